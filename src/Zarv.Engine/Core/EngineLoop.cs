@@ -1,0 +1,48 @@
+namespace Zarv.Engine.Core;
+
+/// <summary>The frame loop: physics steps from an accumulator of scaled frame time (fixed step, a cap on steps per
+/// frame), then onCreate flush, UI events, onFrame, animators, removal of destroyed objects and a requested scene load.</summary>
+public sealed class EngineLoop
+{
+    public const float MaxFrameTime = 0.1f;
+    private readonly Scene scene;
+    private float accumulator;
+
+    public EngineLoop(Scene scene) { this.scene = scene; }
+
+    /// <summary>Most physics steps run in one frame; the debt beyond them is dropped instead of spiralling.</summary>
+    public int MaxStepsPerFrame { get; set; } = 5;
+
+    public Scene Scene => scene;
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time. Returns the number of physics steps run.</summary>
+    public int Frame(float realDelta)
+    {
+        var time = scene.Time;
+        float capped = Math.Clamp(realDelta, 0f, MaxFrameTime);
+        time.unscaledDeltaTime = capped;
+        float dt = capped * Math.Max(0f, time.timeScale);
+        accumulator += dt;
+        int steps = 0;
+        // A small tolerance keeps a frame time equal to the step from losing a step to rounding.
+        float step = time.fixedDeltaTime;
+        while (accumulator >= step - 1e-6f && steps < MaxStepsPerFrame && step > 0)
+        {
+            accumulator -= step;
+            time.inStep = true;
+            time.stepCount++;
+            try { scene.RunPhysicsStep(); }
+            finally { time.inStep = false; }
+            steps++;
+        }
+        if (steps == MaxStepsPerFrame && accumulator > step) accumulator = 0;
+        if (accumulator < 0) accumulator = 0;
+
+        time.frameDelta = dt;
+        time.time += dt;
+        time.frameCount++;
+        scene.RunFrame();
+        scene.SceneManager.ProcessRequest();
+        return steps;
+    }
+}

@@ -1,0 +1,504 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Zarv.Engine.Core;
+
+/// <summary>A subsystem that the loop calls at fixed points of every step and frame (physics contacts,
+/// UI pointer events, animators).</summary>
+public interface IEngineSystem
+{
+    /// <summary>After every component's onPhysicsStep of a step.</summary>
+    void AfterPhysicsStep() { }
+    /// <summary>After the frame's onCreate flush, before onFrame.</summary>
+    void BeforeFrameHooks() { }
+    /// <summary>After every component's onFrame.</summary>
+    void AfterFrameHooks() { }
+}
+
+/// <summary>The live world of one host: scene objects in hierarchy order, hook lists in creation order, and the
+/// services components reach through it (time, input, log, random, settings, screen, templates).</summary>
+public sealed partial class Scene
+{
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Component> frameHooks = new();
+    private readonly List<Component> stepHooks = new();
+    private readonly List<Component> pauseHooks = new();
+    private readonly List<Component> allComponents = new();
+    private readonly List<Component> createQueue = new();
+    private readonly List<SceneObject> removalQueue = new();
+    private readonly List<Component> componentRemovalQueue = new();
+    private readonly List<(SceneObject obj, float seconds)> delayedDestroys = new();
+    private readonly List<IEngineSystem> systems = new();
+    private bool building;
+    private bool flushing;
+
+    public Scene(Log? log = null, Rand? rand = null, Prefs? prefs = null)
+    {
+        Log = log ?? new Log();
+        Rand = rand ?? new Rand(1);
+        Prefs = prefs ?? new Prefs(null, Log);
+        SceneManager = new SceneManager(this);
+    }
+
+    public Time Time { get; } = new();
+    public Input Input { get; } = new();
+    public Log Log { get; }
+    public Rand Rand { get; }
+    public Prefs Prefs { get; }
+    public Screen Screen { get; } = new();
+    public Resources Resources { get; } = new();
+    public SceneManager SceneManager { get; }
+
+    /// <summary>When true (tests), an exception in a hook propagates; otherwise it is logged and the game goes on.</summary>
+    public bool ThrowHookErrors { get; set; } = true;
+
+    /// <summary>Set while the renderer walks the scene; changing the scene then is a programming error.</summary>
+    public bool IsRendering { get; set; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+    public IReadOnlyList<Component> Components => allComponents;
+    public int ObjectCount { get; private set; }
+
+    public void AddSystem(IEngineSystem system) => systems.Add(system);
+
+    // --- creation ---
+
+    /// <summary>Creates an empty live object, optionally as a child.</summary>
+    public SceneObject Create(string name, Transform? parent = null)
+    {
+        GuardNotRendering();
+        var o = new SceneObject(name, this);
+        roots.Add(o);
+        ObjectCount++;
+        if (parent != null) o.transform.SetParent(parent, false);
+        return o;
+    }
+
+    public SceneObject Instantiate(SceneObject original) =>
+        Instantiate(original, original.isTemplate ? original.transform.localPosition : original.transform.position,
+            original.isTemplate ? original.transform.localRotation : original.transform.rotation, null);
+
+    public SceneObject Instantiate(SceneObject original, Vector3 position, float rotation = 0) => Instantiate(original, position, rotation, null);
+
+    /// <summary>Copies as a child of <paramref name="parent"/>, keeping the original's local placement.</summary>
+    public SceneObject Instantiate(SceneObject original, Transform parent)
+    {
+        var copy = Cloner.Clone(original, this, parent);
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject original, Vector3 position, float rotation, Transform? parent)
+    {
+        var copy = Cloner.Clone(original, this, parent);
+        copy.transform.position = position;
+        copy.transform.rotation = rotation;
+        return copy;
+    }
+
+    internal SceneObject CreateDetachedForClone(string name)
+    {
+        ObjectCount++;
+        return new SceneObject(name, this);
+    }
+
+    internal void AddRootForClone(SceneObject o) => roots.Add(o);
+
+    internal void Register(Component c)
+    {
+        GuardNotRendering();
+        c.hooks = HookTable.For(c.GetType());
+        allComponents.Add(c);
+        if ((c.hooks & HookMask.Frame) != 0) frameHooks.Add(c);
+        if ((c.hooks & HookMask.Step) != 0) stepHooks.Add(c);
+        if ((c.hooks & HookMask.AppPause) != 0) pauseHooks.Add(c);
+        c.OnAttached();
+        if (!building) Enqueue(c);
+    }
+
+    private void Enqueue(Component c)
+    {
+        if (c.created || c.queuedForCreate || c.destroyed) return;
+        c.queuedForCreate = true;
+        createQueue.Add(c);
+    }
+
+    internal void OnActivated(SceneObject o)
+    {
+        if (building) return;
+        EnqueueTree(o);
+    }
+
+    private void EnqueueTree(SceneObject o)
+    {
+        if (o.destroyed || !o.activeSelf) return;
+        foreach (var c in o.ComponentList) if (!c.created && c.enabled) Enqueue(c);
+        foreach (var child in o.transform.ChildList) EnqueueTree(child.gameObject);
+    }
+
+    internal void OnEnabled(Component c)
+    {
+        if (!building && !c.created) Enqueue(c);
+    }
+
+    /// <summary>Runs onCreate for every queued component that is enabled on an active object, in queue order;
+    /// components queued meanwhile join the same flush. The rest wait until they are activated or enabled.</summary>
+    public void FlushCreate()
+    {
+        if (flushing) return;
+        flushing = true;
+        try
+        {
+            for (int i = 0; i < createQueue.Count; i++)
+            {
+                var c = createQueue[i];
+                c.queuedForCreate = false;
+                if (c.created || c.destroyed || !c.isActiveAndEnabled) continue;
+                c.created = true;
+                Invoke(c, HookKind.Create, default, default);
+            }
+            createQueue.Clear();
+        }
+        finally { flushing = false; }
+    }
+
+    // --- builder support ---
+
+    internal void BeginBuild() => building = true;
+
+    /// <summary>Ends a scene build: queues every new component in hierarchy order (the bootstrap object comes
+    /// first in the scene) and flushes.</summary>
+    internal void EndBuild()
+    {
+        building = false;
+        foreach (var r in roots) EnqueueTree(r);
+        FlushCreate();
+    }
+
+    // --- destroy ---
+
+    /// <summary>Marks the object and its children missing at once; they leave the scene at the end of the pass.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.destroyed || obj.isTemplate) return;
+        MarkDestroyed(obj);
+        removalQueue.Add(obj);
+    }
+
+    private static void MarkDestroyed(SceneObject o)
+    {
+        o.destroyed = true;
+        foreach (var c in o.ComponentList) c.destroyed = true;
+        foreach (var child in o.transform.ChildList) if (!child.gameObject.destroyed) MarkDestroyed(child.gameObject);
+    }
+
+    /// <summary>Destroys after <paramref name="seconds"/> of scaled time.</summary>
+    public void Destroy(SceneObject? obj, float seconds)
+    {
+        if (obj == null || obj.destroyed || obj.isTemplate) return;
+        if (seconds <= 0) { Destroy(obj); return; }
+        delayedDestroys.Add((obj, seconds));
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.destroyed || c.gameObject.isTemplate) return;
+        c.destroyed = true;
+        componentRemovalQueue.Add(c);
+    }
+
+    internal void TickDelayedDestroys(float dt)
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (o, s) = delayedDestroys[i];
+            s -= dt;
+            if (o.destroyed) { delayedDestroys.RemoveAt(i); continue; }
+            if (s <= 0) { delayedDestroys.RemoveAt(i); Destroy(o); }
+            else delayedDestroys[i] = (o, s);
+        }
+    }
+
+    /// <summary>Takes destroyed objects and components out of the scene (end of a pass).</summary>
+    public void RemoveDestroyed()
+    {
+        if (removalQueue.Count == 0 && componentRemovalQueue.Count == 0) return;
+        GuardNotRendering();
+        foreach (var c in componentRemovalQueue)
+        {
+            c.gameObject.DetachDestroyed(c);
+            c.OnRemoved();
+        }
+        componentRemovalQueue.Clear();
+        for (int i = 0; i < removalQueue.Count; i++)
+        {
+            var o = removalQueue[i];
+            if (o.removed) continue;
+            var p = o.transform.parent;
+            if (p != null) p.ChildList.Remove(o.transform);
+            else roots.Remove(o);
+            RemoveTree(o);
+        }
+        removalQueue.Clear();
+        allComponents.RemoveAll(IsDestroyed);
+        frameHooks.RemoveAll(IsDestroyed);
+        stepHooks.RemoveAll(IsDestroyed);
+        pauseHooks.RemoveAll(IsDestroyed);
+        createQueue.RemoveAll(IsDestroyed);
+    }
+
+    private static readonly Predicate<Component> IsDestroyed = c => c.destroyed;
+
+    private void RemoveTree(SceneObject o)
+    {
+        o.removed = true;
+        ObjectCount--;
+        foreach (var c in o.ComponentList) c.OnRemoved();
+        foreach (var child in o.transform.ChildList) RemoveTree(child.gameObject);
+    }
+
+    // --- look-ups ---
+
+    /// <summary>The first active object, in hierarchy order, whose tag is exactly <paramref name="t"/>.</summary>
+    public SceneObject? FindWithTag(string t)
+    {
+        foreach (var r in roots)
+        {
+            var f = FindTag(r, t);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTag(SceneObject o, string t)
+    {
+        if (o.destroyed || !o.activeSelf) return null;
+        if (o.tag == t) return o;
+        foreach (var c in o.transform.ChildList)
+        {
+            var f = FindTag(c.gameObject, t);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every active object whose tag is exactly <paramref name="t"/>, in hierarchy order.</summary>
+    public void FindAllWithTag(string t, List<SceneObject> results)
+    {
+        results.Clear();
+        foreach (var r in roots) CollectTag(r, t, results);
+    }
+
+    private static void CollectTag(SceneObject o, string t, List<SceneObject> results)
+    {
+        if (o.destroyed || !o.activeSelf) return;
+        if (o.tag == t) results.Add(o);
+        foreach (var c in o.transform.ChildList) CollectTag(c.gameObject, t, results);
+    }
+
+    /// <summary>The first active object, in hierarchy order, named exactly <paramref name="objectName"/>.</summary>
+    public SceneObject? Find(string objectName)
+    {
+        foreach (var r in roots)
+        {
+            var f = FindName(r, objectName);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindName(SceneObject o, string n)
+    {
+        if (o.destroyed || !o.activeSelf) return null;
+        if (o.name == n) return o;
+        foreach (var c in o.transform.ChildList)
+        {
+            var f = FindName(c.gameObject, n);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>The first live component of type T on an active object, in hierarchy order.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var r in roots)
+        {
+            var f = r.GetComponentInChildren<T>();
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public void DontDestroyOnLoad(SceneObject obj)
+    {
+        var root = obj;
+        while (root.transform.parent != null) root = root.transform.parent.gameObject;
+        root.persistent = true;
+    }
+
+    internal void OnParentChanged(SceneObject o, bool wasRoot)
+    {
+        if (o.isTemplate) return;
+        bool isRoot = o.transform.parent == null;
+        if (wasRoot && !isRoot) roots.Remove(o);
+        else if (!wasRoot && isRoot) roots.Add(o);
+        if (!isRoot && o.activeInHierarchy && !building) EnqueueTree(o);
+    }
+
+    internal int RootIndex(SceneObject o) => roots.IndexOf(o);
+
+    internal void MoveRootToEnd(SceneObject o)
+    {
+        if (roots.Remove(o)) roots.Add(o);
+    }
+
+    /// <summary>Destroys and removes every object not marked to persist (scene load).</summary>
+    internal void ClearNonPersistent()
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (!roots[i].persistent) Destroy(roots[i]);
+        foreach (var (o, _) in delayedDestroys) if (!o.destroyed && !RootOf(o).persistent) Destroy(o);
+        RemoveDestroyed();
+    }
+
+    private static SceneObject RootOf(SceneObject o)
+    {
+        while (o.transform.parent != null) o = o.transform.parent.gameObject;
+        return o;
+    }
+
+    // --- passes ---
+
+    internal void RunPhysicsStep()
+    {
+        FlushCreate();
+        int n = stepHooks.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = stepHooks[i];
+            if (c.created && c.isActiveAndEnabled) Invoke(c, HookKind.Step, default, default);
+        }
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterPhysicsStep();
+        RemoveDestroyed();
+    }
+
+    internal void RunFrame()
+    {
+        FlushCreate();
+        for (int i = 0; i < systems.Count; i++) systems[i].BeforeFrameHooks();
+        int n = frameHooks.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = frameHooks[i];
+            if (c.created && c.isActiveAndEnabled) Invoke(c, HookKind.Frame, default, default);
+        }
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterFrameHooks();
+        TickDelayedDestroys(Time.deltaTime);
+        RemoveDestroyed();
+    }
+
+    /// <summary>Sends onAppPause to every live component that handles it.</summary>
+    public void SendAppPause()
+    {
+        int n = pauseHooks.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = pauseHooks[i];
+            if (c.created && c.isActiveAndEnabled) Invoke(c, HookKind.AppPause, default, default);
+        }
+        RemoveDestroyed();
+    }
+
+    /// <summary>Delivers a contact to every live component of <paramref name="self"/>.</summary>
+    public void SendContact(SceneObject self, in Contact contact, bool begin)
+    {
+        var list = self.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (self.destroyed || contact.other.destroyed) return;
+            var c = list[i];
+            if ((c.hooks & HookMask.Contact) == 0 || !c.created || !c.isActiveAndEnabled) continue;
+            Invoke(c, begin ? HookKind.ContactBegin : HookKind.ContactStay, contact, default);
+        }
+    }
+
+    /// <summary>Delivers a pointer hook to every live component of <paramref name="target"/>.</summary>
+    public void SendPointer(SceneObject target, PointerHook hook, PointerEvent e)
+    {
+        var list = target.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.created || !c.isActiveAndEnabled) continue;
+            var kind = hook switch
+            {
+                PointerHook.Tap => HookKind.Tap,
+                PointerHook.HoverEnter => HookKind.HoverEnter,
+                PointerHook.HoverExit => HookKind.HoverExit,
+                _ => HookKind.DragBegin,
+            };
+            Invoke(c, kind, default, e);
+        }
+    }
+
+    private void Invoke(Component c, HookKind kind, in Contact contact, PointerEvent e)
+    {
+        if (ThrowHookErrors) { Dispatch(c, kind, contact, e); return; }
+        try { Dispatch(c, kind, contact, e); }
+        catch (Exception ex) { Log.Write($"Error in {c}.{kind}: {ex.GetType().Name}: {ex.Message}"); }
+    }
+
+    private static void Dispatch(Component c, HookKind kind, in Contact contact, PointerEvent e)
+    {
+        switch (kind)
+        {
+            case HookKind.Create: c.onCreate(); break;
+            case HookKind.Frame: c.onFrame(); break;
+            case HookKind.Step: c.onPhysicsStep(); break;
+            case HookKind.ContactBegin: c.onContactBegin(contact); break;
+            case HookKind.ContactStay: c.onContactStay(contact); break;
+            case HookKind.AppPause: c.onAppPause(); break;
+            case HookKind.Tap: c.onTap(e); break;
+            case HookKind.HoverEnter: c.onHoverEnter(e); break;
+            case HookKind.HoverExit: c.onHoverExit(e); break;
+            case HookKind.DragBegin: c.onDragBegin(e); break;
+        }
+    }
+
+    internal void GuardNotRendering()
+    {
+        if (IsRendering) throw new InvalidOperationException("The scene cannot change while it is being rendered.");
+    }
+
+    private enum HookKind { Create, Frame, Step, ContactBegin, ContactStay, AppPause, Tap, HoverEnter, HoverExit, DragBegin }
+}
+
+public enum PointerHook { Tap, HoverEnter, HoverExit, DragBegin }
+
+/// <summary>Which hooks a component type overrides, found once per type so that passes skip the rest.</summary>
+internal static class HookTable
+{
+    private static readonly Dictionary<Type, HookMask> cache = new();
+    private static readonly object gate = new();
+
+    public static HookMask For(Type t)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue(t, out var m)) return m;
+            m = HookMask.None;
+            if (Overrides(t, nameof(Component.onFrame))) m |= HookMask.Frame;
+            if (Overrides(t, nameof(Component.onPhysicsStep))) m |= HookMask.Step;
+            if (Overrides(t, nameof(Component.onContactBegin)) || Overrides(t, nameof(Component.onContactStay))) m |= HookMask.Contact;
+            if (Overrides(t, nameof(Component.onAppPause))) m |= HookMask.AppPause;
+            cache[t] = m;
+            return m;
+        }
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        var mi = t.GetMethod(method, BindingFlags.Public | BindingFlags.Instance);
+        return mi != null && mi.DeclaringType != typeof(Component);
+    }
+}
