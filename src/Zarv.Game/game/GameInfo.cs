@@ -1,0 +1,255 @@
+using System.Globalization;
+using Zarv.Engine.Core;
+using Zarv.Engine.Rendering;
+using Zarv.Engine.UI;
+using Zarv.Game.Player;
+using Zarv.Game.Services;
+using Zarv.Game.UI;
+using Zarv.Game.World;
+
+namespace Zarv.Game.Game;
+
+/// <summary>The game controller of one play of the scene: the run's flags, score and coins, the effective
+/// effects level and the cached sound mode; hands out the other long-lived services, found lazily.</summary>
+public sealed class GameInfo : Component
+{
+    public SceneObject? defaultCharacter;
+    public SceneObject? defaultTrack;
+    public SceneObject? powerupReward;
+    public SceneObject? blackHole;
+    public Sprite? defaultHook;
+    public Material? defaultRope;
+    public Text? CoinRenderer;
+    public Text? ScoreRenderer;
+    private bool isActive;
+    private bool isPaused;
+    private float score;
+    private float coins;
+    private float coinsBeforeRevive = 0;
+    private float sfxSliderValue;
+    private SceneObject? player;
+    private SceneObject? introController;
+    private SceneObject? customizationOptions;
+    private Slider? sfxSlider;
+    private Slider? musicSlider;
+    private PlayServicesManager? playManager;
+    private AdsManager? adsManager;
+    private UIFunctions? uiFunctions;
+    private Atmospheres? spawner;
+    private readonly List<string> characters = new();
+    private int soundMode;
+    private int revives;
+    private SceneObject? coinMagnet;
+    private float magnetStrength;
+    /// <summary>Fade-in rate of the effects level after a scene load, level per second.</summary>
+    public float sfxIncreaseSpeed = 0.5f;
+    private bool fadeIn = true;
+
+    public override void onCreate()
+    {
+        introController = FindWithTag("IntroController");
+        var ui = FindWithTag("UIFunctions")?.GetComponent<UIFunctions>();
+        if (ui != null)
+        {
+            musicSlider = ui.musicSlider;
+            sfxSlider = ui.sfxSlider;
+        }
+        if (musicSlider != null) musicSlider.value = Prefs.GetFloat("MusicLevel", 0.25f);
+        if (sfxSlider != null) sfxSlider.value = Prefs.GetFloat("SFXLevel", 0.25f);
+        sfxSliderValue = 0;
+        var intro = introController?.GetComponent<IntroScript>();
+        if (intro == null || !intro.GetRunning()) FindWithTag("IntroContainer")?.SetActive(false);
+        NewGame();
+    }
+
+    /// <summary>Sound-effects fade-in after every scene load, then storing slider changes.</summary>
+    public override void onFrame()
+    {
+        if (!fadeIn)
+        {
+            UpdateSliderLevels();
+            return;
+        }
+        float target = sfxSlider?.value ?? 0;
+        float step = Time.deltaTime * sfxIncreaseSpeed;
+        if (sfxSliderValue < target && sfxSliderValue + step < 1)
+        {
+            sfxSliderValue += step;
+            return;
+        }
+        if (sfxSliderValue < target) sfxSliderValue = target;
+        else fadeIn = false;
+    }
+
+    private void UpdateSliderLevels()
+    {
+        if (musicSlider != null && musicSlider.value != Prefs.GetFloat("MusicLevel", 0))
+            Prefs.SetFloat("MusicLevel", musicSlider.value);
+        if (sfxSlider != null && sfxSlider.value != Prefs.GetFloat("SFXLevel", 0))
+        {
+            sfxSliderValue = sfxSlider.value;
+            Prefs.SetFloat("SFXLevel", sfxSlider.value);
+        }
+    }
+
+    public override void onAppPause()
+    {
+        var alive = player != null && player.Exists() && (player.GetComponent<PlayerScript>()?.GetAlive() ?? false);
+        if (isActive && alive && !GetAdPlaying())
+        {
+            var ui = GetUIFunctions();
+            ui?.ActivateMenu(ui.GetPauseMenu());
+            Log.Write("Pausing inactive session");
+        }
+    }
+
+    public void NewGame()
+    {
+        player = FindWithTag("Player");
+        isActive = false;
+        isPaused = false;
+        score = 0;
+        coins = 0;
+        CoinRenderer = FindWithTag("CoinsRenderer")?.GetComponent<Text>();
+        ScoreRenderer = FindWithTag("ScoreRenderer")?.GetComponent<Text>();
+        if (CoinRenderer != null) CoinRenderer.text = "0";
+        if (ScoreRenderer != null) ScoreRenderer.text = "";
+    }
+
+    public bool getActive() => isActive;
+
+    /// <summary>Starts (or stops) the run; the first start reveals the black hole once.</summary>
+    public void setActive(bool a)
+    {
+        isActive = a;
+        if (!a || blackHole == null || !blackHole.Exists()) return;
+        var sr = blackHole.GetComponent<SpriteRenderer>();
+        if (sr != null && !sr.enabled)
+        {
+            sr.enabled = true;
+            blackHole.GetComponent<Animator>()?.SetTrigger("Show");
+        }
+    }
+
+    public bool getPaused() => isPaused;
+    public void setPaused(bool p) => isPaused = p;
+    public void Pause() => isPaused = true;
+    public void Resume() => isPaused = false;
+
+    public float GetScore() => score;
+
+    public void setScore(float s)
+    {
+        score = s;
+        updateScore();
+    }
+
+    public int GetRevives() => revives;
+    public void SetRevives(int r) => revives = r;
+    public SceneObject? GetPlayer() => player;
+    public SceneObject? GetIntroController() => introController;
+    public Slider? GetMusicSlider() => musicSlider;
+    public Slider? GetSFXSlider() => sfxSlider;
+    public float GetSFXSliderValue() => sfxSliderValue;
+    public float GetCoins() => coins;
+
+    public bool GetAdPlaying()
+    {
+        var ads = GetAdsManager();
+        return ads != null && ads.adPlaying;
+    }
+
+    /// <summary>Reads the sound mode from the settings store (0 when absent) and caches it.</summary>
+    public int GetSoundMode()
+    {
+        soundMode = Prefs.GetInt("SoundMode", 0);
+        return soundMode;
+    }
+
+    /// <summary>Stores a new sound mode; the same mode as the cached one writes nothing.</summary>
+    public void SetSoundMode(int mode)
+    {
+        if (mode == soundMode) return;
+        soundMode = mode;
+        Prefs.SetInt("SoundMode", mode);
+    }
+
+    public void SetupCoinMagnet(SceneObject? m, float s)
+    {
+        coinMagnet = m;
+        magnetStrength = s;
+    }
+
+    /// <summary>Starts the aura's closing animation; the reference lapses when the aura destroys itself.</summary>
+    public void CancelCoinMagnet()
+    {
+        if (coinMagnet != null && coinMagnet.Exists()) coinMagnet.GetComponent<MagnetAura>()?.Expire();
+    }
+
+    public SceneObject? GetMagnetAura() => coinMagnet;
+    public SceneObject? GetCoinMagnet() => coinMagnet;
+    public float GetCoinMagnetStrength() => magnetStrength;
+
+    public void AddCoin(float amount)
+    {
+        coins += amount;
+        UpdateCoins();
+    }
+
+    private void UpdateCoins()
+    {
+        if (CoinRenderer != null) CoinRenderer.text = coins.ToString("G7", CultureInfo.InvariantCulture);
+    }
+
+    private void updateScore()
+    {
+        // Round half to even, and never show "-0".
+        if (ScoreRenderer != null)
+            ScoreRenderer.text = ((long)MathF.Round(score, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "M";
+    }
+
+    public UIFunctions? GetUIFunctions()
+    {
+        if (uiFunctions == null || !uiFunctions.gameObject.Exists())
+            uiFunctions = FindWithTag("UIFunctions")?.GetComponent<UIFunctions>();
+        return uiFunctions;
+    }
+
+    public PlayServicesManager? GetPlayManager()
+    {
+        if (playManager == null || !playManager.gameObject.Exists())
+            playManager = FindWithTag("PlayManager")?.GetComponent<PlayServicesManager>();
+        return playManager;
+    }
+
+    public AdsManager? GetAdsManager()
+    {
+        if (adsManager == null || !adsManager.gameObject.Exists())
+            adsManager = FindWithTag("AdsManager")?.GetComponent<AdsManager>();
+        return adsManager;
+    }
+
+    public Atmospheres? GetSpawner()
+    {
+        if (spawner == null || !spawner.gameObject.Exists())
+            spawner = Find("Spawner")?.GetComponent<Atmospheres>();
+        return spawner;
+    }
+
+    public SceneObject? GetCustomizationOptions()
+    {
+        if (customizationOptions == null || !customizationOptions.Exists())
+            customizationOptions = Find("CustomizationOptions");
+        return customizationOptions;
+    }
+
+    /// <summary>Reads "Plays", logs it and loads the scene "Main" afresh.</summary>
+    public void ReloadScene()
+    {
+        Log.Write("Plays : " + Prefs.GetInt("Plays", 0).ToString(CultureInfo.InvariantCulture));
+        scene.SceneManager.LoadScene("Main");
+    }
+
+    internal IReadOnlyList<string> CharactersField => characters;
+    internal float CoinsBeforeRevive => coinsBeforeRevive;
+}
