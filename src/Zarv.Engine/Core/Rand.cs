@@ -38,7 +38,9 @@ public sealed class Rand
     private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
 
     /// <summary>Uniform in [0, 1], both ends included.</summary>
-    public float value => (NextUInt() >> 8) / 16777215f;
+    public float value => UnitFromBits(NextUInt());
+
+    internal static float UnitFromBits(uint bits) => (bits >> 8) / 16777215f;
 
     /// <summary>Uniform float in [a, b], both ends included.</summary>
     public float Range(float a, float b)
