@@ -1,0 +1,45 @@
+namespace Zarv.Engine.Core;
+
+/// <summary>Finds the folder where an application keeps its persistent data (save files, settings, logs).
+/// An explicit folder wins, then the environment variable "{APPNAME}_DATA_DIR", then the platform's user data
+/// folder: $XDG_DATA_HOME/app or ~/.local/share/app on Linux, %APPDATA%\app on Windows,
+/// ~/Library/Application Support/app on macOS.</summary>
+public static class DataFolder
+{
+    public enum Platform { Linux, Windows, MacOS }
+
+    /// <summary>The data folder of <paramref name="appName"/> on this machine, as a full path (not created).</summary>
+    /// <param name="overrideDir">A folder the user asked for (a command-line switch); null or empty when not given.</param>
+    public static string Resolve(string appName, string? overrideDir = null) =>
+        Resolve(appName, overrideDir, Environment.GetEnvironmentVariable, CurrentPlatform(),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+
+    /// <summary>The same rule with the machine's facts passed in, so every platform's answer can be checked anywhere.</summary>
+    public static string Resolve(string appName, string? overrideDir, Func<string, string?> environment, Platform platform,
+        string home, string roamingAppData)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appName);
+        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
+        var fromEnvironment = environment(EnvironmentVariable(appName));
+        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.GetFullPath(fromEnvironment);
+        switch (platform)
+        {
+            case Platform.Windows:
+                return Path.Join(string.IsNullOrEmpty(roamingAppData) ? home : roamingAppData, appName);
+            case Platform.MacOS:
+                return Path.Join(home, "Library", "Application Support", appName);
+            default:
+                // The XDG rules ignore a relative XDG_DATA_HOME.
+                var xdg = environment("XDG_DATA_HOME");
+                if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Join(xdg, appName);
+                return Path.Join(home, ".local", "share", appName);
+        }
+    }
+
+    /// <summary>The name of the variable that moves the folder: "zarv" gives "ZARV_DATA_DIR".</summary>
+    public static string EnvironmentVariable(string appName) => appName.ToUpperInvariant() + "_DATA_DIR";
+
+    private static Platform CurrentPlatform() =>
+        OperatingSystem.IsWindows() ? Platform.Windows : OperatingSystem.IsMacOS() ? Platform.MacOS : Platform.Linux;
+}

@@ -1,0 +1,227 @@
+using System.Buffers.Binary;
+using System.Text;
+using System.Text.Unicode;
+
+namespace Zarv.Game.Persistence;
+
+/// <summary>The byte form of a <see cref="ZarvSave"/>: our own explicit layout, so reading can only ever build a
+/// ZarvSave with texts and 32-bit integers in it, whatever the bytes say.
+/// Layout (little-endian): the magic "ZARVSAVE", an int32 format version, highScore and totalCoins as float32,
+/// then the eight lists in field order (int32 count, then per entry a type tag byte: 1 = text, 2 = int32, and
+/// its value), then the four selected names (a byte 0 = absent or 1 = present, then the text).
+/// A text is an int32 byte count followed by that many bytes of UTF-8. Nothing may follow the last field.</summary>
+public static class ZarvSaveFormat
+{
+    public const int Version = 1;
+    private static ReadOnlySpan<byte> Magic => "ZARVSAVE"u8;
+    private const byte TextTag = 1;
+    private const byte IntTag = 2;
+    /// <summary>The smallest entry: a tag and four bytes (an int32, or the length of an empty text).</summary>
+    private const int MinEntryBytes = 5;
+
+    /// <summary>The bytes of <paramref name="save"/>; null (with the reason) when a list holds an entry that is
+    /// neither a text nor a 32-bit integer, which this layout cannot keep.</summary>
+    public static byte[]? Encode(ZarvSave save, out string? problem)
+    {
+        var w = new Writer(256);
+        w.Bytes(Magic);
+        w.Int(Version);
+        w.Float(save.highScore);
+        w.Float(save.totalCoins);
+        problem = null;
+        foreach (var (name, list) in Lists(save))
+        {
+            if (!w.List(list, out var bad))
+            {
+                problem = $"{name} holds an entry of type {bad} that the save file cannot keep";
+                return null;
+            }
+        }
+        w.OptionalText(save.selectedCharacter);
+        w.OptionalText(save.selectedHook);
+        w.OptionalText(save.selectedRope);
+        w.OptionalText(save.selectedTrack);
+        return w.ToArray();
+    }
+
+    /// <summary>Reads a record from <paramref name="data"/>. Any deviation from the layout (wrong magic or version,
+    /// a length or count beyond the bytes left or negative, an unknown tag, invalid UTF-8, trailing bytes) gives
+    /// false; it never throws and never allocates more than the input can hold.</summary>
+    public static bool TryDecode(ReadOnlySpan<byte> data, out ZarvSave? save)
+    {
+        save = null;
+        var r = new Reader(data);
+        if (!r.Expect(Magic) || !r.Int(out int version) || version != Version) return false;
+        var s = ZarvSave.Empty();
+        if (!r.Float(out s.highScore) || !r.Float(out s.totalCoins)) return false;
+        foreach (var (_, list) in Lists(s))
+            if (!r.List(list)) return false;
+        if (!r.OptionalText(out s.selectedCharacter) || !r.OptionalText(out s.selectedHook)
+            || !r.OptionalText(out s.selectedRope) || !r.OptionalText(out s.selectedTrack)) return false;
+        if (!r.AtEnd) return false;
+        save = s;
+        return true;
+    }
+
+    private static IEnumerable<(string, List<object>?)> Lists(ZarvSave s)
+    {
+        yield return (nameof(s.characters), s.characters);
+        yield return (nameof(s.hooks), s.hooks);
+        yield return (nameof(s.ropes), s.ropes);
+        yield return (nameof(s.powerUps), s.powerUps);
+        yield return (nameof(s.tracks), s.tracks);
+        yield return (nameof(s.storage0), s.storage0);
+        yield return (nameof(s.storage1), s.storage1);
+        yield return (nameof(s.storage2), s.storage2);
+    }
+
+    private sealed class Writer
+    {
+        private byte[] buffer;
+        private int length;
+
+        public Writer(int capacity) => buffer = new byte[capacity];
+
+        public byte[] ToArray() => buffer.AsSpan(0, length).ToArray();
+
+        private Span<byte> Take(int n)
+        {
+            if (length + n > buffer.Length) Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + n));
+            var span = buffer.AsSpan(length, n);
+            length += n;
+            return span;
+        }
+
+        public void Bytes(ReadOnlySpan<byte> b) => b.CopyTo(Take(b.Length));
+        public void Byte(byte b) => Take(1)[0] = b;
+        public void Int(int v) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), v);
+        public void Float(float v) => BinaryPrimitives.WriteSingleLittleEndian(Take(4), v);
+
+        public void Text(string s)
+        {
+            int n = Encoding.UTF8.GetByteCount(s);
+            Int(n);
+            Encoding.UTF8.GetBytes(s, Take(n));
+        }
+
+        public void OptionalText(string? s)
+        {
+            Byte(s == null ? (byte)0 : (byte)1);
+            if (s != null) Text(s);
+        }
+
+        /// <summary>A missing list is kept as an empty one.</summary>
+        public bool List(List<object>? list, out string? badType)
+        {
+            badType = null;
+            int count = list?.Count ?? 0;
+            Int(count);
+            for (int i = 0; i < count; i++)
+            {
+                switch (list![i])
+                {
+                    case string s: Byte(TextTag); Text(s); break;
+                    case int v: Byte(IntTag); Int(v); break;
+                    case var other:
+                        badType = other?.GetType().Name ?? "null";
+                        return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    private ref struct Reader
+    {
+        private readonly ReadOnlySpan<byte> data;
+        private int pos;
+
+        public Reader(ReadOnlySpan<byte> data)
+        {
+            this.data = data;
+            pos = 0;
+        }
+
+        private readonly int Left => data.Length - pos;
+        public readonly bool AtEnd => pos == data.Length;
+
+        public bool Expect(ReadOnlySpan<byte> expected)
+        {
+            if (Left < expected.Length || !data.Slice(pos, expected.Length).SequenceEqual(expected)) return false;
+            pos += expected.Length;
+            return true;
+        }
+
+        public bool Byte(out byte b)
+        {
+            b = 0;
+            if (Left < 1) return false;
+            b = data[pos++];
+            return true;
+        }
+
+        public bool Int(out int v)
+        {
+            v = 0;
+            if (Left < 4) return false;
+            v = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(pos, 4));
+            pos += 4;
+            return true;
+        }
+
+        public bool Float(out float v)
+        {
+            v = 0;
+            if (Left < 4) return false;
+            v = BinaryPrimitives.ReadSingleLittleEndian(data.Slice(pos, 4));
+            pos += 4;
+            return true;
+        }
+
+        public bool Text(out string s)
+        {
+            s = "";
+            if (!Int(out int n) || n < 0 || n > Left) return false;
+            var bytes = data.Slice(pos, n);
+            if (!Utf8.IsValid(bytes)) return false;
+            s = Encoding.UTF8.GetString(bytes);
+            pos += n;
+            return true;
+        }
+
+        public bool OptionalText(out string? s)
+        {
+            s = null;
+            if (!Byte(out byte present)) return false;
+            if (present == 0) return true;
+            if (present != 1 || !Text(out var t)) return false;
+            s = t;
+            return true;
+        }
+
+        public bool List(List<object>? list)
+        {
+            // The count is checked against the bytes left before anything is read, so no length can make us loop
+            // or allocate beyond the input.
+            if (!Int(out int count) || count < 0 || count > Left / MinEntryBytes) return false;
+            for (int i = 0; i < count; i++)
+            {
+                if (!Byte(out byte tag)) return false;
+                switch (tag)
+                {
+                    case TextTag:
+                        if (!Text(out var s)) return false;
+                        list!.Add(s);
+                        break;
+                    case IntTag:
+                        if (!Int(out int v)) return false;
+                        list!.Add(v);
+                        break;
+                    default:
+                        return false;
+                }
+            }
+            return true;
+        }
+    }
+}
