@@ -1,0 +1,10 @@
+namespace Zarv.Game.Art;
+
+/// <summary>Runs every art generator in a fixed order (sprite order decides the contact sheet layout).</summary>
+internal static class ArtCatalog
+{
+    public static void Fill(ArtBook book)
+    {
+        CharacterArt.Add(book);
+    }
+}

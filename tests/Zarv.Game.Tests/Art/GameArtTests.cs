@@ -1,0 +1,63 @@
+using Zarv.Game.Art;
+
+namespace Zarv.Game.Tests.Art;
+
+public sealed class GameArtTests
+{
+    private static readonly GameArt Art = GameArt.Instance;
+
+    [Fact]
+    public void Every_sprite_lies_inside_its_atlas_and_shows_something()
+    {
+        Assert.NotEmpty(Art.SpriteNames);
+        foreach (var name in Art.SpriteNames)
+        {
+            var s = Art.Get(name);
+            Assert.Equal(name, s.name);
+            Assert.True(s.width > 0 && s.height > 0, name);
+            Assert.Contains(s.texture, Art.Atlases);
+            Assert.True(s.x >= 0 && s.y >= 0 && s.x + s.width <= s.texture.width && s.y + s.height <= s.texture.height, name);
+            Assert.Equal(16f, s.pixelsPerUnit);
+            Assert.InRange(s.pivot.X, 0f, 1f);
+            Assert.InRange(s.pivot.Y, 0f, 1f);
+            Assert.True(GameArt.Pixels(s).CountOpaque() > 0, $"{name} is fully transparent");
+        }
+    }
+
+    [Fact]
+    public void Atlases_hold_the_generated_pixels()
+    {
+        var s = Art.Get(Art.Characters[0].idle + "_0");
+        var px = GameArt.Pixels(s);
+        Assert.Equal(s.width * s.height, px.pixels.Length);
+        // The packed copy matches the sprite's own region byte for byte.
+        int i = ((s.y + 5) * s.texture.width + s.x + 3) * 4;
+        var c = px[3, 5];
+        Assert.Equal(new byte[] { c.r, c.g, c.b, c.a }, s.texture.pixels[i..(i + 4)]);
+    }
+
+    [Fact]
+    public void Unknown_names_give_the_placeholder_and_empty_frame_lists()
+    {
+        Assert.Same(Art.Missing, Art.Get("no such sprite"));
+        Assert.False(Art.TryGet("no such sprite", out _));
+        Assert.Empty(Art.Frames("no such animation"));
+        Assert.Null(Art.Rope("no such rope"));
+    }
+
+    [Fact]
+    public void Every_character_has_all_six_animations()
+    {
+        Assert.True(Art.Characters.Count >= 4);
+        Assert.Equal(Art.Characters.Count, Art.Characters.Select(c => c.id).Distinct().Count());
+        foreach (var c in Art.Characters)
+            foreach (var anim in c.Animations)
+            {
+                var frames = Art.Frames(anim);
+                Assert.True(frames.Count >= 2, anim);
+                // One anchor for every frame of a character, so switching animations never makes it jump.
+                Assert.All(frames, f => Assert.Equal(Art.Frames(c.idle)[0].pivot, f.pivot));
+                Assert.All(frames, f => Assert.Equal((28, 28), (f.width, f.height)));
+            }
+    }
+}
