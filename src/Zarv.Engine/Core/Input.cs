@@ -4,6 +4,9 @@ namespace Zarv.Engine.Core;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
+/// <summary>The keyboard keys the game and its content can bind (the desktop maps its keyboard to these).</summary>
+public enum KeyCode { Escape, Space, Return, Backspace, Tab, LeftArrow, RightArrow, UpArrow, DownArrow, P, M }
+
 public readonly struct Touch
 {
     public Touch(int fingerId, TouchPhase phase, Vector2 position)
@@ -47,6 +50,23 @@ public sealed class Input
         mousePressed = pressed;
         mouseReleased = released;
         mouseWheel = wheel;
+    }
+
+    private const int KeyCount = (int)KeyCode.M + 1;
+    private readonly bool[] keysHeld = new bool[KeyCount];
+    private readonly bool[] keysPressed = new bool[KeyCount];
+
+    /// <summary>The key went down this frame.</summary>
+    public bool GetKeyDown(KeyCode key) => (uint)key < KeyCount && keysPressed[(int)key];
+    /// <summary>The key is down (pressed this frame or held).</summary>
+    public bool GetKey(KeyCode key) => (uint)key < KeyCount && keysHeld[(int)key];
+
+    /// <summary>Replaces the sampled state of one key (host side).</summary>
+    public void SetKey(KeyCode key, bool held, bool pressed)
+    {
+        if ((uint)key >= KeyCount) return;
+        keysHeld[(int)key] = held || pressed;
+        keysPressed[(int)key] = pressed;
     }
 
     public void ClearTouches() => touches.Clear();

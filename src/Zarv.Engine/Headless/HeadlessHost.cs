@@ -8,6 +8,8 @@ namespace Zarv.Engine.Headless;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly List<Touch> pendingTouches = new();
+    private readonly List<KeyCode> pressedKeys = new();
+    private readonly List<KeyCode> lastPressedKeys = new();
     private bool mouseHeld;
     private bool pressQueued;
     private bool releaseQueued;
@@ -82,6 +84,9 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
+    /// <summary>The key goes down in the next frame and up after it.</summary>
+    public void PressKey(KeyCode key) => pressedKeys.Add(key);
+
     // --- scripted touches ---
 
     public void Touch(int fingerId, TouchPhase phase, Vector2 position) => pendingTouches.Add(new Touch(fingerId, phase, position));
@@ -96,6 +101,10 @@ public sealed class HeadlessHost : IDisposable
         input.ClearTouches();
         foreach (var t in pendingTouches) input.AddTouch(t);
         pendingTouches.Clear();
+        foreach (var k in lastPressedKeys) input.SetKey(k, false, false);
+        lastPressedKeys.Clear();
+        foreach (var k in pressedKeys) { input.SetKey(k, true, true); lastPressedKeys.Add(k); }
+        pressedKeys.Clear();
     }
 
     public void Dispose() => Log.Dispose();

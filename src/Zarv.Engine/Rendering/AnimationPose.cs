@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Zarv.Engine.Rendering;
+
+/// <summary>What an animation state shows at one moment: a sprite (null when the state has no frames), and an offset
+/// (local units), a scale, an alpha and a tint on top of the target's own values.</summary>
+public readonly struct AnimationPose
+{
+    public AnimationPose(Sprite? sprite, Vector2 offset, Vector2 scale, float alpha, Color tint)
+    {
+        this.sprite = sprite;
+        this.offset = offset;
+        this.scale = scale;
+        this.alpha = alpha;
+        this.tint = tint;
+    }
+
+    public Sprite? sprite { get; }
+    public Vector2 offset { get; }
+    public Vector2 scale { get; }
+    public float alpha { get; }
+    public Color tint { get; }
+
+    public static AnimationPose Neutral => new(null, Vector2.Zero, Vector2.One, 1f, Color.white);
+}
+
+/// <summary>A component an animator on the same object drives (sprite renderers; UI images and labels may too).</summary>
+public interface IAnimationTarget
+{
+    void ApplyPose(in AnimationPose pose);
+}
