@@ -129,15 +129,15 @@ public sealed class EventSystem : IEngineSystem
         if (!o.activeSelf || !o.Exists()) return;
         var screen = space.ToScreen(space.local);
         var comps = o.ComponentList;
-        RectTransform? rt = null;
+        var rt = o.GetComponent<RectTransform>();
+        var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
         for (int i = 0; i < comps.Count; i++)
         {
-            var c = comps[i];
-            if (c is RectTransform r && !r.destroyed) rt ??= r;
-            if (c is not Graphic g || !g.enabled || g.destroyed) continue;
+            if (comps[i] is not Graphic g || !g.enabled || g.destroyed) continue;
             depth++;
-            if (draw != null) draw.Add(new UIDrawItem(g, screen, clip, clipped, space.scale));
-            else if (g.raycastTarget && screen.Contains(point) && (!clipped || clip.Contains(point)))
+            var r = space.ToScreen(g.Posed(space.local, pivot));
+            if (draw != null) draw.Add(new UIDrawItem(g, r, clip, clipped, space.scale * g.animatedScale));
+            else if (g.raycastTarget && r.Contains(point) && (!clipped || clip.Contains(point)))
                 results!.Add(new RaycastResult(g, canvas, point, depth));
         }
         if (rt != null && rt.clipChildren)

@@ -8,4 +8,9 @@ public sealed class Image : Graphic
 {
     public Sprite? sprite;
     public bool preserveAspect;
+
+    private protected override void ApplySprite(Sprite? s)
+    {
+        if (s != null) sprite = s;
+    }
 }

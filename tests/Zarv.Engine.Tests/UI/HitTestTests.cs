@@ -93,3 +93,27 @@ public class HitTestTests
         Assert.Equal(new[] { "Front", "Back" }, f.HitNames(new Vector2(270 + 15, 480)));
     }
 }
+
+public class AnimatedGraphicTests
+{
+    [Fact]
+    public void An_animator_slides_and_fades_an_image_and_hits_follow_what_is_drawn()
+    {
+        using var f = new UiFixture();
+        var o = f.Element("Hud", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+        var controller = new Zarv.Engine.Rendering.AnimatorController("Hud");
+        controller.AddState("Show", 1f, loop: false).Offset((0, new Vector2(0, 200)), (1, new Vector2(0, 200))).Alpha((0, 0.5f), (1, 0.5f));
+        controller.SetDefaultState("Show");
+        o.AddComponent<Zarv.Engine.Rendering.Animator>().controller = controller;
+        f.Host.Frame();
+        f.Host.Frame();
+
+        var img = o.GetComponent<Image>()!;
+        Assert.Equal(0.5f, img.drawColor.a, 3);
+        var items = new List<UIDrawItem>();
+        f.Scene.UI.CollectDrawList(items);
+        Assert.Equal(new Rect(220, 630, 100, 100), items.Single().rect);
+        Assert.Equal(new[] { "Hud" }, f.HitNames(new Vector2(270, 680)));
+        Assert.Empty(f.HitNames(new Vector2(270, 480)));
+    }
+}
