@@ -38,11 +38,8 @@ public static class DefaultFont
     /// <summary>Distance between the tops of two lines.</summary>
     public static float LineHeight(float fontSize) => MathF.Round(fontSize * 1.2f);
 
-    /// <summary>The size to draw at for a wanted pixel size: the nearest multiple of 10 (ties go down), so the font
-    /// stays crisp at any canvas scale; below 10 the size is only rounded.</summary>
-    public static int CrispSize(float pixelSize)
-    {
-        if (pixelSize < BaseSize) return Math.Max(1, (int)MathF.Round(pixelSize));
-        return (int)MathF.Ceiling(pixelSize / BaseSize - 0.5f) * BaseSize;
-    }
+    /// <summary>The size to draw at for a wanted pixel size: the nearest multiple of 10 (ties go down, never below
+    /// 10, the font's own size), so the font stays crisp at any canvas scale.</summary>
+    public static int CrispSize(float pixelSize) =>
+        Math.Max(BaseSize, (int)MathF.Ceiling(pixelSize / BaseSize - 0.5f) * BaseSize);
 }

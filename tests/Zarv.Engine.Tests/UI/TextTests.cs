@@ -47,7 +47,8 @@ public class TextTests
     [InlineData(25, 20)]
     [InlineData(26, 30)]
     [InlineData(15, 10)]
-    [InlineData(7.4f, 7)]
+    [InlineData(7.4f, 10)]
+    [InlineData(0f, 10)]
     public void Drawn_sizes_snap_to_multiples_of_ten(float wanted, int drawn) => Assert.Equal(drawn, DefaultFont.CrispSize(wanted));
 
     [Fact]
