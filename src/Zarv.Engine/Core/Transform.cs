@@ -6,6 +6,13 @@ namespace Zarv.Engine.Core;
 public sealed class Transform
 {
     private readonly List<Transform> children = new();
+    private Vector3 localPos;
+    private float localRot;
+    private Vector2 localScl = Vector2.One;
+
+    /// <summary>Things an engine system watches (colliders) on this object and below it. While above zero, every
+    /// change of placement here is reported to the scene's watcher, so moved colliders are found without scanning.</summary>
+    internal int watchCount;
 
     internal Transform(SceneObject owner) { gameObject = owner; }
 
@@ -15,12 +22,35 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     internal List<Transform> ChildList => children;
 
-    public Vector3 localPosition { get; set; }
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set { localPos = value; Changed(); }
+    }
 
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
-    public float localRotation { get; set; }
+    public float localRotation
+    {
+        get => localRot;
+        set { localRot = value; Changed(); }
+    }
 
-    public Vector2 localScale { get; set; } = Vector2.One;
+    public Vector2 localScale
+    {
+        get => localScl;
+        set { localScl = value; Changed(); }
+    }
+
+    private void Changed()
+    {
+        if (watchCount > 0) gameObject.scene?.TransformWatcher?.TransformChanged(this);
+    }
+
+    /// <summary>Adds <paramref name="delta"/> to the watch count of this transform and all its ancestors.</summary>
+    internal void AddWatch(int delta)
+    {
+        for (var t = this; t != null; t = t.parent) t.watchCount += delta;
+    }
 
     /// <summary>World position; z adds up along the parent chain.</summary>
     public Vector3 position
@@ -119,10 +149,14 @@ public sealed class Transform
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
 
         var wasRoot = parent == null;
+        int watched = watchCount;
+        if (watched != 0) parent?.AddWatch(-watched);
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        if (watched != 0) newParent?.AddWatch(watched);
         gameObject.OnParentChanged(wasRoot);
+        Changed();
 
         if (worldPositionStays)
         {
@@ -154,6 +188,7 @@ public sealed class Transform
     {
         parent = p;
         p.children.Add(this);
+        if (watchCount != 0) p.AddWatch(watchCount);
     }
 
     internal void CopyLocalFrom(Transform other)

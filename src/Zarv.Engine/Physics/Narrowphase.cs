@@ -1,0 +1,111 @@
+using System.Numerics;
+using System.Reflection;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AXf = nkast.Aether.Physics2D.Common.Transform;
+
+namespace Zarv.Engine.Physics;
+
+/// <summary>Exact shape tests by distance (GJK): collider against collider, against an axis-aligned box and against a
+/// point. Touching counts as overlapping. The query shapes are proxies built once and reshaped in place, so the tests
+/// allocate nothing.</summary>
+internal sealed class Narrowphase
+{
+    /// <summary>Shapes closer than this count as touching (world units).</summary>
+    public const float TouchTolerance = 1e-5f;
+
+    private static readonly DistanceProxy PointProxy = new(new CircleShape(0f, 1f), 0);
+
+    private readonly DistanceProxy boxProxy;
+    private readonly AVec[] boxVertices;
+    private float boxHalfX = 1, boxHalfY = 1;
+
+    public Narrowphase()
+    {
+        boxProxy = new DistanceProxy(Collider.BoxShape(1, 1), 0);
+        // The proxy keeps its corner array to itself; taking hold of it once lets every box query reuse one proxy.
+        var field = typeof(DistanceProxy).GetField("Vertices", BindingFlags.NonPublic | BindingFlags.Instance)
+            ?? throw new InvalidOperationException("The physics library's distance proxy has no vertex array.");
+        boxVertices = (AVec[])(field.GetValue(boxProxy) ?? throw new InvalidOperationException("Distance proxy without vertices."));
+        if (boxVertices.Length != 4) throw new InvalidOperationException("A box distance proxy should have four corners.");
+    }
+
+    public static bool Overlap(Collider a, Collider b)
+    {
+        var input = new DistanceInput
+        {
+            ProxyA = a.proxy, ProxyB = b.proxy, TransformA = a.xf, TransformB = b.xf, UseRadii = true,
+        };
+        Distance.ComputeDistance(out var output, out _, input);
+        return output.Distance <= TouchTolerance;
+    }
+
+    /// <summary>Whether the collider meets the axis-aligned box of this centre and half size.</summary>
+    public bool OverlapBox(Collider c, Vector2 center, Vector2 half)
+    {
+        if (half.X != boxHalfX || half.Y != boxHalfY)
+        {
+            boxHalfX = half.X;
+            boxHalfY = half.Y;
+            boxVertices[0] = new AVec(-half.X, -half.Y);
+            boxVertices[1] = new AVec(half.X, -half.Y);
+            boxVertices[2] = new AVec(half.X, half.Y);
+            boxVertices[3] = new AVec(-half.X, half.Y);
+        }
+        var input = new DistanceInput
+        {
+            ProxyA = c.proxy, ProxyB = boxProxy, TransformA = c.xf, TransformB = new AXf(Aether.ToA(center), 0f), UseRadii = true,
+        };
+        Distance.ComputeDistance(out var output, out _, input);
+        return output.Distance <= TouchTolerance;
+    }
+
+    /// <summary>Distance from the point to the shape (0 inside), and the nearest point of the shape.</summary>
+    public static float DistanceToPoint(Collider c, Vector2 p, out Vector2 nearest)
+    {
+        var input = new DistanceInput
+        {
+            ProxyA = c.proxy, ProxyB = PointProxy, TransformA = c.xf, TransformB = new AXf(Aether.ToA(p), 0f), UseRadii = true,
+        };
+        Distance.ComputeDistance(out var output, out _, input);
+        nearest = Aether.ToN(output.PointA);
+        return output.Distance;
+    }
+
+    public static Vector2 ClosestPoint(Collider c, Vector2 p)
+    {
+        var ap = Aether.ToA(p);
+        if (c.shape!.TestPoint(ref c.xf, ref ap)) return p;
+        float d = DistanceToPoint(c, p, out var nearest);
+        return d <= 0 ? p : nearest;
+    }
+
+    /// <summary>Whether the box [min, max] and the box of the collider overlap or touch.</summary>
+    public static bool BoxesMeet(in AABB a, Vector2 min, Vector2 max) =>
+        a.LowerBound.X <= max.X && min.X <= a.UpperBound.X && a.LowerBound.Y <= max.Y && min.Y <= a.UpperBound.Y;
+
+    public static bool BoxesMeet(in AABB a, in AABB b) =>
+        a.LowerBound.X <= b.UpperBound.X && b.LowerBound.X <= a.UpperBound.X &&
+        a.LowerBound.Y <= b.UpperBound.Y && b.LowerBound.Y <= a.UpperBound.Y;
+
+    /// <summary>The shape's own ray test (which never reports a ray that starts inside).</summary>
+    public static bool RayCast(Collider c, ref RayCastInput input, out float fraction, out Vector2 normal)
+    {
+        if (c.shape!.RayCast(out var output, ref input, ref c.xf, 0))
+        {
+            fraction = output.Fraction;
+            normal = Aether.ToN(output.Normal);
+            return true;
+        }
+        fraction = 0;
+        normal = default;
+        return false;
+    }
+
+    public static bool Contains(Collider c, Vector2 p)
+    {
+        var ap = Aether.ToA(p);
+        return c.shape!.TestPoint(ref c.xf, ref ap);
+    }
+}
