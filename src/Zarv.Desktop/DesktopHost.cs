@@ -1,0 +1,217 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Zarv.Engine.Core;
+
+namespace Zarv.Desktop;
+
+/// <summary>The desktop game: a resizable portrait window at 60 frames a second, the engine loop, the renderer,
+/// raylib's input mapped to the engine's, and the host keys (F11 full screen, F12 screenshot). Start-up runs in
+/// order: display check, data folder, log and settings, scene and loop, window, audio, first scene.</summary>
+public sealed partial class DesktopHost : IDisposable
+{
+    public const string AppName = "zarv";
+    public const string SettingsFile = "settings.txt";
+    public const string LogFile = "zarv.log";
+    public const int FramesPerSecond = 60;
+
+    private readonly RaylibInput input = new();
+    private readonly AppFocus focus = new();
+    private GameRenderer? renderer;
+    private bool windowOpen;
+
+    private DesktopHost(HostOptions options, string dataDirectory)
+    {
+        Options = options;
+        DataDirectory = dataDirectory;
+        Log = new Log(toConsole: true, filePath: Path.Join(dataDirectory, LogFile), capture: false);
+        Prefs = new Prefs(Path.Join(dataDirectory, SettingsFile), Log);
+        Seed = options.Seed ?? Random.Shared.Next();
+        Scene = new Scene(Log, new Rand(Seed), Prefs) { ThrowHookErrors = false };
+        Scene.Screen.width = GameView.Width;
+        Scene.Screen.height = GameView.Height;
+        Loop = new EngineLoop(Scene);
+    }
+
+    public HostOptions Options { get; }
+    public string DataDirectory { get; }
+    public Log Log { get; }
+    public Prefs Prefs { get; }
+    public int Seed { get; }
+    public Scene Scene { get; }
+    public EngineLoop Loop { get; }
+    public GameRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>Runs the game until its window closes (or the screenshot is taken); returns the exit code.</summary>
+    public static int Run(HostOptions options)
+    {
+        if (!DisplayCheck.Available(out var why))
+        {
+            Console.Error.WriteLine(why);
+            return 1;
+        }
+        string data;
+        try
+        {
+            data = DataFolder.Resolve(AppName, options.DataDir);
+            Directory.CreateDirectory(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Zarv cannot use its data folder: {e.Message}");
+            return 1;
+        }
+        using var host = new DesktopHost(options, data);
+        try
+        {
+            return host.Start() ? host.RunFrames() : 1;
+        }
+        catch (Exception e)
+        {
+            host.Log.Write($"Zarv stopped on an error: {e}");
+            Console.Error.WriteLine($"Zarv stopped on an error: {e.GetType().Name}: {e.Message} (details in {Path.Join(data, LogFile)})");
+            return 3;
+        }
+    }
+
+    private bool Start()
+    {
+        var firstScene = GameEntry.RegisterScenes(Scene, this);
+        if (!OpenWindow()) return false;
+        renderer = new GameRenderer();
+        StartAudio();
+        Scene.SceneManager.LoadNow(firstScene);
+        return true;
+    }
+
+    private bool OpenWindow()
+    {
+        // raylib reports every step of its start-up; only its problems are worth showing.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        var (w, h) = Options.Windowed ?? (GameView.Width, GameView.Height);
+        Raylib.InitWindow(w, h, "Zarv");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Zarv could not open a window: the display refused an OpenGL window.");
+            return false;
+        }
+        windowOpen = true;
+        Raylib.SetWindowMinSize(GameView.MinWindowWidth, GameView.MinWindowHeight);
+        if (Options.Windowed == null) FitToMonitor();
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetTargetFPS(FramesPerSecond);
+        return true;
+    }
+
+    private static void FitToMonitor()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        var (w, h) = GameView.DefaultWindow(mw, mh);
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowPosition((int)at.X + Math.Max(0, (mw - w) / 2), (int)at.Y + Math.Max(0, (mh - h) / 2));
+    }
+
+    private int RunFrames()
+    {
+        bool screenshotRun = Options.ScreenshotSeconds.HasValue;
+        // A screenshot run steps exactly 1/60 s a frame so the same seed gives the same picture.
+        int screenshotFrame = screenshotRun ? Math.Max(1, (int)MathF.Round(Options.ScreenshotSeconds!.Value * FramesPerSecond)) : -1;
+        for (int frame = 1; ; frame++)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                if (screenshotRun) { Console.Error.WriteLine("Zarv: the window closed before the screenshot was taken."); return 1; }
+                return 0;
+            }
+            float dt = screenshotRun ? 1f / FramesPerSecond : Raylib.GetFrameTime();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            bool saveScreenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+
+            var layout = new GameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            input.Sample(Scene.Input, layout);
+            if (focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) Scene.SendAppPause();
+            Loop.Frame(dt);
+            UpdateAudio();
+
+            Raylib.BeginDrawing();
+            renderer!.DrawView(Scene);
+            renderer.Present(layout);
+            if (saveScreenshot) SaveScreenshot(Path.Join(DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            bool done = frame == screenshotFrame;
+            bool saved = !done || SaveScreenshot(Options.ScreenshotFile!);
+            Raylib.EndDrawing();
+            if (done) return saved ? 0 : 1;
+        }
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        bool ok;
+        try { ok = GameRenderer.SaveWindowPng(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { ok = false; }
+        Log.Write(ok ? $"Screenshot saved: {Path.GetFullPath(path)}" : $"Screenshot could not be saved: {path}");
+        return ok;
+    }
+
+    /// <summary>The audio device joins here; without one the game runs silently.</summary>
+    partial void StartAudio();
+    /// <summary>Once a frame after the engine's frame.</summary>
+    partial void UpdateAudio();
+    partial void StopAudio();
+
+    public void Dispose()
+    {
+        StopAudio();
+        renderer?.Dispose();
+        renderer = null;
+        if (windowOpen) Raylib.CloseWindow();
+        windowOpen = false;
+        Log.Dispose();
+    }
+}
+
+/// <summary>Whether a window can be opened at all, with the reason in one line when it cannot. raylib does not
+/// survive a display it cannot reach, so on X the display is opened (and closed) once beforehand.</summary>
+public static class DisplayCheck
+{
+    public static bool Available(out string reason)
+    {
+        bool unixDesktop = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+        if (!Available(unixDesktop, Environment.GetEnvironmentVariable, out reason)) return false;
+        if (!unixDesktop) return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return true; // Wayland only
+        if (CanOpenX11(display)) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        reason = $"Zarv needs a display: the X display '{display}' cannot be reached.";
+        return false;
+    }
+
+    public static bool Available(bool usesX11OrWayland, Func<string, string?> environment, out string reason)
+    {
+        reason = "";
+        if (!usesX11OrWayland) return true;
+        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return true;
+        reason = "Zarv needs a display: neither DISPLAY nor WAYLAND_DISPLAY is set (run it on a desktop, or under xvfb-run).";
+        return false;
+    }
+
+    private static unsafe bool CanOpenX11(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return true; // let the window system speak for itself
+        try
+        {
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+                return true;
+            var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+            nint d;
+            fixed (byte* p = name) d = ((delegate* unmanaged<byte*, nint>)open)(p);
+            if (d == 0) return false;
+            ((delegate* unmanaged<nint, int>)close)(d);
+            return true;
+        }
+        finally { NativeLibrary.Free(lib); }
+    }
+}

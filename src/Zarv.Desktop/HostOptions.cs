@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Zarv.Desktop;
+
+/// <summary>The command line of the desktop game.</summary>
+public sealed class HostOptions
+{
+    public int? Seed { get; private set; }
+    public string? DataDir { get; private set; }
+    public (int width, int height)? Windowed { get; private set; }
+    public float? ScreenshotSeconds { get; private set; }
+    public string? ScreenshotFile { get; private set; }
+    public bool Autoplay { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        "usage: Zarv [switches]\n" +
+        "  --seed N                   seed every random draw, for a reproducible run\n" +
+        "  --data-dir DIR             keep the save file, settings and log in DIR\n" +
+        "  --windowed WxH             open a window of that size, e.g. 540x960\n" +
+        "  --screenshot SECONDS FILE  play that long, save a PNG to FILE and quit\n" +
+        "  --autoplay                 a bot plays\n" +
+        "  --help                     list the switches";
+
+    /// <summary>Reads the switches; on a mistake returns null and a one-line explanation.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Next(string what)
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
+                case "--seed":
+                    {
+                        var v = Next("N");
+                        if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        { error = "--seed needs a whole number, e.g. --seed 7"; return null; }
+                        o.Seed = seed;
+                        break;
+                    }
+                case "--data-dir":
+                    {
+                        var v = Next("DIR");
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder"; return null; }
+                        o.DataDir = v;
+                        break;
+                    }
+                case "--windowed":
+                    {
+                        var v = Next("WxH");
+                        var parts = v?.Split('x', 'X');
+                        if (parts is not { Length: 2 }
+                            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                            || w < GameView.MinWindowWidth || h < GameView.MinWindowHeight || w > 16384 || h > 16384)
+                        {
+                            error = $"--windowed needs WIDTHxHEIGHT of at least {GameView.MinWindowWidth}x{GameView.MinWindowHeight}, e.g. --windowed 540x960";
+                            return null;
+                        }
+                        o.Windowed = (w, h);
+                        break;
+                    }
+                case "--screenshot":
+                    {
+                        var s = Next("SECONDS");
+                        var f = s == null ? null : Next("FILE");
+                        if (s == null || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+                            || !float.IsFinite(seconds) || seconds < 0 || seconds > 3600)
+                        { error = "--screenshot needs SECONDS (0 to 3600) and a FILE ending in .png"; return null; }
+                        if (string.IsNullOrWhiteSpace(f) || !f.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        { error = "--screenshot needs SECONDS (0 to 3600) and a FILE ending in .png"; return null; }
+                        o.ScreenshotSeconds = seconds;
+                        o.ScreenshotFile = f;
+                        break;
+                    }
+                default:
+                    error = $"unknown switch '{a}' (see --help)";
+                    return null;
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Zarv.Desktop;
+
+namespace Zarv.Desktop.Tests;
+
+/// <summary>A test that opens a real window: skipped when there is no display (CI runs the tests under Xvfb).</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!DisplayCheck.Available(out var why)) Skip = why;
+    }
+}
+
+public sealed class ScreenshotSmokeTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "zarv-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public ScreenshotSmokeTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    private (int code, string output) RunGame(params string[] args)
+    {
+        var appDir = AppContext.BaseDirectory;
+        var apphost = Path.Combine(appDir, OperatingSystem.IsWindows() ? "Zarv.exe" : "Zarv");
+        var psi = File.Exists(apphost)
+            ? new ProcessStartInfo(apphost)
+            : new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { ArgumentList = { Path.Combine(appDir, "Zarv.dll") } };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.Environment.Remove("ZARV_DATA_DIR");
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("the game did not quit after its screenshot");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [DisplayFact]
+    public void The_screenshot_switch_plays_saves_the_window_as_a_png_and_quits()
+    {
+        var shot = Path.Combine(dir, "shot.png");
+        var data = Path.Combine(dir, "data");
+        var (code, output) = RunGame("--seed", "3", "--data-dir", data, "--windowed", "540x960", "--screenshot", "1", shot);
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        Assert.Contains("Screenshot saved: ", output);
+
+        var png = PngImage.Read(shot);
+        Assert.Equal(540, png.Width);
+        Assert.Equal(960, png.Height);
+        Assert.True(png.DistinctColours() > 8, "the picture is nearly blank");
+        // The dusk sky fills most of the view; the spinning box is orange.
+        Assert.True(png.Count(0x1b, 0x24, 0x40) > png.Width * png.Height / 2);
+        Assert.True(png.Count(0xf2, 0xa0, 0x3d) > 1000);
+        // The coin's animation event switched the sign from red to green half a second in.
+        Assert.True(png.Count(0x30, 0xd0, 0x50) > 1000);
+        Assert.Equal(0, png.Count(0xd0, 0x30, 0x30));
+        // The settings file and the log live in the data folder.
+        Assert.True(File.Exists(Path.Combine(data, "zarv.log")));
+    }
+
+    [DisplayFact]
+    public void The_window_is_letterboxed_around_the_fixed_portrait_view()
+    {
+        var shot = Path.Combine(dir, "wide.png");
+        var (code, output) = RunGame("--data-dir", Path.Combine(dir, "data"), "--windowed", "800x400", "--screenshot", "0", shot);
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var png = PngImage.Read(shot);
+        Assert.Equal((800, 400), (png.Width, png.Height));
+        // 360x640 does not fit 400 pixels high: it shrinks to 225x400 in the middle, with black bars beside it.
+        Assert.Equal((byte)0, png[10, 200].r);
+        Assert.Equal((0x1b, 0x24, 0x40), (png[400, 40].r, png[400, 40].g, png[400, 40].b));
+        Assert.Equal((byte)0, png[790, 200].b);
+    }
+}
