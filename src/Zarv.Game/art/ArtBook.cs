@@ -61,6 +61,7 @@ public sealed class ArtBook
     public List<CharacterLook> Characters { get; } = new();
     public List<HookStyle> Hooks { get; } = new();
     public List<RopeStyle> Ropes { get; } = new();
+    public List<ObstacleLook> Obstacles { get; } = new();
 }
 
 /// <summary>A playable character's look: a shop name and its six animations.</summary>
@@ -82,3 +83,7 @@ public sealed record RopeStyle(string name, string displayName, Rgba colour, str
 
 /// <summary>A hook sprite with the name the shop shows.</summary>
 public sealed record HookStyle(string sprite, string displayName);
+
+/// <summary>An obstacle sprite and what it is meant for: its phase, its kind, whether it looks climbable
+/// (content tags those "Climbable"), whether it is a trap that gives way, and whether it is a building.</summary>
+public sealed record ObstacleLook(string sprite, ArtPhase phase, string kind, bool climbable, bool trap = false, bool building = false);

@@ -6,5 +6,10 @@ internal static class ArtCatalog
     public static void Fill(ArtBook book)
     {
         CharacterArt.Add(book);
+        ObstacleArt.Add(book);
+        BuildingArt.Add(book);
+        CoinArt.Add(book);
+        HookArt.Add(book);
+        HazardArt.Add(book);
     }
 }

@@ -9,7 +9,8 @@ public static class ContactSheet
 
     public static PixelImage Compose(GameArt art, string filter = "", int zoom = 0)
     {
-        var groups = art.SpriteNames.Where(n => n.StartsWith(filter, StringComparison.Ordinal)).GroupBy(n => n.Split('_')[0]).ToList();
+        var prefixes = filter.Split(',');
+        var groups = art.SpriteNames.Where(n => prefixes.Any(p => n.StartsWith(p, StringComparison.Ordinal))).GroupBy(n => n.Split('_')[0]).ToList();
         var cells = new List<(int x, int y, string name, int scale)>();
         int cx = Gap, cy = Gap, rowH = 0;
         var headers = new List<(int y, string text)>();
