@@ -11,5 +11,7 @@ internal static class ArtCatalog
         CoinArt.Add(book);
         HookArt.Add(book);
         HazardArt.Add(book);
+        BackdropArt.Add(book);
+        EnemyArt.Add(book);
     }
 }

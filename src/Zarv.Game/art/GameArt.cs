@@ -35,6 +35,8 @@ public sealed class GameArt
     public IReadOnlyList<RopeStyle> RopeStyles { get; }
     /// <summary>The selectable rope materials, in shop order.</summary>
     public IReadOnlyList<Material> Ropes { get; }
+    /// <summary>Every obstacle and building sprite with what it is meant for.</summary>
+    public IReadOnlyList<ObstacleLook> ObstacleLooks { get; }
     /// <summary>Shown in place of a sprite name that does not exist: loud magenta, so it is noticed.</summary>
     public Sprite Missing { get; }
     public TimeSpan BuildTime { get; }
@@ -71,6 +73,7 @@ public sealed class GameArt
         HookStyles = book.Hooks.ToList();
         HookSprites = book.Hooks.Select(h => sprites[h.sprite]).ToList();
         RopeStyles = book.Ropes.ToList();
+        ObstacleLooks = book.Obstacles.ToList();
         Ropes = book.Ropes.Select(r =>
         {
             var m = new Material(r.name, r.colour.ToColor()) { pattern = sprites[r.patternSprite] };
