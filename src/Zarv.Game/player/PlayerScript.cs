@@ -1,4 +1,5 @@
 using Zarv.Engine.Core;
+using Zarv.Engine.Physics;
 
 namespace Zarv.Game.Player;
 
@@ -6,7 +7,10 @@ namespace Zarv.Game.Player;
 public sealed class PlayerScript : Component
 {
     public bool swingThrough;
+    private Collider? lastHooked;
     private bool alive = true;
 
+    public void setLastHooked(Collider? c) => lastHooked = c;
+    public Collider? getLastHooked() => lastHooked;
     public bool GetAlive() => alive;
 }

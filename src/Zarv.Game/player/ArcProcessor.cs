@@ -1,0 +1,149 @@
+using System.Numerics;
+using Zarv.Engine.Core;
+using Zarv.Engine.Physics;
+
+namespace Zarv.Game.Player;
+
+/// <summary>Moves its object along a sampled path, at most mSpeed per physics step, and stops it at the first
+/// obstacle it would touch. Each step is walked in probes of 0.05: at every probe the moving collider's bounding box
+/// is placed there and every obstacle overlapping it is looked up. Safe colliders never stop it; a temporarily safe
+/// one stays safe only until the object has left it (while the lock is off). Running out of path never ends the arc:
+/// the object stands at the last point until a strike or stopRunning().</summary>
+public sealed class ArcProcessor : Component
+{
+    /// <summary>Longest distance moved in one physics step (world units).</summary>
+    public float mSpeed;
+    /// <summary>A path point counts as reached within these distances on each axis (world units).</summary>
+    public float xPadding = 0.1f;
+    public float yPadding = 0.1f;
+    private float tempSeconds;
+    private int arrayPos;
+    private Vector2 destination;
+    private Vector2 inch;
+    private readonly List<Collider> collisions = new();
+    private readonly List<Collider> safeCollisions = new();
+    private readonly List<Collider> tempCol = new();
+    private readonly List<Collider> foundTemps = new();
+    private Collider? col;
+    private Collider? colOther;
+    private Collider? hooked;
+    private bool runningArc;
+    private bool tempLock;
+    private bool checkVisited;
+    private bool isPlayer;
+    private PlayerScript? pScript;
+    // Whether this arc has had a destination yet: an arc whose path is used up before its first move stands still.
+    private bool hasDestination;
+
+    /// <summary>Length of one probe (world units).</summary>
+    public const float ProbeLength = 0.05f;
+
+    public override void onCreate()
+    {
+        isPlayer = gameObject.TagContains("Player");
+        pScript = isPlayer ? GetComponent<PlayerScript>() : null;
+    }
+
+    /// <summary>Starts a new arc for the moving collider (the hook's circle or the character's box).</summary>
+    public void setArcParams(Collider playerCollider)
+    {
+        inch = Vector2.Zero;
+        arrayPos = 0;
+        destination = Vector2.Zero;
+        hasDestination = false;
+        tempCol.Clear();
+        col = playerCollider;
+        safeCollisions.Clear();
+        safeCollisions.Add(col);
+        if (isPlayer && pScript != null) hooked = pScript.getLastHooked();
+        runningArc = true;
+    }
+
+    /// <summary>One physics step of movement along <paramref name="parabola"/>.</summary>
+    public void ProcessArc(Vector2[] parabola)
+    {
+        var p = transform.position2D;
+        int n = parabola?.Length ?? 0;
+        while (arrayPos < n && Reached(parabola![arrayPos], p)) arrayPos++;
+        if (arrayPos < n)
+        {
+            destination = MoveTowards(p, parabola![arrayPos], mSpeed);
+            hasDestination = true;
+        }
+        else if (!hasDestination)
+        {
+            destination = p;
+            hasDestination = true;
+        }
+
+        // A path point that is not a number would never be reached; stand still instead.
+        if (!float.IsFinite(destination.X) || !float.IsFinite(destination.Y)) return;
+        var physics = scene.Physics;
+        int mask = PhysicsLayers.MaskOf(PhysicsLayers.Obstacles);
+        bool dropped = false;
+        while (!dropped && p != destination)
+        {
+            inch = MoveTowards(p, destination, ProbeLength);
+            var e = col != null ? col.bounds.extents : Vector2.Zero;
+            var o = col != null ? col.offset : Vector2.Zero;
+            physics.OverlapArea(inch - e + o, inch + e + o, mask, collisions);
+            for (int i = 0; i < collisions.Count; i++)
+            {
+                var c = collisions[i];
+                if (safeCollisions.Contains(c)) continue;
+                if (isPlayer && pScript != null && pScript.swingThrough && c != hooked) continue;
+                runningArc = false;
+                colOther = c;
+                dropped = true;
+            }
+            tempSeconds += Time.fixedDeltaTime;
+            if (tempSeconds > 0 && !tempLock) ReleaseTemps();
+            transform.position = new Vector3(inch, 0);
+            p = inch;
+        }
+    }
+
+    private bool Reached(Vector2 q, Vector2 p) =>
+        q.X - xPadding <= p.X && p.X <= q.X + xPadding && q.Y - yPadding <= p.Y && p.Y <= q.Y + yPadding;
+
+    /// <summary>Temporarily safe colliders the object no longer overlaps stop being safe.</summary>
+    private void ReleaseTemps()
+    {
+        if (tempCol.Count == 0) return;
+        foundTemps.Clear();
+        for (int i = 0; i < tempCol.Count; i++)
+            if (!collisions.Contains(tempCol[i])) foundTemps.Add(tempCol[i]);
+        for (int i = 0; i < foundTemps.Count; i++)
+        {
+            safeCollisions.Remove(foundTemps[i]);
+            tempCol.Remove(foundTemps[i]);
+        }
+    }
+
+    /// <summary>Moves from <paramref name="from"/> towards <paramref name="to"/> by at most <paramref name="d"/>,
+    /// ending exactly on the target when it is nearer.</summary>
+    internal static Vector2 MoveTowards(Vector2 from, Vector2 to, float d)
+    {
+        var delta = to - from;
+        float dist = delta.Length();
+        if (!(dist > d) || dist == 0) return to;
+        return from + delta / dist * d;
+    }
+
+    public void addSafe(Collider s) => safeCollisions.Add(s);
+
+    public void addTempSafe(Collider s)
+    {
+        safeCollisions.Add(s);
+        tempCol.Add(s);
+        tempLock = true;
+    }
+
+    public bool isRunning() => runningArc;
+    public void stopRunning() => runningArc = false;
+    public Collider? getColOther() => colOther;
+    public void disengageTempLock() => tempLock = false;
+    public void setCheckVisited(bool c) => checkVisited = true;
+    internal bool CheckVisited => checkVisited;
+    internal float TempSeconds => tempSeconds;
+}
