@@ -13,5 +13,10 @@ internal static class ArtCatalog
         HazardArt.Add(book);
         BackdropArt.Add(book);
         EnemyArt.Add(book);
+        PowerupArt.Add(book);
+        KillbarArt.Add(book);
+        MarkerArt.Add(book);
+        UiArt.Add(book);
+        LogoArt.Add(book);
     }
 }

@@ -1,0 +1,52 @@
+namespace Zarv.Game.Art;
+
+/// <summary>Aiming marks (the dotted prediction, the throw-radius ring, the apex mark) and debug markers.</summary>
+internal static class MarkerArt
+{
+    public static void Add(ArtBook book)
+    {
+        var dot = new PixelImage(5, 5);
+        dot.FillCircle(2.5f, 2.5f, 1.8f, Palette.White);
+        dot.Outline(Palette.Ink);
+        dot[1, 1] = Palette.White;
+        book.Add("aim_dot", dot);
+
+        // The throw radius: a dashed translucent ring 8 units across (content scales it to the radius).
+        const int d = 128;
+        var ring = new PixelImage(d, d);
+        for (int y = 0; y < d; y++)
+            for (int x = 0; x < d; x++)
+            {
+                float dx = x + 0.5f - d / 2f, dy = y + 0.5f - d / 2f, r = MathF.Sqrt(dx * dx + dy * dy);
+                if (r > d / 2f - 0.5f || r < d / 2f - 2.5f) continue;
+                float ang = MathF.Atan2(dy, dx);
+                if (((int)((ang + MathF.PI) / (MathF.PI * 2) * 48)) % 2 == 0) ring[x, y] = Palette.White.WithAlpha(0.55f);
+            }
+        book.Add("aim_radius", ring);
+
+        var vertex = SpriteGrid.Parse("""
+            ....k....
+            ...kwk...
+            ..kwywk..
+            .kwy.ywk.
+            kwy...ywk
+            .kwy.ywk.
+            ..kwywk..
+            ...kwk...
+            ....k....
+            """, GridKey.Of("k:ink w:white y:gold"));
+        book.Add("aim_vertex", vertex);
+
+        book.Add("debug_point", SpriteGrid.Parse("""
+            ..m..
+            ..m..
+            mmwmm
+            ..m..
+            ..m..
+            """, GridKey.Of("m:magenta w:white")));
+        var bar = new PixelImage(64, 3);
+        bar.FillRect(0, 0, 64, 3, Palette.Lime);
+        bar.HLine(0, 63, 1, Palette.Moss);
+        book.Add("debug_spawnbar", bar, extrude: true);
+    }
+}
