@@ -116,6 +116,32 @@ internal static class HookArt
         .....kkk.....
         """;
 
+    /// <summary>The shop picture of a rope: three loops of it, coiled, in its own pattern.</summary>
+    private static PixelImage Coil(PixelImage pattern)
+    {
+        var img = new PixelImage(22, 18);
+        for (int loop = 2; loop >= 0; loop--)
+        {
+            float cx = 11, cy = 6 + loop * 3, rx = 8.5f, ry = 4.5f;
+            for (int y = 0; y < img.height; y++)
+                for (int x = 0; x < img.width; x++)
+                {
+                    float dx = (x + 0.5f - cx) / rx, dy = (y + 0.5f - cy) / ry, d = MathF.Sqrt(dx * dx + dy * dy);
+                    float inner = 1f - 3f / ry;
+                    if (d > 1f || d < inner) continue;
+                    int along = (int)((MathF.Atan2(dy, dx) + MathF.PI) / (MathF.PI * 2) * 40) % pattern.width;
+                    int across = Math.Clamp((int)((d - inner) / (1f - inner) * pattern.height), 0, pattern.height - 1);
+                    var c = pattern[along, across];
+                    if (c.a != 0) img[x, y] = c;
+                }
+        }
+        // Loose end.
+        var end = pattern[0, 1].a != 0 ? pattern[0, 1] : pattern[1, 1];
+        img.Line(18, 13, 21, 17, end);
+        img.Outline(Palette.Ink);
+        return img;
+    }
+
     public static void Add(ArtBook book)
     {
         void Hook(string sprite, string display, string grid)
@@ -134,7 +160,9 @@ internal static class HookArt
         void Rope(string name, string display, Rgba colour, string grid)
         {
             var sprite = $"rope_{name}";
-            book.Add(sprite, SpriteGrid.Parse(grid, RopeKey), extrude: true);
+            var pattern = SpriteGrid.Parse(grid, RopeKey);
+            book.Add(sprite, pattern, extrude: true);
+            book.Add($"ropeicon_{name}", Coil(pattern));
             book.Ropes.Add(new RopeStyle(name, display, colour, sprite));
         }
         Rope("hemp", "Hemp", Palette.WoodLight, """

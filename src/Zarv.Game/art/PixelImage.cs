@@ -24,12 +24,15 @@ public sealed class PixelImage
         set { if (Inside(x, y)) pixels[y * width + x] = value; }
     }
 
-    /// <summary>Draws <paramref name="c"/> over the pixel (alpha blending).</summary>
+    /// <summary>Draws <paramref name="c"/> over the pixel. Over an opaque pixel a translucent colour is dithered
+    /// (the pixel becomes either colour), so opaque pixels always stay palette colours.</summary>
     public void Blend(int x, int y, Rgba c)
     {
         if (!Inside(x, y) || c.a == 0) return;
         ref var p = ref pixels[y * width + x];
-        p = c.Over(p);
+        if (c.a == 255 || p.a == 0) p = c;
+        else if (p.a == 255) { if (c.a / 255f > Art.Draw.Threshold(x, y)) p = c.WithAlpha((byte)255); }
+        else p = c.Over(p);
     }
 
     public void Fill(Rgba c) => Array.Fill(pixels, c);
