@@ -76,7 +76,7 @@ public sealed partial class DesktopHost : IDisposable
     private bool Start()
     {
         var firstScene = GameEntry.RegisterScenes(Scene, this);
-        if (!OpenWindow()) return false;
+        if (firstScene == null || !OpenWindow()) return false;
         renderer = new GameRenderer();
         StartAudio();
         Scene.SceneManager.LoadNow(firstScene);

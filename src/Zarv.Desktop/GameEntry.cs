@@ -9,10 +9,20 @@ namespace Zarv.Desktop;
 /// shows the demo scene.</summary>
 public static class GameEntry
 {
-    public static string RegisterScenes(Scene scene, DesktopHost host)
+    /// <summary>Scenes that --scene may name.</summary>
+    public static readonly string[] ToolScenes = { DemoScene.Name, UiDemo.SceneName };
+
+    /// <summary>Registers the scenes and returns the first one; null (with a line on the error stream) when --scene
+    /// names a scene that does not exist.</summary>
+    public static string? RegisterScenes(Scene scene, DesktopHost host)
     {
         SaveSystem.Configure(host.DataDirectory, scene.Log);
         DemoScene.Register(scene.SceneManager);
-        return DemoScene.Name;
+        scene.SceneManager.Register(UiDemo.SceneName, UiDemo.Build);
+        var wanted = host.Options.Scene;
+        if (wanted == null) return DemoScene.Name;
+        if (Array.IndexOf(ToolScenes, wanted) >= 0) return wanted;
+        Console.Error.WriteLine($"Zarv: there is no scene '{wanted}' (scenes: {string.Join(", ", ToolScenes)})");
+        return null;
     }
 }

@@ -66,7 +66,12 @@ public sealed partial class GameRenderer : IDisposable
         Raylib.ClearBackground(RColor.Black);
         var src = new Rectangle(0, 0, GameView.Width, -GameView.Height); // render textures are stored upside down
         var dst = new Rectangle(layout.Offset.X, layout.Offset.Y, layout.Size.X, layout.Size.Y);
+        // Copied, not blended: the view's alpha channel holds what half-transparent drawing wrote into it (below 1),
+        // and blending with it would darken every half-transparent image and label against the black bars.
+        Rlgl.SetBlendFactors(1, 0, 0x8006); // GL_ONE, GL_ZERO, GL_FUNC_ADD
+        Raylib.BeginBlendMode(BlendMode.Custom);
         Raylib.DrawTexturePro(view.Texture, src, dst, Vector2.Zero, 0, RColor.White);
+        Raylib.EndBlendMode();
     }
 
     private void DrawWorld(Scene scene, Camera cam)

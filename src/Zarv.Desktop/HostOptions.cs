@@ -12,6 +12,10 @@ public sealed class HostOptions
     public string? ScreenshotFile { get; private set; }
     public bool Autoplay { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>A scene to start with instead of the game's first one (tool and test scenes).</summary>
+    public string? Scene { get; private set; }
+    /// <summary>Show the UI test panel laid out on the whole window instead of the game's portrait view.</summary>
+    public bool UiPanel { get; private set; }
 
     public const string Usage =
         "usage: Zarv [switches]\n" +
@@ -20,6 +24,8 @@ public sealed class HostOptions
         "  --windowed WxH             open a window of that size, e.g. 540x960\n" +
         "  --screenshot SECONDS FILE  play that long, save a PNG to FILE and quit\n" +
         "  --autoplay                 a bot plays\n" +
+        "  --scene NAME               start in a tool scene instead of the game (ui-demo: every UI control)\n" +
+        "  --ui-panel                 the UI test panel laid out on the whole window, portrait or landscape\n" +
         "  --help                     list the switches";
 
     /// <summary>Reads the switches; on a mistake returns null and a one-line explanation.</summary>
@@ -44,6 +50,17 @@ public sealed class HostOptions
                 case "--autoplay":
                     o.Autoplay = true;
                     break;
+                case "--ui-panel":
+                    o.UiPanel = true;
+                    break;
+                case "--scene":
+                    {
+                        var v = Next("NAME");
+                        if (string.IsNullOrWhiteSpace(v) || !v.All(c => char.IsAsciiLetterOrDigit(c) || c == '-'))
+                        { error = "--scene needs a scene name, e.g. --scene ui-demo"; return null; }
+                        o.Scene = v;
+                        break;
+                    }
                 case "--seed":
                     {
                         var v = Next("N");

@@ -1,3 +1,5 @@
+using Zarv.Desktop.Demo;
+
 namespace Zarv.Desktop;
 
 public static class Program
@@ -15,6 +17,7 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.UiPanel) return UiDemoWindow.Run(options);
         return DesktopHost.Run(options);
     }
 }

@@ -20,6 +20,16 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void A_tool_scene_and_the_ui_panel_are_read()
+    {
+        var o = HostOptions.Parse(new[] { "--scene", "ui-demo", "--ui-panel" }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal("ui-demo", o.Scene);
+        Assert.True(o.UiPanel);
+        Assert.Null(HostOptions.Parse(Array.Empty<string>(), out _)!.Scene);
+    }
+
+    [Fact]
     public void No_switches_mean_defaults()
     {
         var o = HostOptions.Parse(Array.Empty<string>(), out var error)!;
@@ -43,6 +53,8 @@ public class HostOptionsTests
     [InlineData("--screenshot 2 shot.bmp", "--screenshot needs")]
     [InlineData("--screenshot -1 shot.png", "--screenshot needs")]
     [InlineData("--screenshot NaN shot.png", "--screenshot needs")]
+    [InlineData("--scene", "--scene needs")]
+    [InlineData("--scene ../etc", "--scene needs")]
     [InlineData("--fullscreen", "unknown switch '--fullscreen'")]
     [InlineData("play", "unknown switch 'play'")]
     public void Mistakes_give_one_line_and_no_options(string line, string start)

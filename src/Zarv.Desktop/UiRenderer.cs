@@ -1,0 +1,129 @@
+using System.Numerics;
+using Raylib_cs;
+using Zarv.Engine.Core;
+using Zarv.Engine.UI;
+using EImage = Zarv.Engine.UI.Image;
+using EText = Zarv.Engine.UI.Text;
+
+namespace Zarv.Desktop;
+
+public sealed partial class GameRenderer
+{
+    private readonly UiRenderer ui = new();
+
+    partial void DrawUi(Scene scene) => ui.Draw(scene, textures, Text);
+}
+
+/// <summary>Draws the scene's canvases over the world, in game-view pixels: images as tinted sprites or filled
+/// rectangles, labels in raylib's default font at sizes snapped to multiples of 10 (crisp), and everything under a
+/// scroll view's viewport cut to it with the scissor.</summary>
+public sealed class UiRenderer
+{
+    private readonly List<UIDrawItem> items = new();
+    private Rect scissor;
+    private bool scissorOn;
+
+    /// <summary>Graphics drawn in the last frame.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    public void Draw(Scene scene, TextureCache textures, TextDrawing text)
+    {
+        scene.UI.CollectDrawList(items);
+        int screenHeight = scene.Screen.height;
+        DrawnLastFrame = 0;
+        try
+        {
+            foreach (var item in items)
+            {
+                var color = item.graphic.drawColor;
+                if (color.a <= 0) continue;
+                Clip(item, screenHeight);
+                if (scissorOn && (scissor.width <= 0 || scissor.height <= 0)) continue;
+                switch (item.graphic)
+                {
+                    case EImage img: DrawImage(img, item.rect, screenHeight, textures); break;
+                    case EText t: DrawText(t, item, screenHeight, text); break;
+                }
+                DrawnLastFrame++;
+            }
+        }
+        finally
+        {
+            if (scissorOn) Raylib.EndScissorMode();
+            scissorOn = false;
+            items.Clear();
+        }
+    }
+
+    private void Clip(in UIDrawItem item, int screenHeight)
+    {
+        if (!item.clipped)
+        {
+            if (scissorOn) Raylib.EndScissorMode();
+            scissorOn = false;
+            return;
+        }
+        if (scissorOn && item.clip == scissor) return;
+        if (scissorOn) Raylib.EndScissorMode();
+        scissor = item.clip;
+        scissorOn = true;
+        var r = Pixels(scissor, screenHeight);
+        if (r.width > 0 && r.height > 0) Raylib.BeginScissorMode(r.x, r.y, r.width, r.height);
+        else scissor = new Rect(0, 0, 0, 0);
+    }
+
+    /// <summary>A screen rectangle (origin bottom-left) as whole view pixels from the top-left corner.</summary>
+    private static (int x, int y, int width, int height) Pixels(Rect r, int screenHeight)
+    {
+        int x0 = (int)MathF.Round(r.xMin), x1 = (int)MathF.Round(r.xMax);
+        int y0 = (int)MathF.Round(screenHeight - r.yMax), y1 = (int)MathF.Round(screenHeight - r.yMin);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static void DrawImage(EImage img, Rect rect, int screenHeight, TextureCache textures)
+    {
+        var color = GameRenderer.ToRaylib(img.drawColor);
+        var sp = img.sprite;
+        if (sp == null)
+        {
+            var p = Pixels(rect, screenHeight);
+            Raylib.DrawRectangle(p.x, p.y, p.width, p.height, color);
+            return;
+        }
+        if (img.preserveAspect && sp.width > 0 && sp.height > 0)
+        {
+            float k = MathF.Min(rect.width / sp.width, rect.height / sp.height);
+            var c = rect.center;
+            rect = new Rect(c.X - sp.width * k / 2, c.Y - sp.height * k / 2, sp.width * k, sp.height * k);
+        }
+        var d = Pixels(rect, screenHeight);
+        var src = new Rectangle(sp.x, sp.y, sp.width, sp.height);
+        Raylib.DrawTexturePro(textures.Get(sp.texture), src, new Rectangle(d.x, d.y, d.width, d.height), Vector2.Zero, 0, color);
+    }
+
+    private static void DrawText(EText t, in UIDrawItem item, int screenHeight, TextDrawing drawing)
+    {
+        if (string.IsNullOrEmpty(t.text)) return;
+        var rect = item.rect;
+        int size = DefaultFont.CrispSize(t.fontSize * MathF.Abs(item.scale.Y));
+        var lines = t.Layout(size, rect.width);
+        float lineHeight = DefaultFont.LineHeight(size);
+        float block = TextLayout.BlockHeight(lines.Count, size);
+        int row = (int)t.alignment / 3, col = (int)t.alignment % 3;
+        // Top of the block, in view pixels from the top edge.
+        float top = screenHeight - rect.yMax;
+        if (row == 1) top += (rect.height - block) / 2;
+        else if (row == 2) top += rect.height - block;
+        var color = GameRenderer.ToRaylib(t.drawColor);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.text.Length == 0) continue;
+            float x = rect.xMin;
+            if (col == 1) x += (rect.width - line.width) / 2;
+            else if (col == 2) x += rect.width - line.width;
+            // Whole pixels keep every font pixel a square block.
+            drawing.Draw(line.text, (int)MathF.Floor(x + 0.5f), (int)MathF.Floor(top + i * lineHeight + 0.5f), size, color);
+        }
+    }
+}
