@@ -55,6 +55,19 @@ internal static class KillbarArt
                 }
             }
         }
+        // Eyes glaring out of the wall, blinking in turn.
+        for (int e = 0; e < Width / 64; e++)
+        {
+            int ex = e * 64 + 24 + (e % 2) * 8, ey = 40 + (e % 2) * 3;
+            if ((e + f) % 4 == 3) { img.HLine(ex, ex + 13, ey + 1, Palette.Ember); continue; } // shut
+            foreach (int dx in new[] { 0, 9 })
+            {
+                img.FillRect(ex + dx, ey, 5, 3, Palette.Gold);
+                img.HLine(ex + dx, ex + dx + 4, ey, Palette.Cream);
+                img[ex + dx + 2, ey + 1] = Palette.Ink; img[ex + dx + 2, ey + 2] = Palette.Ink;
+            }
+            img.Line(ex - 1, ey - 2, ex + 5, ey, Palette.Ink); img.Line(ex + 8, ey, ex + 14, ey - 2, Palette.Ink);
+        }
         // Embers rising above the teeth.
         for (int k = 0; k < 12; k++)
         {
