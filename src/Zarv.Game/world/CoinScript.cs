@@ -1,0 +1,57 @@
+using System.Numerics;
+using Zarv.Engine.Core;
+using Zarv.Engine.Rendering;
+using Zarv.Game.Game;
+
+namespace Zarv.Game.World;
+
+/// <summary>A coin: collected once, drawn in by the coin magnet, removed at the end of its gather animation.</summary>
+public sealed class CoinScript : Component
+{
+    private GameInfo? game;
+    private bool magnetic = true;
+    private bool live = true;
+    private float magneticTimer = 0.5f;
+
+    public override void onCreate() => game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
+
+    public override void onPhysicsStep()
+    {
+        if (!magnetic)
+        {
+            if (magneticTimer > 0)
+            {
+                magneticTimer -= Time.fixedDeltaTime;
+                return;
+            }
+            magnetic = true;
+        }
+        var magnet = game?.GetCoinMagnet();
+        if (magnet == null || !magnet.Exists()) return;
+        var p = transform.position;
+        var cur = new Vector2(p.X, p.Y);
+        var target = magnet.transform.position2D;
+        var d = target - cur;
+        float len = d.Length();
+        float step = game!.GetCoinMagnetStrength();
+        var next = len <= step ? target : cur + d / len * step;
+        transform.position = new Vector3(next.X, next.Y, p.Z);
+    }
+
+    /// <summary>Collects the coin for <paramref name="amount"/> coins; ignored while paused or once gathered.</summary>
+    public void gather(float amount)
+    {
+        if (game == null)
+            game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
+        if (game == null || game.getPaused() || !live) return;
+        live = false;
+        Find("Game")?.GetComponent<GameInfo>()?.AddCoin(amount);
+        GetComponentInChildren<Animator>()?.SetTrigger("Gather");
+    }
+
+    public void SetMagnetic(bool m) => magnetic = m;
+    public bool GetLive() => live;
+
+    /// <summary>The end of the gather animation removes the coin.</summary>
+    public void Expire() => Destroy(gameObject);
+}
