@@ -2,6 +2,8 @@ using System.Globalization;
 using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
 using Zarv.Engine.UI;
+using Zarv.Game.Audio;
+using Zarv.Game.Persistence;
 using Zarv.Game.Player;
 using Zarv.Game.Services;
 using Zarv.Game.UI;
@@ -25,7 +27,7 @@ public sealed class GameInfo : Component
     private bool isPaused;
     private float score;
     private float coins;
-    private float coinsBeforeRevive = 0;
+    private float coinsBeforeRevive;
     private float sfxSliderValue;
     private SceneObject? player;
     private SceneObject? introController;
@@ -44,9 +46,11 @@ public sealed class GameInfo : Component
     /// <summary>Fade-in rate of the effects level after a scene load, level per second.</summary>
     public float sfxIncreaseSpeed = 0.5f;
     private bool fadeIn = true;
+    private ZarvSave? setupLoad;
 
     public override void onCreate()
     {
+        LoadPlayerSetup();
         introController = FindWithTag("IntroController");
         var ui = FindWithTag("UIFunctions")?.GetComponent<UIFunctions>();
         if (ui != null)
@@ -60,6 +64,21 @@ public sealed class GameInfo : Component
         var intro = introController?.GetComponent<IntroScript>();
         if (intro == null || !intro.GetRunning()) FindWithTag("IntroContainer")?.SetActive(false);
         NewGame();
+    }
+
+    /// <summary>Applies the saved loadout (powerup tiers, character, hook, rope, music track), with the content's
+    /// defaults where the save names none.</summary>
+    private void LoadPlayerSetup()
+    {
+        setupLoad = SaveSystem.Load();
+        PlayerSetup.SetPowerupLevels(setupLoad.powerUps);
+        var options = GetCustomizationOptions()?.GetComponent<CustomList>();
+        PlayerSetup.SetCharacter(!string.IsNullOrEmpty(setupLoad.selectedCharacter) ? options?.GetCharacter(setupLoad.selectedCharacter) : defaultCharacter);
+        PlayerSetup.SetHookSprite(!string.IsNullOrEmpty(setupLoad.selectedHook) ? options?.GetHook(setupLoad.selectedHook) : defaultHook);
+        PlayerSetup.SetRope(!string.IsNullOrEmpty(setupLoad.selectedRope) ? options?.GetRope(setupLoad.selectedRope) : defaultRope);
+        var music = FindWithTag("MusicPlayer")?.GetComponent<MusicPlayer>();
+        if (!string.IsNullOrEmpty(setupLoad.selectedTrack)) music?.SetTrack(setupLoad.selectedTrack);
+        else if (defaultTrack != null) music?.SetTrack(defaultTrack.name);
     }
 
     /// <summary>Sound-effects fade-in after every scene load, then storing slider changes.</summary>
@@ -243,6 +262,38 @@ public sealed class GameInfo : Component
         return customizationOptions;
     }
 
+    public List<object> GetCharacters() => SaveSystem.Load().characters;
+    public float GetTotalCoins() => SaveSystem.Load().totalCoins;
+    internal ZarvSave? GetSetupLoad() => setupLoad;
+
+    /// <summary>Sends the height to the leaderboard (phones), stores it and credits the run's new coins.</summary>
+    public void ReportScore()
+    {
+        if (ZarvUtilities.IsMobile()) GetPlayManager()?.ReportScore((long)score);
+        SaveSystem.SaveHighScore(score);
+        SaveSystem.AddToCoins(coins - coinsBeforeRevive);
+    }
+
+    /// <summary>The character died: report, remember the credited coins, maybe an interstitial, game-over menu.</summary>
+    public void GameOver()
+    {
+        ReportScore();
+        coinsBeforeRevive = coins;
+        if (ZarvUtilities.GetSystem() != "Other") GetAdsManager()?.ShowPlayInterstitial();
+        var ui = GetUIFunctions();
+        ui?.ActivateOther(ui.GetGameOverMenu());
+    }
+
+    /// <summary>The restart button: report (crediting only coins not yet credited), maybe an interstitial, reload.</summary>
+    public void Reset()
+    {
+        ReportScore();
+        if (ZarvUtilities.GetSystem() != "Other") GetAdsManager()?.ShowPlayInterstitial();
+        ReloadScene();
+    }
+
+    public void ResetFromGameOver() => ReloadScene();
+
     /// <summary>Reads "Plays", logs it and loads the scene "Main" afresh.</summary>
     public void ReloadScene()
     {
@@ -251,5 +302,4 @@ public sealed class GameInfo : Component
     }
 
     internal IReadOnlyList<string> CharactersField => characters;
-    internal float CoinsBeforeRevive => coinsBeforeRevive;
 }
