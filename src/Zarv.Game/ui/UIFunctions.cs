@@ -1,18 +1,138 @@
+using System.Globalization;
+using System.Numerics;
 using Zarv.Engine.Core;
+using Zarv.Engine.Rendering;
 using Zarv.Engine.UI;
+using Zarv.Game.Game;
+using Zarv.Game.Persistence;
 
 namespace Zarv.Game.UI;
 
-/// <summary>Menus, HUD and the game-over flow. (So far: the volume sliders and the menu stack the game
-/// controller needs.)</summary>
+/// <summary>Menus and HUD: the sliding menu buttons and pause button, the logo, the in-run HUD, the instruction
+/// prompt, the coin label, the pause and game-over menus and how they stack, the UI hit test, and the button handlers.</summary>
 public sealed class UIFunctions : Component
 {
-    public Slider? musicSlider;
-    public Slider? sfxSlider;
+    public SceneObject? gameUI;
+    public SceneObject? mainMenu;
     public SceneObject? pauseMenu;
+    public SceneObject? pauseButton;
+    public SceneObject? reviveButton;
+    public SceneObject? zarvLogo;
+    public SceneObject? instructionalText;
+    public Slider? sfxSlider;
+    public Slider? musicSlider;
+    public Text? CoinRenderer;
+    /// <summary>Interpolation factor per frame of the sliding elements.</summary>
+    public float menuMoveSpeed = 0.15f;
+    private Vector2 menuButtonsPos;
+    private Vector2 menuButtonsHidePos;
+    private Vector2 pauseButtonPos;
+    private Vector2 pauseButtonHidePos;
+    private bool menuButtonsActive = true;
+    private bool gameOverHidden;
+    private bool loadedCoins;
+    private RectTransform? menuButtons;
+    private IntroScript? intro;
+    private GameInfo? game;
     private SceneObject? gameOverMenu;
+    private readonly string instructText1 = "TAP & HOLD TO BEGIN";
+    private readonly string instructText2 = "RELEASE TO THROW";
+    /// <summary>Seconds since the prompt was last dismissed; −1 stops the timer.</summary>
+    public float lastInstruction = -1;
+    private readonly float instructionalTiming = 3;
+    private bool instructionsRendering = true;
 
+    public override void onCreate()
+    {
+        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
+        intro = FindWithTag("IntroController")?.GetComponent<IntroScript>();
+        gameUI?.SetActive(false);
+        menuButtons = mainMenu?.transform.Find("Buttons")?.gameObject.GetComponent<RectTransform>();
+        menuButtonsPos = menuButtons?.anchoredPosition ?? Vector2.Zero;
+        pauseButtonPos = PauseRect?.anchoredPosition ?? Vector2.Zero;
+        menuButtonsHidePos = new Vector2(menuButtonsPos.X, menuButtonsPos.Y - 60);
+        pauseButtonHidePos = new Vector2(pauseButtonPos.X, pauseButtonPos.Y - 60);
+        if (instructionalText != null)
+        {
+            var a = instructionalText.GetComponent<Animator>();
+            if (a != null) a.enabled = false;
+            var t = instructionalText.GetComponent<Text>();
+            if (t != null) t.enabled = false;
+        }
+
+        var introRunning = game?.GetIntroController()?.GetComponent<IntroScript>()?.GetRunning() ?? false;
+        if (!introRunning && intro != null && intro.GetButtonsVisible())
+        {
+            lastInstruction = 0;
+        }
+        else
+        {
+            menuButtonsActive = false;
+            intro?.SetButtonsVisible(false);
+            if (menuButtons != null) menuButtons.anchoredPosition = menuButtonsHidePos;
+            if (PauseRect != null) PauseRect.anchoredPosition = pauseButtonHidePos;
+            var logoImage = zarvLogo?.GetComponent<Image>();
+            if (logoImage != null) logoImage.color = new Color(0, 0, 0, 0);
+            zarvLogo?.GetComponent<Animator>()?.SetBool("Visible", false);
+        }
+        if ((intro == null || !intro.GetButtonsVisible()) && !introRunning) ActivateMenuButtons();
+    }
+
+    private RectTransform? PauseRect => pauseButton?.GetComponent<RectTransform>();
+
+    public override void onFrame()
+    {
+        if (game == null) return;
+        if (gameUI != null && !gameUI.activeInHierarchy && game.getActive())
+        {
+            gameUI.SetActive(true);
+            gameUI.GetComponent<Animator>()?.SetTrigger("Show");
+            zarvLogo?.GetComponent<Animator>()?.SetBool("Visible", false);
+            menuButtonsActive = false;
+            intro?.SetButtonsVisible(false);
+            lastInstruction = -1;
+            instructionsRendering = false;
+            InstructionsDismiss();
+        }
+
+        if (loadedCoins) loadedCoins = false;
+        else if (CoinRenderer != null && CoinRenderer.enabled && CoinRenderer.gameObject.activeInHierarchy)
+        {
+            loadedCoins = true;
+            UpdateCoins();
+        }
+
+        if (menuButtons != null)
+        {
+            if (menuButtonsActive && menuButtons.anchoredPosition.Y < menuButtonsPos.Y - 0.05f)
+            {
+                LerpElement(menuButtons, menuButtonsPos, menuMoveSpeed);
+                if (PauseRect != null) LerpElement(PauseRect, pauseButtonPos, menuMoveSpeed);
+                zarvLogo?.GetComponent<Animator>()?.SetBool("Visible", true);
+            }
+            else if (!menuButtonsActive)
+            {
+                if (menuButtons.anchoredPosition != menuButtonsHidePos) LerpElement(menuButtons, menuButtonsHidePos, menuMoveSpeed);
+                else menuButtons.gameObject.SetActive(false);
+            }
+        }
+
+        if (lastInstruction >= instructionalTiming && !game.getActive())
+        {
+            InstructionsRender();
+            lastInstruction = -1;
+        }
+        else if (lastInstruction != -1) lastInstruction += Time.deltaTime;
+    }
+
+    private static void LerpElement(RectTransform el, Vector2 pos, float speed) =>
+        el.anchoredPosition = Vector2.Lerp(el.anchoredPosition, pos, Math.Clamp(speed, 0, 1));
+
+    public bool GetGameOverHidden() => gameOverHidden;
+    public void SetGameOverHidden(bool g) => gameOverHidden = g;
     public SceneObject? GetPauseMenu() => pauseMenu;
+    public Button? GetReviveButton() => reviveButton?.GetComponent<Button>();
+    public bool GetMenuButtonsActive() => menuButtonsActive;
 
     public SceneObject? GetGameOverMenu()
     {
@@ -21,8 +141,135 @@ public sealed class UIFunctions : Component
         return gameOverMenu;
     }
 
-    public void ActivateMenu(SceneObject? menu) => menu?.SetActive(true);
-    public void DeactivateMenu(SceneObject? menu) => menu?.SetActive(false);
+    /// <summary>Shows the saved coin total.</summary>
+    public void UpdateCoins()
+    {
+        if (CoinRenderer != null && game != null) CoinRenderer.text = game.GetTotalCoins().ToString("G7", CultureInfo.InvariantCulture);
+    }
+
+    public void SetLastInstruction(float l) => lastInstruction = l;
+    public void InstructionsInitialize() => lastInstruction = 0;
+
+    public void InstructionsRender()
+    {
+        if (instructionalText == null) return;
+        var t = instructionalText.GetComponent<Text>();
+        if (t != null && !t.enabled) t.enabled = true;
+        var a = instructionalText.GetComponent<Animator>();
+        if (a != null)
+        {
+            a.enabled = true;
+            a.Play("Idle", 0, 0);
+        }
+        instructionsRendering = true;
+    }
+
+    public void InstructionsHolding()
+    {
+        var t = instructionalText?.GetComponent<Text>();
+        if (t != null) t.text = "* " + instructText2;
+        if (!instructionsRendering) return;
+        if (t != null) t.enabled = true;
+        var a = instructionalText?.GetComponent<Animator>();
+        if (a != null) a.enabled = false;
+    }
+
+    public void InstructionsDismiss()
+    {
+        var t = instructionalText?.GetComponent<Text>();
+        if (t != null) t.text = "* " + instructText1;
+        if (!instructionsRendering) return;
+        if (t != null) t.enabled = false;
+        lastInstruction = 0;
+        instructionsRendering = false;
+    }
+
+    /// <summary>Every UI element under the world point <paramref name="touchPoint"/> (converted through the main camera).</summary>
+    public List<RaycastResult> RaycastUI(Vector2 touchPoint)
+    {
+        var cam = FindWithTag("MainCamera")?.GetComponent<Camera>();
+        var screen = cam != null ? cam.WorldToScreenPoint(touchPoint) : touchPoint;
+        return scene.UI.RaycastUI(screen);
+    }
+
+    public void ToggleMenu(SceneObject? menu)
+    {
+        if (menu == null) return;
+        if (menu.activeInHierarchy) DeactivateMenu(menu);
+        else ActivateMenu(menu);
+    }
+
+    private UIFunctions Main => FindWithTag("UIFunctions")?.GetComponent<UIFunctions>() ?? this;
+    private GameInfo? MasterGame => FindWithTag("GameMaster")?.GetComponent<GameInfo>();
+
+    public void ActivateMenu(SceneObject? menu)
+    {
+        var ui = Main;
+        var over = ui.GetGameOverMenu();
+        if (over == null || !over.activeInHierarchy || ui.gameOverHidden)
+        {
+            menu?.SetActive(true);
+            MasterGame?.Pause();
+        }
+        else
+        {
+            over.SetActive(false);
+            ui.gameOverHidden = true;
+            menu?.SetActive(true);
+        }
+    }
+
+    public void DeactivateMenu(SceneObject? menu)
+    {
+        var ui = Main;
+        if (ui.gameOverHidden)
+        {
+            ui.GetGameOverMenu()?.SetActive(true);
+            ui.gameOverHidden = false;
+            menu?.SetActive(false);
+        }
+        else
+        {
+            menu?.SetActive(false);
+            MasterGame?.Resume();
+        }
+    }
+
+    public void ActivateMenuButtons()
+    {
+        menuButtons?.gameObject.SetActive(true);
+        menuButtonsActive = true;
+        intro?.SetButtonsVisible(true);
+        lastInstruction = 0;
+    }
+
+    public void DeactivateMenuButtons()
+    {
+        menuButtonsActive = false;
+        intro?.SetButtonsVisible(false);
+    }
+
+    public void PopupLeaderboards()
+    {
+        if (ZarvUtilities.IsMobile()) game?.GetPlayManager()?.RenderLeaderboard();
+    }
+
     public void ActivateOther(SceneObject? other) => other?.SetActive(true);
     public void DeactivateOther(SceneObject? other) => other?.SetActive(false);
+
+    public void RestartScene() => game?.Reset();
+
+    public void ReviveButton() => game?.GetAdsManager()?.ShowReviveReward();
+
+    public void FreePowerup()
+    {
+        Log.Write("Free powerup");
+        game?.GetAdsManager()?.ShowPowerupReward(gameObject);
+    }
+
+    public void ResetData()
+    {
+        SaveSystem.ResetSave();
+        MasterGame?.ReloadScene();
+    }
 }
