@@ -725,18 +725,18 @@ public sealed class PlayerScript : Component
         switch (p)
         {
             case Powerup.rocketBoots:
-                float v = PlayerSetup.GetPowerValue(PowerupTeir.rocketBootsDuration);
+                float v = PlayerSetup.GetPowerValue((int)PowerupTeir.rocketBootsDuration);
                 setupRocketBoots();
                 powerFlightDeltaY = v;
                 break;
             case Powerup.coinMultiplier:
-                setupCMultiplier(PlayerSetup.GetPowerValue(PowerupTeir.coinMultiplierDuration), PlayerSetup.GetPowerValue(PowerupTeir.coinMultiplierPower));
+                setupCMultiplier(PlayerSetup.GetPowerValue((int)PowerupTeir.coinMultiplierDuration), PlayerSetup.GetPowerValue((int)PowerupTeir.coinMultiplierPower));
                 break;
             case Powerup.shield:
-                SetupImmunity(PlayerSetup.GetPowerValue(PowerupTeir.shieldDuration));
+                SetupImmunity(PlayerSetup.GetPowerValue((int)PowerupTeir.shieldDuration));
                 break;
             case Powerup.coinMagnet:
-                SetupCoinMagnet(PlayerSetup.GetPowerValue(PowerupTeir.magnetDuration));
+                SetupCoinMagnet(PlayerSetup.GetPowerValue((int)PowerupTeir.magnetDuration));
                 break;
         }
     }
