@@ -35,6 +35,7 @@ public static class PhysicsLayers
 {
     public const int AllLayers = -1;
     public static int Mask(string name) => -1;
+    public static int NameToLayer(string name) => 0;
 }
 
 public sealed class PhysicsWorld

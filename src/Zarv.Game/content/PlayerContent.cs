@@ -1,0 +1,204 @@
+using System.Numerics;
+using Zarv.Engine.Core;
+using Zarv.Engine.Physics;
+using Zarv.Engine.Rendering;
+using Zarv.Game.Art;
+using Zarv.Game.Player;
+using Zarv.Game.World;
+
+namespace Zarv.Game.Content;
+
+/// <summary>The character models, the hook, the aiming furniture and the powerup auras.</summary>
+internal sealed class PlayerContent
+{
+    public PlayerContent(SoundBank sounds)
+    {
+        Characters = GameArt.Instance.Characters.Select(BuildCharacter).ToList();
+        HookSprites = GameArt.Instance.HookStyles.Select(h => Kit.Renamed(Kit.Sprite(h.sprite), h.displayName)).ToList();
+        Ropes = GameArt.Instance.RopeStyles
+            .Select(r => GameArt.Instance.Rope(r.name) is { } m ? new Material(r.displayName, m.color) { pattern = m.pattern } : new Material(r.displayName, Color.white))
+            .ToList();
+        Hook = BuildHook();
+        ThrowRadius = BuildThrowRadius();
+        AimMarker = BuildAimMarker();
+        PredictionDot = BuildPredictionDot();
+        Point = BuildPoint();
+        Shield = BuildAura("Shield", "aura_shield", withShield: true, sounds);
+        MagnetAura = BuildMagnetAura();
+        RocketAura = BuildAura("RocketAura", "aura_rocket", withShield: false, sounds);
+        MultiplierAura = BuildMultiplierAura();
+    }
+
+    public List<SceneObject> Characters { get; }
+    public List<Sprite> HookSprites { get; }
+    public List<Material> Ropes { get; }
+    public SceneObject Hook { get; }
+    public SceneObject ThrowRadius { get; }
+    public SceneObject AimMarker { get; }
+    public SceneObject PredictionDot { get; }
+    public SceneObject Point { get; }
+    public SceneObject Shield { get; }
+    public SceneObject MagnetAura { get; }
+    public SceneObject RocketAura { get; }
+    public SceneObject MultiplierAura { get; }
+
+    /// <summary>A visible character: its name is the one the save file and the shop use.</summary>
+    private static SceneObject BuildCharacter(CharacterLook look)
+    {
+        var o = Kit.Template(look.displayName, "CharacterSprite", "PlayerSprite");
+        var idle = Kit.Sprite(look.idle + "_0");
+        if (!GameArt.Instance.Has(look.idle + "_0")) idle = GameArt.Instance.Frames(look.idle).FirstOrDefault() ?? idle;
+        Kit.SpriteOn(o, idle, 5);
+        var box = o.AddComponent<BoxCollider>();
+        box.size = new Vector2(Tuning.Player.ColliderWidth, Tuning.Player.ColliderHeight);
+        box.offset = new Vector2(0, 0);
+
+        var c = new AnimatorController(look.displayName);
+        c.AddFlag("Idle", true).AddFlag("Climbing").AddFlag("Swinging").AddFlag("Hanging");
+        Kit.FramesState(c, "Idle", look.idle);
+        Kit.FramesState(c, "Climbing", look.climb);
+        Kit.FramesState(c, "Swinging", look.swing);
+        Kit.FramesState(c, "Hanging", look.hang);
+        Kit.FramesState(c, "Grapple", look.grapple, loop: false);
+        Kit.FramesState(c, "Fall", look.kill);
+        c.SetDefaultState("Idle");
+        c.AddAnyStateTransition("Grapple").OnTrigger("Shoot").AllowSelf();
+        c.AddAnyStateTransition("Fall").OnTrigger("Kill");
+        foreach (var from in new[] { "Grapple", "Fall", "Idle", "Climbing", "Swinging", "Hanging" })
+        {
+            bool waitsForEnd = from == "Grapple";
+            void To(string state, string flag)
+            {
+                if (from == state) return;
+                var t = c.AddTransition(from, state).When(flag);
+                if (waitsForEnd) t.AtExitTime(1f);
+            }
+            To("Swinging", "Swinging");
+            To("Climbing", "Climbing");
+            To("Hanging", "Hanging");
+            To("Idle", "Idle");
+        }
+        c.AddTransition("Climbing", "Idle").When("Climbing", false).When("Idle");
+        Kit.AnimatorOn(o, c);
+        return o;
+    }
+
+    private static SceneObject BuildHook()
+    {
+        var o = Kit.Template("Hook", "Hook", "Hook");
+        var circle = o.AddComponent<CircleCollider>();
+        circle.radius = Tuning.Hook.Radius;
+        var arc = o.AddComponent<ArcProcessor>();
+        arc.mSpeed = Tuning.Hook.Speed;
+        var line = o.AddComponent<LineRenderer>();
+        line.startWidth = line.endWidth = Tuning.Hook.RopeWidth;
+        line.sortingOrder = 3;
+        var hs = o.AddComponent<HookScript>();
+        hs.defectiveHookMargin = Tuning.Hook.DefectiveMargin;
+        hs.lRenderer = line;
+        hs.calc = arc;
+        var sprite = Kit.Child(o, "HookSprite", new Vector3(0, 0, -0.5f));
+        Kit.SpriteOn(sprite, GameArt.Instance.HookSprites.FirstOrDefault() ?? GameArt.Instance.Missing, 6);
+        return o;
+    }
+
+    private static SceneObject BuildThrowRadius()
+    {
+        var o = Kit.Template("ThrowRadius");
+        o.transform.localPosition = new Vector3(0, 0, 1);
+        var sr = Kit.SpriteOn(o, "aim_ring", 1, new Color(1, 1, 1, 0.35f));
+        var s = sr.sprite!;
+        // The ring's art is scaled to the throw radius.
+        float diameter = Math.Max(s.size.X, 0.01f);
+        o.transform.localScale = new Vector2(Tuning.Player.ThrowRadius * 2 / diameter, Tuning.Player.ThrowRadius * 2 / diameter);
+        return o;
+    }
+
+    private static SceneObject BuildAimMarker()
+    {
+        var o = Kit.Template("AimMarker");
+        Kit.SpriteOn(o, "aim_marker", 8);
+        return o;
+    }
+
+    private static SceneObject BuildPredictionDot()
+    {
+        var o = Kit.Template("PredictionDot");
+        o.transform.localPosition = new Vector3(0, 0, -0.2f);
+        Kit.SpriteOn(o, "aim_dot", 7, new Color(1, 1, 1, 0.9f));
+        var line = o.AddComponent<LineRenderer>();
+        line.startWidth = line.endWidth = 0.05f;
+        line.startColor = line.endColor = new Color(1, 1, 1, 0.45f);
+        line.sortingOrder = 6;
+        return o;
+    }
+
+    private static SceneObject BuildPoint()
+    {
+        var o = Kit.Template("Point");
+        Kit.SpriteOn(o, "debug_point", 20);
+        return o;
+    }
+
+    private static SceneObject BuildAura(string name, string anim, bool withShield, SoundBank sounds)
+    {
+        var o = Kit.Template(name);
+        var sr = Kit.SpriteOn(o, GameArt.Instance.Frames(anim).FirstOrDefault() ?? Kit.Sprite(anim), 9);
+        sr.color = new Color(1, 1, 1, 0.85f);
+        var c = new AnimatorController(name);
+        Kit.FramesState(c, "Idle", anim);
+        var end = Kit.FramesState(c, "End", anim, loop: false).Alpha((0, 1), (1, 0));
+        c.SetDefaultState("Idle");
+        c.AddAnyStateTransition("End").OnTrigger("End");
+        if (withShield)
+        {
+            var box = o.AddComponent<CircleCollider>();
+            box.radius = 1.1f;
+            o.AddComponent<Zarv.Engine.Audio.AudioSource>();
+            var ec = o.AddComponent<Zarv.Game.Enemies.EnemyCollisions>();
+            ec.killEnemy = true;
+            ec.deathSound = sounds.Clip("shield_end");
+            o.AddComponent<Shield>();
+            end.Event(0.05f, nameof(Zarv.Game.World.Shield.EndBegin)).Event(1f, nameof(Zarv.Game.World.Shield.End));
+        }
+        Kit.AnimatorOn(o, c);
+        return o;
+    }
+
+    private static SceneObject BuildMagnetAura()
+    {
+        var o = Kit.Template("MagnetAura", "Untagged", "Coins");
+        var sr = Kit.SpriteOn(o, GameArt.Instance.Frames("aura_magnet").FirstOrDefault() ?? Kit.Sprite("aura_magnet"), 9);
+        sr.color = new Color(1, 1, 1, 0.6f);
+        var circle = o.AddComponent<CircleCollider>();
+        circle.radius = 1.6f;
+        o.AddComponent<MagnetAura>();
+        var c = new AnimatorController("MagnetAura");
+        Kit.FramesState(c, "Idle", "aura_magnet");
+        Kit.FramesState(c, "End", "aura_magnet", loop: false).Alpha((0, 1), (1, 0)).Event(1f, nameof(Zarv.Game.World.MagnetAura.End));
+        c.SetDefaultState("Idle");
+        c.AddAnyStateTransition("End").OnTrigger("End");
+        Kit.AnimatorOn(o, c);
+        return o;
+    }
+
+    private static SceneObject BuildMultiplierAura()
+    {
+        var o = Kit.Template("MultiplierAura");
+        o.transform.localPosition = new Vector3(0, 1.4f, -1);
+        var sr = Kit.SpriteOn(o, "aura_multiplier_2", 10);
+        var c = new AnimatorController("MultiplierAura");
+        Kit.StillState(c, "Idle", sr.sprite!);
+        foreach (var power in new[] { 2, 3, 4, 5 })
+        {
+            var state = Kit.StillState(c, "x" + power, Kit.Sprite("aura_multiplier_" + power));
+            c.AddAnyStateTransition("x" + power).OnTrigger(power.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        c.AddState("End", 0.4f, false).Alpha((0, 1), (1, 0)).Event(1f, nameof(AuraRemover.Remove));
+        c.SetDefaultState("Idle");
+        c.AddAnyStateTransition("End").OnTrigger("End");
+        o.AddComponent<AuraRemover>();
+        Kit.AnimatorOn(o, c);
+        return o;
+    }
+}

@@ -1,0 +1,69 @@
+namespace Zarv.Game.Content;
+
+/// <summary>The game's tuning values in one place. Speeds of movers are world units per physics step
+/// (0.02 s); times are seconds; distances world units.</summary>
+public static class Tuning
+{
+    public static class View
+    {
+        /// <summary>Visible width in portrait (world units); with the 360×640 game view half the visible height
+        /// is 10, safely under the 12 units above the camera where new things appear.</summary>
+        public const float CameraScale = 11.25f;
+        public const int CanvasWidth = 360;
+        public const int CanvasHeight = 640;
+    }
+
+    public static class Player
+    {
+        public const float ThrowRadius = 5.2f;
+        public const float Cooldown = 0.3f;
+        public const float HookExpireTime = 0.9f;
+        public const float ClimbSpeed = 0.09f;
+        public const float PushStrength = 0.012f;
+        public const float StandMerge = 0.12f;
+        public const float FallSpeed = 0.16f;
+        /// <summary>How far the swing moves per step.</summary>
+        public const float SwingSpeed = 0.3f;
+        public const float FlightDistance = 30f;
+        public const float ColliderWidth = 0.7f;
+        public const float ColliderHeight = 1.4f;
+    }
+
+    public static class Hook
+    {
+        /// <summary>The hook flies fast: 0.55 units per step is 27.5 units a second.</summary>
+        public const float Speed = 0.55f;
+        public const float DefectiveMargin = 1.5f;
+        public const float Radius = 0.22f;
+        public const float RopeWidth = 0.09f;
+    }
+
+    public static class Camera
+    {
+        public const float KillbarSpeed = 0.012f;
+        public const float MaxKillbarSpeed = 0.06f;
+        public const float AccelerationFactor = 0.00008f;
+        public const float KillbarMargin = 11.5f;
+        public const float KillbarMarginLandscape = 14f;
+        public const float VanishingBarMargin = 16f;
+        public const float CameraSpeed = 0.07f;
+        public const float CameraMargin = 2.5f;
+    }
+
+    public static class Coins
+    {
+        public const float MinSpawnTime = 1.2f;
+        public const float MaxSpawnTime = 3.5f;
+    }
+
+    public static class Intro
+    {
+        public const float Height = 24f;
+        public const float SlideSpeed = 0.035f;
+    }
+
+    public static class Ui
+    {
+        public const float MenuMoveSpeed = 0.18f;
+    }
+}

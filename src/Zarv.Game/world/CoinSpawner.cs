@@ -1,0 +1,87 @@
+using System.Numerics;
+using Zarv.Engine.Core;
+using Zarv.Engine.Physics;
+using Zarv.Game.Game;
+
+namespace Zarv.Game.World;
+
+/// <summary>Places coins at random intervals just above the screen, touching an obstacle where it can.</summary>
+public sealed class CoinSpawner : Component
+{
+    public SceneObject? camera;
+    public SceneObject? coin;
+    public float minSpawnTime = 1;
+    public float maxSpawnTime = 3;
+    private Vector2 point;
+    private float timer;
+    private float nextInterval;
+    private float spawnLatMargin;
+    private float spawnLatConst;
+    private float spawnYMargin;
+    private float coinRadius;
+    private GameInfo? game;
+    private SceneObject? sCoin;
+    private Atmospheres? genMaster;
+    private float failed;
+    private int dir = 1;
+    private readonly Collider[] overlap = new Collider[1];
+
+    public override void onCreate()
+    {
+        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
+        genMaster = GetComponent<Atmospheres>();
+        spawnLatMargin = 1;
+        spawnLatConst = 7.05f;
+        spawnYMargin = 12;
+        var col = coin?.GetComponent<Collider>();
+        coinRadius = col != null ? (col.bounds.extents.X + col.bounds.extents.Y) * 0.5f : 0.25f;
+        timer = 0;
+        calcNextInterval();
+    }
+
+    public override void onPhysicsStep()
+    {
+        if (game == null || !game.getActive() || game.getPaused()) return;
+        timer += Time.fixedDeltaTime;
+        if (!(timer > nextInterval)) return;
+        placePoint();
+        timer = 0;
+        calcNextInterval();
+        if (coin != null) sCoin = Instantiate(coin, new Vector3(point, 0), 0, transform);
+    }
+
+    private void placePoint()
+    {
+        randomPoint();
+        failed = 0;
+        int mask = PhysicsLayers.Mask("Obstacles");
+        while (true)
+        {
+            if (scene.Physics.OverlapCircle(point, coinRadius, mask, overlap) > 0) break;
+            randomPoint();
+            failed += 1;
+            if (failed > 20) break;
+        }
+    }
+
+    private void randomPoint()
+    {
+        float camX = camera?.transform.position.X ?? 0;
+        float camY = camera?.transform.position.Y ?? 0;
+        float spX = genMaster?.getSpawnerPoint().X ?? 0;
+        point = new Vector2(calcRandomLat() + (camX + spX) * 0.5f, camY + spawnYMargin);
+    }
+
+    private float calcRandomLat()
+    {
+        int a = Random.Range(-1, 1);
+        dir = a != 0 ? a : 1;
+        return Random.Range(spawnLatMargin, spawnLatConst) * dir;
+    }
+
+    private void calcNextInterval() => nextInterval = Random.Range(minSpawnTime, maxSpawnTime);
+
+    public SceneObject? GetLastCoin() => sCoin;
+    public float GetFailed() => failed;
+    public Vector2 GetPoint() => point;
+}
