@@ -16,7 +16,7 @@ internal static class Kit
     /// <summary>A template (an object outside any scene).</summary>
     public static SceneObject Template(string name, string tag = "Untagged", string layer = "Default")
     {
-        var o = new SceneObject(name) { tag = tag, layer = PhysicsLayers.NameToLayer(layer) };
+        var o = new SceneObject(name) { tag = tag, layer = PhysicsLayers.Add(layer) };
         return o;
     }
 

@@ -167,7 +167,7 @@ internal sealed class PlayerContent
 
     private static SceneObject BuildMagnetAura()
     {
-        var o = Kit.Template("MagnetAura", "Untagged", "Coins");
+        var o = Kit.Template("MagnetAura", "Untagged", "Magnet");
         var sr = Kit.SpriteOn(o, GameArt.Instance.Frames("aura_magnet").FirstOrDefault() ?? Kit.Sprite("aura_magnet"), 9);
         sr.color = new Color(1, 1, 1, 0.6f);
         var circle = o.AddComponent<CircleCollider>();

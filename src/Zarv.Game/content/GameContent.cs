@@ -1,0 +1,126 @@
+using System.Numerics;
+using Zarv.Engine.Audio;
+using Zarv.Engine.Core;
+using Zarv.Engine.Physics;
+using Zarv.Engine.Rendering;
+using Zarv.Game.Art;
+using Zarv.Game.Audio;
+using Zarv.Game.Game;
+using Zarv.Game.Services;
+using Zarv.Game.UI;
+
+namespace Zarv.Game.Content;
+
+/// <summary>Sprites the interface uses.</summary>
+internal sealed class GameSprites
+{
+    public GameSprites()
+    {
+        var art = GameArt.Instance;
+        CoinIcon = art.Get("ui_coin");
+        Logo = art.Has("ui_logo") ? art.Get("ui_logo") : art.Get("logo");
+        SoundMute = art.Get("ui_sound_mute");
+        SoundNormal = art.Get("ui_sound_normal");
+        SoundSynth = art.Get("ui_sound_synth");
+        SoundCustom = art.Get("ui_sound_custom");
+    }
+
+    public Sprite CoinIcon { get; }
+    public Sprite Logo { get; }
+    public Sprite SoundMute { get; }
+    public Sprite SoundNormal { get; }
+    public Sprite SoundSynth { get; }
+    public Sprite SoundCustom { get; }
+}
+
+/// <summary>Everything the game is made of, built once per process: templates, sounds, tracks and the
+/// scene builder of "Main".</summary>
+public sealed class GameContent
+{
+    private static readonly Lazy<GameContent> shared = new(() => new GameContent(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The one set of templates (they are content and never change after building).</summary>
+    public static GameContent Instance => shared.Value;
+
+    internal SoundBank Sounds { get; }
+    internal PlayerContent Player { get; }
+    internal WorldContent World { get; }
+    internal GameSprites Sprites { get; }
+    internal SceneObject IntroController { get; }
+    internal SceneObject MusicPlayerTemplate { get; }
+    internal SceneObject AdsManagerTemplate { get; }
+    internal SceneObject PlayManagerTemplate { get; }
+    internal SceneObject TempSoundTemplate { get; }
+    internal List<SceneObject> Tracks { get; } = new();
+
+    private GameContent()
+    {
+        Layers.Register();
+        Sounds = SoundContent.BuildBank();
+        Sprites = new GameSprites();
+        Player = new PlayerContent(Sounds);
+        World = new WorldContent(Sounds);
+        Tracks.AddRange(SoundContent.BuildTracks());
+        IntroController = Service("IntroController", "IntroController", o =>
+        {
+            var intro = o.AddComponent<IntroScript>();
+            intro.height = Tuning.Intro.Height;
+            intro.slideSpeed = Tuning.Intro.SlideSpeed;
+        });
+        MusicPlayerTemplate = Service("MusicPlayer", "MusicPlayer", o => o.AddComponent<MusicPlayer>().availableTracks.AddRange(Tracks));
+        AdsManagerTemplate = Service("AdsManager", "AdsManager", o => o.AddComponent<AdsManager>());
+        PlayManagerTemplate = Service("PlayManager", "PlayManager", o => o.AddComponent<PlayServicesManager>());
+        TempSoundTemplate = new SceneObject("TempSound");
+        TempSoundTemplate.AddComponent<TempSound>();
+    }
+
+    private static SceneObject Service(string name, string tag, Action<SceneObject> fill)
+    {
+        var o = new SceneObject(name) { tag = tag };
+        o.AddComponent<PersistAcrossReloadScript>();
+        fill(o);
+        return o;
+    }
+
+    /// <summary>Registers the scene "Main" on a host.</summary>
+    public void Register(SceneManager manager)
+    {
+        manager.Register("Main", s => MainScene.Build(s, this));
+    }
+}
+
+/// <summary>The physics layers the content adds, and which of them meet.</summary>
+internal static class Layers
+{
+    public static void Register()
+    {
+        PhysicsLayers.Add("Hook");
+        PhysicsLayers.Add("PlayerSprite");
+        PhysicsLayers.Add("Magnet");
+        PhysicsLayers.Add("Display");
+    }
+
+    /// <summary>Contacts the game has no use for are switched off: obstacles among themselves, coins among
+    /// themselves, the character's sprite and the powerup displays with anything.</summary>
+    public static void Configure(PhysicsWorld physics)
+    {
+        int obstacles = PhysicsLayers.NameToLayer("Obstacles");
+        int coins = PhysicsLayers.NameToLayer("Coins");
+        int magnet = PhysicsLayers.NameToLayer("Magnet");
+        int sprite = PhysicsLayers.NameToLayer("PlayerSprite");
+        int display = PhysicsLayers.NameToLayer("Display");
+        int hook = PhysicsLayers.NameToLayer("Hook");
+        physics.SetLayerContact(obstacles, obstacles, false);
+        physics.SetLayerContact(coins, coins, false);
+        physics.SetLayerContact(coins, obstacles, false);
+        physics.SetLayerContact(hook, obstacles, false);
+        physics.SetLayerContact(hook, coins, false);
+        for (int i = 0; i < PhysicsLayers.MaxLayers; i++)
+        {
+            physics.SetLayerContact(sprite, i, false);
+            physics.SetLayerContact(display, i, false);
+            if (i != coins) physics.SetLayerContact(magnet, i, false);
+        }
+        physics.SetLayerContact(magnet, coins, true);
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Zarv.Engine.Core;
+using Zarv.Engine.Rendering;
+using Zarv.Engine.UI;
+using Zarv.Game.Audio;
+using Zarv.Game.Game;
+using Zarv.Game.UI;
+
+namespace Zarv.Game.Content;
+
+/// <summary>Builds the screen furniture of the scene "Main": HUD, menus, the instruction prompt, the intro screen.</summary>
+internal static class UiContent
+{
+    // The palette of the interface: deep ink panels with warm accents that read over every backdrop.
+    private static readonly Color Panel = new(0.07f, 0.06f, 0.13f, 0.88f);
+    private static readonly Color PanelEdge = new(0.98f, 0.62f, 0.25f, 1f);
+    private static readonly Color ButtonColour = new(0.18f, 0.15f, 0.32f, 1f);
+    private static readonly Color Accent = new(1f, 0.78f, 0.3f, 1f);
+    private static readonly Color TextColour = new(0.97f, 0.95f, 0.9f, 1f);
+    private static readonly Color Dim = new(0.6f, 0.58f, 0.7f, 1f);
+
+    private static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0);
+
+    public sealed record Built(SceneObject canvas, UIFunctions functions);
+
+    public static Built Build(Scene s, GameSprites sprites)
+    {
+        var canvasObj = s.Create("Canvas");
+        canvasObj.tag = "UICanvas";
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.referenceWidth = Tuning.View.CanvasWidth;
+        canvas.referenceHeight = Tuning.View.CanvasHeight;
+        var root = canvasObj.AddComponent<RectTransform>();
+        root.Stretch();
+
+        var uiObj = Element(s, canvasObj, "UI", Centre, Centre, Vector2.Zero, new Vector2(10, 10));
+        uiObj.tag = "UIFunctions";
+        var ui = uiObj.AddComponent<UIFunctions>();
+        ui.menuMoveSpeed = Tuning.Ui.MenuMoveSpeed;
+
+        // --- in-run HUD ---
+        var hud = Element(s, canvasObj, "HUD", Top, Top, new Vector2(0, -6), new Vector2(360, 60));
+        var score = Label(s, hud, "Score", Top, new Vector2(0, -4), new Vector2(200, 30), "", 30, Accent);
+        score.gameObject.tag = "ScoreRenderer";
+        var coinIcon = Element(s, hud, "CoinIcon", TopRight, TopRight, new Vector2(-10, -8), new Vector2(16, 16));
+        ImageOn(coinIcon, sprites.CoinIcon, Color.white);
+        var coins = Label(s, hud, "Coins", TopRight, new Vector2(-32, -6), new Vector2(90, 20), "0", 20, TextColour, TextAlign.MiddleRight);
+        coins.gameObject.tag = "CoinsRenderer";
+        var hudAnim = new AnimatorController("HUD");
+        hudAnim.AddState("Hidden", 1f, true).Alpha((0, 0), (1, 0));
+        hudAnim.AddState("Show", 0.5f, false).Alpha((0, 0), (1, 1)).Offset((0, new Vector2(0, 30)), (1, Vector2.Zero));
+        hudAnim.AddState("Shown", 1f, true);
+        hudAnim.SetDefaultState("Shown");
+        hudAnim.AddAnyStateTransition("Show").OnTrigger("Show");
+        hudAnim.AddTransition("Show", "Shown").AtExitTime(1f);
+        hud.AddComponent<Animator>().controller = hudAnim;
+        ui.gameUI = hud;
+
+        // --- pause button (top left, slides in with the menu) ---
+        var pauseButton = ButtonOn(s, canvasObj, "PauseButton", TopLeft, TopLeft, new Vector2(8, -8), new Vector2(36, 36), "II", 20);
+        ui.pauseButton = pauseButton.gameObject;
+
+        // --- main menu ---
+        var mainMenu = Element(s, canvasObj, "MainMenu", Centre, Centre, Vector2.Zero, new Vector2(360, 640));
+        var logo = Element(s, mainMenu, "ZarvLogo", Top, Top, new Vector2(0, -70), new Vector2(sprites.Logo.width * 2, sprites.Logo.height * 2));
+        ImageOn(logo, sprites.Logo, Color.white);
+        var logoAnim = new AnimatorController("Logo");
+        logoAnim.AddFlag("Visible");
+        logoAnim.AddState("Hidden", 0.6f, true).Alpha((0, 0), (1, 0));
+        logoAnim.AddState("Appear", 0.6f, false).Alpha((0, 0), (1, 1));
+        logoAnim.AddState("Visible", 2.4f, true).Offset((0, Vector2.Zero), (0.5f, new Vector2(0, 4)), (1, Vector2.Zero));
+        logoAnim.AddState("Fade", 0.4f, false).Alpha((0, 1), (1, 0));
+        logoAnim.SetDefaultState("Hidden");
+        logoAnim.AddTransition("Hidden", "Appear").When("Visible");
+        logoAnim.AddTransition("Appear", "Visible").AtExitTime(1f);
+        logoAnim.AddTransition("Visible", "Fade").When("Visible", false);
+        logoAnim.AddTransition("Appear", "Fade").When("Visible", false);
+        logoAnim.AddTransition("Fade", "Hidden").AtExitTime(1f);
+        logo.AddComponent<Animator>().controller = logoAnim;
+        ui.zarvLogo = logo;
+
+        var buttons = Element(s, mainMenu, "Buttons", Bottom, Bottom, new Vector2(0, 24), new Vector2(320, 64));
+        var total = Element(s, buttons, "TotalCoins", new Vector2(0.5f, 1), Bottom, new Vector2(0, 6), new Vector2(140, 22));
+        var totalIcon = Element(s, total, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(16, 16));
+        ImageOn(totalIcon, sprites.CoinIcon, Color.white);
+        ui.CoinRenderer = Label(s, total, "Amount", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(110, 20), "0", 20, Accent, TextAlign.MiddleLeft, new Vector2(0, 0.5f));
+        var shopButton = ButtonOn(s, buttons, "ShopButton", new Vector2(0.5f, 0.5f), Centre, new Vector2(-62, 0), new Vector2(116, 44), "SHOP", 20);
+        var soundButton = ButtonOn(s, buttons, "SoundButton", new Vector2(0.5f, 0.5f), Centre, new Vector2(62, 0), new Vector2(116, 44), "SOUND", 20);
+        var soundScript = soundButton.gameObject.AddComponent<SoundButtonScript>();
+        soundScript.imgMute = sprites.SoundMute;
+        soundScript.imgNormal = sprites.SoundNormal;
+        soundScript.imgSynth = sprites.SoundSynth;
+        soundScript.imgCustom = sprites.SoundCustom;
+        soundButton.onClick.Add(Binding.To(soundScript, nameof(SoundButtonScript.ChangeMode)));
+        ui.mainMenu = mainMenu;
+
+        // --- instruction prompt ---
+        var prompt = Label(s, canvasObj, "Instructions", Centre, new Vector2(0, -150), new Vector2(300, 30), "* TAP & HOLD TO BEGIN", 20, TextColour);
+        var promptAnim = new AnimatorController("Instructions");
+        promptAnim.AddState("Idle", 1.6f, true).Alpha((0, 1), (0.5f, 0.35f), (1, 1));
+        promptAnim.SetDefaultState("Idle");
+        prompt.gameObject.AddComponent<Animator>().controller = promptAnim;
+        ui.instructionalText = prompt.gameObject;
+
+        // --- pause menu ---
+        var pause = PanelOn(s, canvasObj, "PauseMenu", new Vector2(300, 360));
+        Label(s, pause, "Title", Top, new Vector2(0, -20), new Vector2(260, 30), "PAUSED", 30, Accent);
+        var resume = ButtonOn(s, pause, "Resume", Top, Top, new Vector2(0, -70), new Vector2(200, 40), "RESUME", 20);
+        resume.onClick.Add(Binding.To(ui, nameof(UIFunctions.ToggleMenu), pause));
+        var restart = ButtonOn(s, pause, "Restart", Top, Top, new Vector2(0, -120), new Vector2(200, 40), "RESTART", 20);
+        restart.onClick.Add(Binding.To(ui, nameof(UIFunctions.RestartScene)));
+        Label(s, pause, "MusicLabel", Top, new Vector2(0, -176), new Vector2(260, 20), "MUSIC", 10, Dim);
+        ui.musicSlider = SliderOn(s, pause, "MusicSlider", new Vector2(0, -200));
+        Label(s, pause, "SfxLabel", Top, new Vector2(0, -232), new Vector2(260, 20), "EFFECTS", 10, Dim);
+        ui.sfxSlider = SliderOn(s, pause, "SFXSlider", new Vector2(0, -256));
+        var reset = ButtonOn(s, pause, "ResetData", Top, Top, new Vector2(0, -300), new Vector2(200, 36), "RESET DATA", 10);
+        reset.onClick.Add(Binding.To(ui, nameof(UIFunctions.ResetData)));
+        pause.SetActive(false);
+        ui.pauseMenu = pause;
+        pauseButton.onClick.Add(Binding.To(ui, nameof(UIFunctions.ToggleMenu), pause));
+
+        // --- game over (sibling of "UI", found by name) ---
+        var over = PanelOn(s, canvasObj, "GameOverUI", new Vector2(300, 260));
+        Label(s, over, "Title", Top, new Vector2(0, -24), new Vector2(260, 30), "GAME OVER", 30, Accent);
+        var again = ButtonOn(s, over, "Restart", Top, Top, new Vector2(0, -90), new Vector2(200, 44), "PLAY AGAIN", 20);
+        again.onClick.Add(Binding.To(ui, nameof(UIFunctions.RestartScene)));
+        var revive = ButtonOn(s, over, "Revive", Top, Top, new Vector2(0, -150), new Vector2(200, 44), "REVIVE", 20);
+        revive.onClick.Add(Binding.To(ui, nameof(UIFunctions.ReviveButton)));
+        // Revives come from a rewarded video, which only phone builds have.
+        if (!ZarvUtilities.IsMobile()) revive.gameObject.SetActive(false);
+        ui.reviveButton = revive.gameObject;
+        over.SetActive(false);
+
+        // --- intro screen ---
+        var intro = Element(s, canvasObj, "IntroContainer", Centre, Centre, Vector2.Zero, new Vector2(360, 640));
+        intro.tag = "IntroContainer";
+        var backing = intro.scene!.Create("IntroBacking", intro.transform);
+        backing.tag = "IntroBacking";
+        backing.AddComponent<RectTransform>().Stretch();
+        backing.AddComponent<Image>().color = new Color(0.05f, 0.04f, 0.1f, 1f);
+        var introLogo = Element(s, intro, "IntroLogo", Centre, Centre, new Vector2(0, 60), new Vector2(sprites.Logo.width * 3, sprites.Logo.height * 3));
+        introLogo.tag = "IntroLogo";
+        var il = ImageOn(introLogo, sprites.Logo, new Color(1, 1, 1, 0));
+        il.raycastTarget = false;
+
+        return new Built(canvasObj, ui);
+    }
+
+    public static SceneObject Element(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var o = s.Create(name, parent.transform);
+        var rt = o.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.pivot = pivot;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return o;
+    }
+
+    private static Image ImageOn(SceneObject o, Sprite? sprite, Color color)
+    {
+        var img = o.AddComponent<Image>();
+        img.sprite = sprite;
+        img.color = color;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    private static Text Label(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
+        int fontSize, Color color, TextAlign align = TextAlign.MiddleCenter, Vector2? pivot = null)
+    {
+        var o = Element(s, parent, name, anchor, pivot ?? anchor, position, size);
+        var t = o.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.color = color;
+        t.alignment = align;
+        t.raycastTarget = false;
+        return t;
+    }
+
+    private static Button ButtonOn(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, string caption, int fontSize)
+    {
+        var o = Element(s, parent, name, anchor, pivot, position, size);
+        var edge = o.AddComponent<Image>();
+        edge.color = PanelEdge;
+        var face = Element(s, o, "Face", Centre, Centre, Vector2.Zero, size - new Vector2(4, 4));
+        var img = face.AddComponent<Image>();
+        img.color = ButtonColour;
+        img.raycastTarget = false;
+        var label = Label(s, o, "Text", Centre, Vector2.Zero, size, caption, fontSize, TextColour);
+        _ = label;
+        var b = o.AddComponent<Button>();
+        b.targetGraphic = img;
+        b.highlightedColor = new Color(1.35f, 1.3f, 1.2f, 1);
+        b.pressedColor = new Color(0.75f, 0.75f, 0.8f, 1);
+        return b;
+    }
+
+    private static SceneObject PanelOn(Scene s, SceneObject parent, string name, Vector2 size)
+    {
+        var o = Element(s, parent, name, Centre, Centre, Vector2.Zero, size);
+        var img = o.AddComponent<Image>();
+        img.color = Panel;
+        // A panel swallows taps so that they do not reach the world behind it.
+        img.raycastTarget = true;
+        return o;
+    }
+
+    private static Slider SliderOn(Scene s, SceneObject parent, string name, Vector2 position)
+    {
+        var o = Element(s, parent, name, Top, Top, position, new Vector2(220, 16));
+        var bg = o.AddComponent<Image>();
+        bg.color = ButtonColour;
+        var fill = Element(s, o, "Fill", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 10));
+        var fillImg = fill.AddComponent<Image>();
+        fillImg.color = Accent;
+        fillImg.raycastTarget = false;
+        var handle = Element(s, o, "Handle", new Vector2(0, 0.5f), Centre, Vector2.Zero, new Vector2(14, 22));
+        var handleImg = handle.AddComponent<Image>();
+        handleImg.color = TextColour;
+        handleImg.raycastTarget = false;
+        var slider = o.AddComponent<Slider>();
+        slider.fillRect = fill.GetComponent<RectTransform>();
+        slider.handleRect = handle.GetComponent<RectTransform>();
+        return slider;
+    }
+}
