@@ -1,12 +1,12 @@
 using Zarv.Desktop.Demo;
 using Zarv.Engine.Core;
+using Zarv.Game.Content;
 using Zarv.Game.Persistence;
 
 namespace Zarv.Desktop;
 
 /// <summary>Where the desktop meets the game: the game's services learn the host's folders here, the game's scenes are
-/// registered, and the name of the first scene is returned. Until the game provides its scene "Main" the desktop
-/// shows the demo scene.</summary>
+/// registered, and the name of the first scene is returned.</summary>
 public static class GameEntry
 {
     /// <summary>Scenes that --scene may name.</summary>
@@ -19,10 +19,11 @@ public static class GameEntry
         SaveSystem.Configure(host.DataDirectory, scene.Log);
         DemoScene.Register(scene.SceneManager);
         scene.SceneManager.Register(UiDemo.SceneName, UiDemo.Build);
+        GameContent.Instance.Register(scene.SceneManager);
         var wanted = host.Options.Scene;
-        if (wanted == null) return DemoScene.Name;
-        if (Array.IndexOf(ToolScenes, wanted) >= 0) return wanted;
-        Console.Error.WriteLine($"Zarv: there is no scene '{wanted}' (scenes: {string.Join(", ", ToolScenes)})");
+        if (wanted == null) return "Main";
+        if (wanted == "Main" || Array.IndexOf(ToolScenes, wanted) >= 0) return wanted;
+        Console.Error.WriteLine($"Zarv: there is no scene '{wanted}' (scenes: Main, {string.Join(", ", ToolScenes)})");
         return null;
     }
 }

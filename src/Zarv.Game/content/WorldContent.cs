@@ -33,7 +33,7 @@ internal sealed class WorldContent
 
     public WorldContent(SoundBank sounds)
     {
-        var looks = GameArt.Instance.Obstacles;
+        var looks = GameArt.Instance.ObstacleLooks;
         foreach (var look in looks)
         {
             if (look.building) continue;
@@ -58,7 +58,7 @@ internal sealed class WorldContent
     {
         var small = new List<SceneObject>();
         var big = new List<SceneObject>();
-        foreach (var look in GameArt.Instance.Obstacles.Where(l => l.phase == phase && !l.building))
+        foreach (var look in GameArt.Instance.ObstacleLooks.Where(l => l.phase == phase && !l.building))
         {
             var t = obstacles[look.sprite];
             var s = Kit.Sprite(look.sprite);

@@ -12,6 +12,7 @@ public sealed class ObstacleData : Component
     public bool building;
     public bool large;
     public int dir;
+    public Zarv.Engine.Audio.AudioClip? hitSound;
     public Vector2 getTop() => transform.position2D;
     public bool getVerified() => false;
     public void setVerified(bool v) { }
