@@ -40,7 +40,9 @@ public sealed class GameFixture : IDisposable
         Scene_FindLast(s).AddComponent<Text>();
         s.Create("Score", canvas.transform).tag = "ScoreRenderer";
         Scene_FindLast(s).AddComponent<Text>();
-        s.Create("Player").tag = "Player";
+        var player = s.Create("Player");
+        player.tag = "Player";
+        player.AddComponent<Zarv.Game.Player.PlayerScript>();
 
         var hole = s.Create("BlackHole");
         var sr = hole.AddComponent<SpriteRenderer>();
