@@ -138,12 +138,21 @@ public sealed partial class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             renderer!.DrawView(Scene);
             renderer.Present(layout);
-            if (saveScreenshot) SaveScreenshot(Path.Join(DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            if (saveScreenshot) SaveScreenshot(NewScreenshotPath());
             bool done = frame == screenshotFrame;
             bool saved = !done || SaveScreenshot(Options.ScreenshotFile!);
             Raylib.EndDrawing();
             if (done) return saved ? 0 : 1;
         }
+    }
+
+    /// <summary>A fresh file in the data folder named after the moment, e.g. "screenshot-20250101-120000.png".</summary>
+    private string NewScreenshotPath()
+    {
+        var stem = Path.Join(DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}");
+        var path = stem + ".png";
+        for (int n = 2; File.Exists(path); n++) path = $"{stem}-{n}.png";
+        return path;
     }
 
     private bool SaveScreenshot(string path)

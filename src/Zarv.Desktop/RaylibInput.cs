@@ -26,8 +26,10 @@ public sealed class RaylibInput
     public void Sample(Input input, in GameView layout)
     {
         var mouse = layout.WindowToView(Raylib.GetMousePosition());
-        SampleMouse(input, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
-            Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.GetMouseWheelMove());
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        SampleMouse(input, mouse, down, pressed, released, Raylib.GetMouseWheelMove());
         SampleTouches(input, layout, mouse);
         foreach (var (key, rk) in Keys) input.SetKey(key, Raylib.IsKeyDown(rk), Raylib.IsKeyPressed(rk));
     }

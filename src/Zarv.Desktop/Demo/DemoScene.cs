@@ -4,11 +4,20 @@ using Zarv.Engine.Rendering;
 
 namespace Zarv.Desktop.Demo;
 
-/// <summary>Turns its object at a steady rate.</summary>
+/// <summary>Turns its object at a steady rate; stops when the application is put in the background and starts
+/// again at the next press.</summary>
 public sealed class Spinner : Component
 {
     public float degreesPerSecond = 90f;
-    public override void onFrame() => transform.localRotation += degreesPerSecond * Time.deltaTime;
+    private bool paused;
+
+    public override void onFrame()
+    {
+        if (Input.GetMouseButtonDown(0) || Input.touchCount > 0) paused = false;
+        if (!paused) transform.localRotation += degreesPerSecond * Time.deltaTime;
+    }
+
+    public override void onAppPause() => paused = true;
 }
 
 /// <summary>Switches a sign between two colours each time its animation calls <see cref="Blink"/>.</summary>
@@ -24,6 +33,24 @@ public sealed class SignSwitcher : Component
         if (sign == null) return;
         lit = !lit;
         sign.color = lit ? on : off;
+    }
+}
+
+/// <summary>Moves its object to where the mouse or a finger presses, through the main camera.</summary>
+public sealed class MoveToPress : Component
+{
+    public override void onFrame()
+    {
+        var cam = Camera.Main(scene);
+        if (cam == null) return;
+        Vector2? at = Input.GetMouseButtonDown(0) ? Input.mousePosition : null;
+        for (int i = 0; i < Input.touchCount; i++)
+            if (Input.GetTouch(i).phase == TouchPhase.Began) at = Input.GetTouch(i).position;
+        if (at is Vector2 p)
+        {
+            var w = cam.ScreenToWorldPoint(p);
+            transform.position = new Vector3(w.X, w.Y, transform.position.Z);
+        }
     }
 }
 
@@ -43,7 +70,7 @@ public sealed class RopeBetween : Component
 }
 
 /// <summary>The scene the desktop shows until the game's own scene exists: buildings at dusk, a climber on a rope
-/// to a spinning box, turning coins whose animation switches a sign's colour once a second.</summary>
+/// to a spinning box (a press moves the climber there), turning coins whose animation switches a sign's colour once a second.</summary>
 public static class DemoScene
 {
     public const string Name = "Demo";
@@ -79,6 +106,7 @@ public static class DemoScene
         var climberSr = climber.AddComponent<SpriteRenderer>();
         climberSr.sprite = DemoArt.Character();
         climberSr.sortingOrder = 1;
+        climber.AddComponent<MoveToPress>();
 
         var rope = s.Create("Rope");
         var line = rope.AddComponent<LineRenderer>();
