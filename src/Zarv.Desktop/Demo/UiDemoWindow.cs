@@ -36,6 +36,7 @@ public static class UiDemoWindow
         var textures = new TextureCache();
         var text = new TextDrawing();
         var ui = new UiRenderer();
+        var input = new RaylibInput();
         int screenshotFrame = options.ScreenshotSeconds.HasValue
             ? Math.Max(1, (int)MathF.Round(options.ScreenshotSeconds.Value * DesktopHost.FramesPerSecond)) : -1;
         try
@@ -45,11 +46,11 @@ public static class UiDemoWindow
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 scene.Screen.width = w;
                 scene.Screen.height = h;
+                // The window is the screen here: only the mouse's y needs turning to count from the bottom. The host's
+                // mouse sampler keeps a click made inside one frame.
                 var m = Raylib.GetMousePosition();
-                bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-                bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-                scene.Input.SetMouse(new Vector2(m.X, h - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left) || pressed, pressed,
-                    released, Raylib.GetMouseWheelMove());
+                input.SampleMouse(scene.Input, new Vector2(m.X, h - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left),
+                    Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.GetMouseWheelMove());
                 loop.Frame(screenshotFrame > 0 ? 1f / DesktopHost.FramesPerSecond : Raylib.GetFrameTime());
 
                 Raylib.BeginDrawing();
