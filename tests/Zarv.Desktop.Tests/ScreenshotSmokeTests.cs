@@ -50,7 +50,7 @@ public sealed class ScreenshotSmokeTests : IDisposable
     {
         var shot = Path.Combine(dir, "shot.png");
         var data = Path.Combine(dir, "data");
-        var (code, output) = RunGame("--seed", "3", "--data-dir", data, "--windowed", "540x960", "--screenshot", "1", shot);
+        var (code, output) = RunGame("--scene", "Demo", "--seed", "3", "--data-dir", data, "--windowed", "540x960", "--screenshot", "1", shot);
         Assert.True(code == 0, $"exit code {code}: {output}");
         Assert.Contains("Screenshot saved: ", output);
 
@@ -72,7 +72,7 @@ public sealed class ScreenshotSmokeTests : IDisposable
     public void The_window_is_letterboxed_around_the_fixed_portrait_view()
     {
         var shot = Path.Combine(dir, "wide.png");
-        var (code, output) = RunGame("--data-dir", Path.Combine(dir, "data"), "--windowed", "800x400", "--screenshot", "0", shot);
+        var (code, output) = RunGame("--scene", "Demo", "--data-dir", Path.Combine(dir, "data"), "--windowed", "800x400", "--screenshot", "0", shot);
         Assert.True(code == 0, $"exit code {code}: {output}");
         var png = PngImage.Read(shot);
         Assert.Equal((800, 400), (png.Width, png.Height));
