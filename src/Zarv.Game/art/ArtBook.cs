@@ -11,7 +11,7 @@ public sealed record ArtAnimation(string name, IReadOnlyList<string> frameNames,
 /// <summary>Collects every image while the generators run; <see cref="GameArt"/> packs them afterwards.</summary>
 public sealed class ArtBook
 {
-    public sealed record Entry(string name, PixelImage image, Vector2 pivot, bool extrude);
+    public sealed record Entry(string name, PixelImage image, Vector2 pivot, bool extrude, bool repeating = false);
 
     private readonly List<Entry> entries = new();
     private readonly HashSet<string> names = new(StringComparer.Ordinal);
@@ -57,6 +57,14 @@ public sealed class ArtBook
     }
 
     public bool Has(string name) => names.Contains(name);
+
+    /// <summary>Adds a sprite on a texture of its own that repeats, so the renderer can tile it along a line
+    /// (rope patterns).</summary>
+    public void AddRepeating(string name, PixelImage image)
+    {
+        if (!names.Add(name)) throw new InvalidOperationException($"sprite '{name}' added twice");
+        entries.Add(new Entry(name, image, new Vector2(0.5f, 0.5f), false, repeating: true));
+    }
 
     public List<CharacterLook> Characters { get; } = new();
     public List<HookStyle> Hooks { get; } = new();

@@ -5,7 +5,8 @@ using Zarv.Engine.Rendering;
 
 namespace Zarv.Game.Art;
 
-/// <summary>Every sprite of the game, generated at start-up and packed into a few atlas textures.
+/// <summary>Every sprite of the game, generated at start-up and packed into a few atlas textures (rope patterns,
+/// which are tiled along lines, get small repeating textures of their own).
 /// Sprite pivots: (0, 0) is the bottom-left corner of the region, (0.5, 0.5) its centre. 16 pixels per world unit.
 /// Built once (see <see cref="Instance"/>) and never changed afterwards, so scenes may share it.</summary>
 public sealed class GameArt
@@ -25,7 +26,10 @@ public sealed class GameArt
     /// <summary>The game's art, built on first use.</summary>
     public static GameArt Instance => shared.Value;
 
+    /// <summary>The packed atlas pages.</summary>
     public IReadOnlyList<Texture> Atlases { get; }
+    /// <summary>Every texture: the atlas pages and the few repeating textures of their own (rope patterns).</summary>
+    public IReadOnlyList<Texture> Textures { get; }
     public IReadOnlyCollection<string> SpriteNames => order;
     public IReadOnlyCollection<string> AnimationNames => animations.Keys;
     public IReadOnlyList<CharacterLook> Characters { get; }
@@ -50,20 +54,35 @@ public sealed class GameArt
         for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) missing[x, y] = ((x / 2 + y / 2) & 1) == 0 ? Palette.Magenta : Palette.Ink;
         var entries = book.Entries.Append(new ArtBook.Entry("missing", missing, new Vector2(0.5f, 0.5f), false)).ToList();
 
+        var packed = entries.Where(e => !e.repeating).ToList();
         var packer = new AtlasPacker(AtlasSize, AtlasSize, padding: 2);
-        var places = packer.Pack(entries.Select(e => (e.image.width, e.image.height)).ToList());
+        var places = packer.Pack(packed.Select(e => (e.image.width, e.image.height)).ToList());
         var pages = packer.Pages.Select((p, i) => new Texture(p.width, p.height, $"atlas{i}")).ToArray();
-        for (int i = 0; i < entries.Count; i++)
+        var textures = new List<Texture>(pages);
+        int next = 0;
+        foreach (var e in entries)
         {
-            var e = entries[i];
-            var p = places[i];
-            Blit(pages[p.page], e.image, p.x, p.y, e.extrude ? packer.padding : 0);
-            var sprite = new Sprite(e.name, pages[p.page], p.x, p.y, p.width, p.height, e.pivot, PixelsPerUnit);
+            Sprite sprite;
+            if (e.repeating)
+            {
+                var own = new Texture(e.image.width, e.image.height, e.name) { repeat = true };
+                Blit(own, e.image, 0, 0, 0);
+                own.MarkChanged();
+                textures.Add(own);
+                sprite = new Sprite(e.name, own, 0, 0, own.width, own.height, e.pivot, PixelsPerUnit);
+            }
+            else
+            {
+                var p = places[next++];
+                Blit(pages[p.page], e.image, p.x, p.y, e.extrude ? packer.padding : 0);
+                sprite = new Sprite(e.name, pages[p.page], p.x, p.y, p.width, p.height, e.pivot, PixelsPerUnit);
+            }
             sprites[e.name] = sprite;
             order.Add(e.name);
         }
         foreach (var t in pages) t.MarkChanged();
         Atlases = pages;
+        Textures = textures;
         Missing = sprites["missing"];
 
         foreach (var (name, anim) in animations)

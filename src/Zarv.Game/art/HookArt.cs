@@ -161,7 +161,7 @@ internal static class HookArt
         {
             var sprite = $"rope_{name}";
             var pattern = SpriteGrid.Parse(grid, RopeKey);
-            book.Add(sprite, pattern, extrude: true);
+            book.AddRepeating(sprite, pattern);
             book.Add($"ropeicon_{name}", Coil(pattern));
             book.Ropes.Add(new RopeStyle(name, display, colour, sprite));
         }

@@ -237,7 +237,7 @@ internal static class ObstacleArt
         for (int x = 0; x < w; x++)
             if (img[x, crown + 2].a != 0) { img[x, crown + 1] = img[x, crown + 1].a != 0 ? Palette.Stone : img[x, crown + 1]; }
         var rand = new Zarv.Engine.Core.Rand(seed);
-        for (int i = 0; i < w * h / 300 + 1; i++)
+        for (int i = 0; i < w * h / 600 + 1; i++)
         {
             int x = rand.Range(w / 5, w * 4 / 5), y = rand.Range(h / 4, h * 3 / 4);
             float r = rand.Range(1.5f, Math.Max(2f, w / 12f));

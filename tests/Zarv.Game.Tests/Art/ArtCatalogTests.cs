@@ -41,6 +41,8 @@ public sealed class ArtCatalogTests
         foreach (var rope in Art.Ropes)
         {
             Assert.NotNull(rope.pattern);
+            // The renderer tiles a pattern along the rope only when it is a whole repeating texture.
+            Assert.True(rope.pattern!.coversTexture && rope.pattern.texture.repeat, rope.name);
             Assert.Equal(1f, rope.color.a);
             Assert.Same(rope, Art.Rope(rope.name));
             Assert.True(Art.Has($"ropeicon_{rope.name}"), rope.name);

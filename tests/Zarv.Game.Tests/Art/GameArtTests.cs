@@ -7,7 +7,7 @@ public sealed class GameArtTests
     private static readonly GameArt Art = GameArt.Instance;
 
     [Fact]
-    public void Every_sprite_lies_inside_its_atlas_and_shows_something()
+    public void Every_sprite_lies_inside_its_texture_and_shows_something()
     {
         Assert.NotEmpty(Art.SpriteNames);
         foreach (var name in Art.SpriteNames)
@@ -15,7 +15,7 @@ public sealed class GameArtTests
             var s = Art.Get(name);
             Assert.Equal(name, s.name);
             Assert.True(s.width > 0 && s.height > 0, name);
-            Assert.Contains(s.texture, Art.Atlases);
+            Assert.Contains(s.texture, Art.Textures);
             Assert.True(s.x >= 0 && s.y >= 0 && s.x + s.width <= s.texture.width && s.y + s.height <= s.texture.height, name);
             Assert.Equal(16f, s.pixelsPerUnit);
             Assert.InRange(s.pivot.X, 0f, 1f);
@@ -59,5 +59,25 @@ public sealed class GameArtTests
                 Assert.All(frames, f => Assert.Equal(Art.Frames(c.idle)[0].pivot, f.pivot));
                 Assert.All(frames, f => Assert.Equal((28, 28), (f.width, f.height)));
             }
+    }
+}
+
+public sealed class ArtAnimatorTests
+{
+    [Fact]
+    public void Controller_states_play_the_art_frames_at_their_rate()
+    {
+        var art = GameArt.Instance;
+        var look = art.Characters[0];
+        var c = ArtAnimator.Controller(art, "Climber", look.idle, look.kill);
+        var idle = c.FindState(look.idle)!;
+        var a = art.Animation(look.idle)!;
+        Assert.Same(idle, c.defaultState);
+        Assert.Equal(art.Frames(look.idle), idle.frames);
+        Assert.Equal(a.frameNames.Count / a.fps, idle.length, 5);
+        Assert.Equal(a.loop, idle.loop);
+
+        var missing = c.AddArtState(art, "Nothing", "no such animation");
+        Assert.Equal(new[] { art.Missing }, missing.frames);
     }
 }
