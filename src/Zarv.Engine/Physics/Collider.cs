@@ -31,8 +31,6 @@ public abstract class Collider : Component
     internal int index = -1;
     internal int proxyId = -1;
     internal bool queued;
-    internal int listenPass = -1;
-    internal bool listens;
 
     /// <summary>Shift of the shape from the object's origin, in the object's own (scaled, rotated) space.</summary>
     public Vector2 offset

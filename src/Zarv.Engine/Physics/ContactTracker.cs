@@ -1,23 +1,34 @@
-using nkast.Aether.Physics2D.Collision;
 using Zarv.Engine.Core;
 
 namespace Zarv.Engine.Physics;
 
 /// <summary>Contacts by diffing pair sets: after each step the overlapping pairs are found again and compared with the
 /// last step's; a new pair gets onContactBegin, a pair that goes on gets onContactStay, on every component of both
-/// objects. Only pairs where some side has a contact hook are looked for, so colliders nobody listens to cost one
-/// check per step. A collider joins contacts from the first step after its onCreate flush (so the components of a
-/// newly made object see their first overlap as a begin), and the layer matrix must allow the pair.</summary>
+/// objects. Only pairs where some side has a contact hook are looked for. A collider joins contacts from the first
+/// step after its onCreate flush (so the components of a newly made object hear their first overlap as a begin), and
+/// the layer matrix must allow the pair.
+/// Pairs are found by sweep and prune along y: the colliders stay sorted by the bottom of their boxes from pass to
+/// pass (nearly sorted already, since things move a little per step), and each is compared only with those that
+/// start below its top. In a tall world that is a handful per collider, much cheaper than a tree query each.</summary>
 internal sealed class ContactTracker
 {
     private readonly PhysicsWorld world;
     private readonly Scene scene;
+    private readonly List<Collider> added = new();
+    // The sweep works on copies of the boxes in one array, kept in order of their bottoms between passes, so the
+    // inner loop reads memory in sequence instead of chasing every collider object.
+    private Entry[] entries = new Entry[64];
+    private int count;
     private readonly List<Pair> pairs = new();
     private HashSet<long> current = new();
     private HashSet<long> previous = new();
-    private readonly BroadPhaseQueryCallback candidate;
-    private Collider? probe;
-    private int pass;
+
+    private struct Entry
+    {
+        public float minX, maxX, minY, maxY;
+        public bool takes, listens;
+        public Collider collider;
+    }
 
     private readonly struct Pair
     {
@@ -27,34 +38,22 @@ internal sealed class ContactTracker
     }
 
     private static readonly Comparison<Pair> ByKey = (x, y) => x.key.CompareTo(y.key);
+    private static readonly Comparison<Entry> ByBottom = (x, y) => x.minY.CompareTo(y.minY);
 
     public ContactTracker(PhysicsWorld world, Scene scene)
     {
         this.world = world;
         this.scene = scene;
-        candidate = Candidate;
     }
 
-    /// <summary>Pairs found in the last pass (for tools and tests).</summary>
-    public int PairCount => pairs.Count;
+    /// <summary>A collider entered the world; it is sorted into place at the next pass.</summary>
+    public void Added(Collider c) => added.Add(c);
 
     public void Step()
     {
-        pass++;
-        pairs.Clear();
-        current.Clear();
-        var list = world.Colliders;
-        var tree = world.Tree;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!Takes(c) || !Listens(c)) continue;
-            probe = c;
-            tree.Query(candidate, ref c.aabb);
-        }
-        probe = null;
+        Prepare();
+        FindPairs();
         if (pairs.Count > 1) pairs.Sort(ByKey);
-
         for (int i = 0; i < pairs.Count; i++)
         {
             var p = pairs[i];
@@ -65,6 +64,96 @@ internal sealed class ContactTracker
         (previous, current) = (current, previous);
     }
 
+    /// <summary>Drops colliders that left the world, copies the boxes, notes who takes part and who listens, and
+    /// restores the order.</summary>
+    private void Prepare()
+    {
+        int w = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = entries[i].collider;
+            if (c.world != world) continue;
+            Fill(ref entries[w++], c);
+        }
+        for (int i = 0; i < added.Count; i++)
+        {
+            var c = added[i];
+            if (c.world != world) continue;
+            if (w == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+            Fill(ref entries[w++], c);
+        }
+        added.Clear();
+        for (int i = w; i < count; i++) entries[i] = default;
+        count = w;
+        SortByBottom();
+    }
+
+    private static void Fill(ref Entry e, Collider c)
+    {
+        e.collider = c;
+        e.minX = c.aabb.LowerBound.X;
+        e.maxX = c.aabb.UpperBound.X;
+        e.minY = c.aabb.LowerBound.Y;
+        e.maxY = c.aabb.UpperBound.Y;
+        e.takes = c.created && c.isActiveAndEnabled;
+        e.listens = e.takes && Listens(c);
+    }
+
+    /// <summary>Insertion sort, linear for a list that is nearly in order; a list far out of order (a scene just
+    /// built) is sorted outright instead.</summary>
+    private void SortByBottom()
+    {
+        long budget = 8L * count + 64;
+        for (int i = 1; i < count; i++)
+        {
+            var e = entries[i];
+            int j = i - 1;
+            while (j >= 0 && entries[j].minY > e.minY)
+            {
+                entries[j + 1] = entries[j];
+                j--;
+                if (--budget < 0)
+                {
+                    entries[j + 1] = e;
+                    Array.Sort(entries, 0, count, Comparer<Entry>.Create(ByBottom));
+                    return;
+                }
+            }
+            entries[j + 1] = e;
+        }
+    }
+
+    private void FindPairs()
+    {
+        pairs.Clear();
+        current.Clear();
+        var es = entries;
+        int n = count;
+        for (int i = 0; i < n; i++)
+        {
+            ref var a = ref es[i];
+            if (!a.takes) continue;
+            for (int j = i + 1; j < n; j++)
+            {
+                ref var b = ref es[j];
+                if (b.minY > a.maxY) break;
+                if (!b.takes || (!a.listens && !b.listens)) continue;
+                if (a.minX > b.maxX || b.minX > a.maxX) continue;
+                TryPair(a.collider, b.collider);
+            }
+        }
+    }
+
+    private void TryPair(Collider a, Collider b)
+    {
+        if (b.gameObject == a.gameObject) return;
+        if (!world.GetLayerContact(a.gameObject.layer, b.gameObject.layer)) return;
+        if (!Narrowphase.Overlap(a, b)) return;
+        var (lo, hi) = a.id < b.id ? (a, b) : (b, a);
+        long key = ((long)lo.id << 32) | (uint)hi.id;
+        if (current.Add(key)) pairs.Add(new Pair(lo, hi, key));
+    }
+
     private void Deliver(Collider self, Collider other, bool begin)
     {
         // A hook of the first side may have destroyed or switched off either collider; then the other side hears nothing.
@@ -72,37 +161,15 @@ internal sealed class ContactTracker
         scene.SendContact(self.gameObject, new Contact(other.gameObject, other, self), begin);
     }
 
-    private bool Candidate(int proxyId)
+    /// <summary>Whether any live component of the collider's object handles contacts.</summary>
+    private static bool Listens(Collider c)
     {
-        var a = probe!;
-        var b = world.Tree.GetUserData(proxyId);
-        if (b == a || b.gameObject == a.gameObject || !Takes(b)) return true;
-        // A pair where both sides listen is found from both; keep it once, from the side created first.
-        if (b.id < a.id && Listens(b)) return true;
-        if (!world.GetLayerContact(a.gameObject.layer, b.gameObject.layer)) return true;
-        if (!Narrowphase.BoxesMeet(a.aabb, b.aabb) || !Narrowphase.Overlap(a, b)) return true;
-        var (lo, hi) = a.id < b.id ? (a, b) : (b, a);
-        long key = ((long)lo.id << 32) | (uint)hi.id;
-        if (current.Add(key)) pairs.Add(new Pair(lo, hi, key));
-        return true;
-    }
-
-    /// <summary>A collider that takes part in contacts: created, enabled, on an active live object, in this world.</summary>
-    private bool Takes(Collider c) => c.created && c.isActiveAndEnabled && c.world == world;
-
-    /// <summary>Whether any live component of the collider's object handles contacts (checked once per pass).</summary>
-    private bool Listens(Collider c)
-    {
-        if (c.listenPass == pass) return c.listens;
-        c.listenPass = pass;
-        bool any = false;
         var comps = c.gameObject.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var k = comps[i];
-            if ((k.hooks & HookMask.Contact) != 0 && k.isActiveAndEnabled) { any = true; break; }
+            if ((k.hooks & HookMask.Contact) != 0 && k.isActiveAndEnabled) return true;
         }
-        c.listens = any;
-        return any;
+        return false;
     }
 }

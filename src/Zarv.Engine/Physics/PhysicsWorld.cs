@@ -94,6 +94,7 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
         tree.SetUserData(c.proxyId, c);
         c.index = colliders.Count;
         colliders.Add(c);
+        contacts.Added(c);
         c.gameObject.transform.AddWatch(1);
     }
 
@@ -143,10 +144,19 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
             if (c.world != this) continue;
             var before = c.aabb.Center;
             if (c.placementDirty) c.Refresh();
-            var shift = c.aabb.Center - before;
-            tree.MoveProxy(c.proxyId, ref c.aabb, shift);
+            tree.MoveProxy(c.proxyId, ref c.aabb, Predict(c.aabb.Center - before));
         }
         dirty.Clear();
+    }
+
+    /// <summary>How far ahead the broadphase box is stretched along a move: steady movers (everything that falls)
+    /// stay inside their box for many steps, and a jump (a placement, a teleport) does not stretch it across the world.</summary>
+    private static nkast.Aether.Physics2D.Common.Vector2 Predict(nkast.Aether.Physics2D.Common.Vector2 shift)
+    {
+        const float ahead = 3f, longest = 0.5f;
+        var d = shift * ahead;
+        float len = d.Length();
+        return len > longest ? d * (longest / len) : d;
     }
 
     /// <summary>A collider queries can see: enabled, on an active object that is not destroyed, in the mask.</summary>
