@@ -7,7 +7,7 @@ namespace Zarv.Bench;
 public sealed class ArtBenchmark : IBenchmark
 {
     public string Name => "art";
-    public string Description => "build every sprite and atlas: ms per build (args: sheet FILE.png, scenes FILE.png, only PREFIXES ZOOM FILE.png)";
+    public string Description => "build every sprite and atlas: ms per build (args: sheet FILE.png, scenes FILE.png, names FILE.txt, only PREFIXES ZOOM FILE.png)";
 
     public void Run(string[] args)
     {
@@ -32,6 +32,11 @@ public sealed class ArtBenchmark : IBenchmark
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "sheet") { art.WriteContactSheet(args[i + 1]); Console.WriteLine($"contact sheet: {args[i + 1]}"); }
+            if (args[i] == "names")
+            {
+                File.WriteAllLines(args[i + 1], art.SpriteNames.Select(n => "sprite " + n).Concat(art.AnimationNames.Select(n => "animation " + n)));
+                Console.WriteLine($"names: {args[i + 1]}");
+            }
             if (args[i] == "scenes") { ScenePreview.Write(art, args[i + 1]); Console.WriteLine($"scene previews: {args[i + 1]}"); }
             // "only PREFIX ZOOM FILE": a close-up of some sprites, for the artist.
             if (args[i] == "only" && i + 3 < args.Length)

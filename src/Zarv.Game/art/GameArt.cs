@@ -111,23 +111,30 @@ public sealed class GameArt
         return new GameArt(book, clock);
     }
 
-    /// <summary>The sprite with this name, or <see cref="Missing"/>.</summary>
-    public Sprite Get(string name) => sprites.TryGetValue(name, out var s) ? s : Missing;
+    /// <summary>The sprite with this name (or alias; an animation's name gives its first frame), or <see cref="Missing"/>.</summary>
+    public Sprite Get(string name) => TryGet(name, out var s) ? s : Missing;
 
-    public bool Has(string name) => sprites.ContainsKey(name);
+    public bool Has(string name) => TryGet(name, out _);
 
     public bool TryGet(string name, out Sprite sprite)
     {
         if (sprites.TryGetValue(name, out var s)) { sprite = s; return true; }
+        if (ArtAliases.Map.TryGetValue(name, out var target))
+        {
+            if (sprites.TryGetValue(target, out s)) { sprite = s; return true; }
+            if (frameLists.TryGetValue(target, out var f)) { sprite = f[0]; return true; }
+        }
         sprite = Missing;
         return false;
     }
 
-    /// <summary>The frames of an animation in play order (empty when there is no such animation).</summary>
+    /// <summary>The frames of an animation (or alias) in play order (empty when there is no such animation).</summary>
     public IReadOnlyList<Sprite> Frames(string animation) =>
-        frameLists.TryGetValue(animation, out var f) ? f : Array.Empty<Sprite>();
+        frameLists.TryGetValue(Resolve(animation), out var f) ? f : Array.Empty<Sprite>();
 
-    public ArtAnimation? Animation(string name) => animations.TryGetValue(name, out var a) ? a : null;
+    public ArtAnimation? Animation(string name) => animations.TryGetValue(Resolve(name), out var a) ? a : null;
+
+    private static string Resolve(string name) => ArtAliases.Map.TryGetValue(name, out var t) ? t : name;
 
     /// <summary>The nine-slice border of a stretchable sprite in pixels, 0 for the others.</summary>
     public int SliceBorder(string name) => borders.TryGetValue(name, out var b) ? b : 0;

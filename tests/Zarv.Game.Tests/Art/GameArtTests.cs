@@ -81,3 +81,28 @@ public sealed class ArtAnimatorTests
         Assert.Equal(new[] { art.Missing }, missing.frames);
     }
 }
+
+public sealed class ArtAliasTests
+{
+    [Theory]
+    [InlineData("ui_logo", "logo_zarv")]          // alias of a sprite
+    [InlineData("powerup_shield", "pu_shield_0")] // alias of an animation: its first frame
+    [InlineData("aura_multiplier_3", "aura_multiplier_x3_loop_0")]
+    public void Aliases_resolve_to_the_art(string alias, string sprite)
+    {
+        var art = GameArt.Instance;
+        Assert.True(art.Has(alias));
+        Assert.Same(art.Get(sprite), art.Get(alias));
+        Assert.DoesNotContain(alias, art.SpriteNames);
+    }
+
+    [Fact]
+    public void Every_alias_points_at_something_and_animation_aliases_give_frames()
+    {
+        var art = GameArt.Instance;
+        foreach (var alias in ArtAliases.Map.Keys)
+            Assert.NotSame(art.Missing, art.Get(alias)); // every alias leads to real art
+        Assert.Equal(art.Frames("aura_magnet_loop"), art.Frames("aura_magnet"));
+        Assert.Same(art.Animation("aura_shield_loop"), art.Animation("aura_shield"));
+    }
+}
