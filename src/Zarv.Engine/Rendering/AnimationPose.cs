@@ -6,13 +6,14 @@ namespace Zarv.Engine.Rendering;
 /// (local units), a scale, an alpha and a tint on top of the target's own values.</summary>
 public readonly struct AnimationPose
 {
-    public AnimationPose(Sprite? sprite, Vector2 offset, Vector2 scale, float alpha, Color tint)
+    public AnimationPose(Sprite? sprite, Vector2 offset, Vector2 scale, float alpha, Color tint, Color? color = null)
     {
         this.sprite = sprite;
         this.offset = offset;
         this.scale = scale;
         this.alpha = alpha;
         this.tint = tint;
+        this.color = color;
     }
 
     public Sprite? sprite { get; }
@@ -20,6 +21,9 @@ public readonly struct AnimationPose
     public Vector2 scale { get; }
     public float alpha { get; }
     public Color tint { get; }
+    /// <summary>When set, replaces the target's own colour (a state that animates the colour itself, e.g. a fade-in
+    /// of something whose colour was set to transparent).</summary>
+    public Color? color { get; }
 
     public static AnimationPose Neutral => new(null, Vector2.Zero, Vector2.One, 1f, Color.white);
 }

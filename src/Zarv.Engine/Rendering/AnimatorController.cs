@@ -114,6 +114,8 @@ public sealed class AnimatorState
     public Curve? scale { get; private set; }
     public Curve? alpha { get; private set; }
     public Curve? tint { get; private set; }
+    /// <summary>Absolute colour of the target, keyed by normalized time; replaces the target's own colour.</summary>
+    public Curve? colour { get; private set; }
     /// <summary>Sorted by time.</summary>
     public IReadOnlyList<AnimationEvent> Events => events;
 
@@ -136,6 +138,7 @@ public sealed class AnimatorState
     public AnimatorState Scale(params (float time, Vector2 value)[] keys) => Set(c => scale = c, keys.Select(k => (k.time, new Vector4(k.value, 0, 0))));
     public AnimatorState Alpha(params (float time, float value)[] keys) => Set(c => alpha = c, keys.Select(k => (k.time, new Vector4(k.value, 0, 0, 0))));
     public AnimatorState Tint(params (float time, Color value)[] keys) => Set(c => tint = c, keys.Select(k => (k.time, new Vector4(k.value.r, k.value.g, k.value.b, k.value.a))));
+    public AnimatorState Colour(params (float time, Color value)[] keys) => Set(c => colour = c, keys.Select(k => (k.time, new Vector4(k.value.r, k.value.g, k.value.b, k.value.a))));
 
     private AnimatorState Set(Action<Curve> assign, IEnumerable<(float, Vector4)> keys)
     {
@@ -170,7 +173,9 @@ public sealed class AnimatorState
         var s = scale?.Evaluate(t) ?? Vector4.One;
         var a = alpha?.Evaluate(t).X ?? 1f;
         var c = tint?.Evaluate(t) ?? Vector4.One;
-        return new AnimationPose(sprite, new Vector2(o.X, o.Y), new Vector2(s.X, s.Y), a, new Color(c.X, c.Y, c.Z, c.W));
+        Color? abs = null;
+        if (colour != null) { var k = colour.Evaluate(t); abs = new Color(k.X, k.Y, k.Z, k.W); }
+        return new AnimationPose(sprite, new Vector2(o.X, o.Y), new Vector2(s.X, s.Y), a, new Color(c.X, c.Y, c.Z, c.W), abs);
     }
 
     public override string ToString() => name;

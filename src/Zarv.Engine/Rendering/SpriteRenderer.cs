@@ -30,5 +30,6 @@ public sealed class SpriteRenderer : Drawable, IAnimationTarget
         animatedOffset = pose.offset;
         animatedScale = pose.scale;
         animatedTint = pose.tint.WithAlpha(pose.tint.a * pose.alpha);
+        if (pose.color.HasValue) color = pose.color.Value;
     }
 }

@@ -37,6 +37,7 @@ public abstract class Graphic : Component, IAnimationTarget
         animatedOffset = pose.offset;
         animatedScale = pose.scale;
         animatedTint = pose.tint.WithAlpha(pose.tint.a * pose.alpha);
+        if (pose.color.HasValue) color = pose.color.Value;
     }
 
     private protected virtual void ApplySprite(Sprite? sprite) { }

@@ -18,11 +18,16 @@ internal sealed class GameSprites
     {
         var art = GameArt.Instance;
         CoinIcon = art.Get("ui_coin");
-        Logo = art.Has("ui_logo") ? art.Get("ui_logo") : art.Get("logo");
-        SoundMute = art.Get("ui_sound_mute");
-        SoundNormal = art.Get("ui_sound_normal");
-        SoundSynth = art.Get("ui_sound_synth");
-        SoundCustom = art.Get("ui_sound_custom");
+        Logo = art.Get("logo_zarv");
+        SoundMute = art.Get("icon_sound_muted");
+        SoundNormal = art.Get("icon_sound_normal");
+        SoundSynth = art.Get("icon_sound_synth");
+        SoundCustom = art.Get("icon_sound_custom");
+        Pause = art.Get("icon_pause");
+        Shop = art.Get("icon_shop");
+        Restart = art.Get("icon_restart");
+        Play = art.Get("icon_play");
+        Video = art.Get("icon_video");
     }
 
     public Sprite CoinIcon { get; }
@@ -31,6 +36,11 @@ internal sealed class GameSprites
     public Sprite SoundNormal { get; }
     public Sprite SoundSynth { get; }
     public Sprite SoundCustom { get; }
+    public Sprite Pause { get; }
+    public Sprite Shop { get; }
+    public Sprite Restart { get; }
+    public Sprite Play { get; }
+    public Sprite Video { get; }
 }
 
 /// <summary>Everything the game is made of, built once per process: templates, sounds, tracks and the

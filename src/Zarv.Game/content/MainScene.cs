@@ -21,7 +21,7 @@ internal static class MainScene
         Layers.Configure(s.Physics);
         s.Resources.Register("TempSound", content.TempSoundTemplate);
         s.Resources.Register("Point", content.Player.Point);
-        s.Resources.Register("Spawnbar", content.Player.Point);
+        s.Resources.Register("Spawnbar", content.Player.Spawnbar);
 
         // 1. The bootstrap comes first so the long-lived services exist before anything else starts.
         var boot = s.Create("SceneHandler");

@@ -22,7 +22,8 @@ internal sealed class PlayerContent
         ThrowRadius = BuildThrowRadius();
         AimMarker = BuildAimMarker();
         PredictionDot = BuildPredictionDot();
-        Point = BuildPoint();
+        Point = Marker("Point", "debug_point");
+        Spawnbar = Marker("Spawnbar", "debug_spawnbar");
         Shield = BuildAura("Shield", "aura_shield", withShield: true, sounds);
         MagnetAura = BuildMagnetAura();
         RocketAura = BuildAura("RocketAura", "aura_rocket", withShield: false, sounds);
@@ -37,6 +38,7 @@ internal sealed class PlayerContent
     public SceneObject AimMarker { get; }
     public SceneObject PredictionDot { get; }
     public SceneObject Point { get; }
+    public SceneObject Spawnbar { get; }
     public SceneObject Shield { get; }
     public SceneObject MagnetAura { get; }
     public SceneObject RocketAura { get; }
@@ -106,7 +108,7 @@ internal sealed class PlayerContent
     {
         var o = Kit.Template("ThrowRadius");
         o.transform.localPosition = new Vector3(0, 0, 1);
-        var sr = Kit.SpriteOn(o, "aim_ring", 1, new Color(1, 1, 1, 0.35f));
+        var sr = Kit.SpriteOn(o, "aim_radius", 1, new Color(1, 1, 1, 0.5f));
         var s = sr.sprite!;
         // The ring's art is scaled to the throw radius.
         float diameter = Math.Max(s.size.X, 0.01f);
@@ -117,7 +119,7 @@ internal sealed class PlayerContent
     private static SceneObject BuildAimMarker()
     {
         var o = Kit.Template("AimMarker");
-        Kit.SpriteOn(o, "aim_marker", 8);
+        Kit.SpriteOn(o, "aim_vertex", 8);
         return o;
     }
 
@@ -133,21 +135,23 @@ internal sealed class PlayerContent
         return o;
     }
 
-    private static SceneObject BuildPoint()
+    private static SceneObject Marker(string name, string sprite)
     {
-        var o = Kit.Template("Point");
-        Kit.SpriteOn(o, "debug_point", 20);
+        var o = Kit.Template(name);
+        Kit.SpriteOn(o, sprite, 20);
         return o;
     }
 
     private static SceneObject BuildAura(string name, string anim, bool withShield, SoundBank sounds)
     {
         var o = Kit.Template(name);
-        var sr = Kit.SpriteOn(o, GameArt.Instance.Frames(anim).FirstOrDefault() ?? Kit.Sprite(anim), 9);
-        sr.color = new Color(1, 1, 1, 0.85f);
+        var sr = Kit.SpriteOn(o, GameArt.Instance.Frames(anim + "_loop").FirstOrDefault() ?? Kit.Sprite(anim), 9);
+        sr.color = new Color(1, 1, 1, 0.9f);
         var c = new AnimatorController(name);
-        Kit.FramesState(c, "Idle", anim);
-        var end = Kit.FramesState(c, "End", anim, loop: false).Alpha((0, 1), (1, 0));
+        Kit.FramesState(c, "Idle", anim + "_loop");
+        var end = GameArt.Instance.Animation(anim + "_end") != null
+            ? Kit.FramesState(c, "End", anim + "_end", loop: false)
+            : Kit.FramesState(c, "End", anim + "_loop", loop: false).Alpha((0, 1), (1, 0));
         c.SetDefaultState("Idle");
         c.AddAnyStateTransition("End").OnTrigger("End");
         if (withShield)
@@ -168,14 +172,14 @@ internal sealed class PlayerContent
     private static SceneObject BuildMagnetAura()
     {
         var o = Kit.Template("MagnetAura", "Untagged", "Magnet");
-        var sr = Kit.SpriteOn(o, GameArt.Instance.Frames("aura_magnet").FirstOrDefault() ?? Kit.Sprite("aura_magnet"), 9);
-        sr.color = new Color(1, 1, 1, 0.6f);
+        var sr = Kit.SpriteOn(o, GameArt.Instance.Frames("aura_magnet_loop").FirstOrDefault() ?? Kit.Sprite("aura_magnet"), 9);
+        sr.color = new Color(1, 1, 1, 0.8f);
         var circle = o.AddComponent<CircleCollider>();
         circle.radius = 1.6f;
         o.AddComponent<MagnetAura>();
         var c = new AnimatorController("MagnetAura");
-        Kit.FramesState(c, "Idle", "aura_magnet");
-        Kit.FramesState(c, "End", "aura_magnet", loop: false).Alpha((0, 1), (1, 0)).Event(1f, nameof(Zarv.Game.World.MagnetAura.End));
+        Kit.FramesState(c, "Idle", "aura_magnet_loop");
+        Kit.FramesState(c, "End", "aura_magnet_end", loop: false).Event(1f, nameof(Zarv.Game.World.MagnetAura.End));
         c.SetDefaultState("Idle");
         c.AddAnyStateTransition("End").OnTrigger("End");
         Kit.AnimatorOn(o, c);
@@ -185,16 +189,20 @@ internal sealed class PlayerContent
     private static SceneObject BuildMultiplierAura()
     {
         var o = Kit.Template("MultiplierAura");
-        o.transform.localPosition = new Vector3(0, 1.4f, -1);
-        var sr = Kit.SpriteOn(o, "aura_multiplier_2", 10);
+        o.transform.localPosition = new Vector3(0, 1.9f, -1);
+        var first = GameArt.Instance.Frames("aura_multiplier_x2_loop").FirstOrDefault() ?? Kit.Sprite("aura_multiplier_x2_loop");
+        Kit.SpriteOn(o, first, 10);
         var c = new AnimatorController("MultiplierAura");
-        Kit.StillState(c, "Idle", sr.sprite!);
-        foreach (var power in new[] { 2, 3, 4, 5 })
+        Kit.FramesState(c, "Idle", "aura_multiplier_x2_loop");
+        // One trigger per coin-multiplier power of the tier table; the badge shows the nearest whole factor.
+        foreach (var power in new[] { 1.5f, 2f, 2.5f, 3f, 3.5f, 4f })
         {
-            var state = Kit.StillState(c, "x" + power, Kit.Sprite("aura_multiplier_" + power));
-            c.AddAnyStateTransition("x" + power).OnTrigger(power.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var key = power.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            int badge = Math.Clamp((int)MathF.Round(power + 0.01f), 2, 5);
+            Kit.FramesState(c, "x" + key, $"aura_multiplier_x{badge}_loop");
+            c.AddAnyStateTransition("x" + key).OnTrigger(key);
         }
-        c.AddState("End", 0.4f, false).Alpha((0, 1), (1, 0)).Event(1f, nameof(AuraRemover.Remove));
+        Kit.FramesState(c, "End", "aura_multiplier_end", loop: false).Event(1f, nameof(AuraRemover.Remove));
         c.SetDefaultState("Idle");
         c.AddAnyStateTransition("End").OnTrigger("End");
         o.AddComponent<AuraRemover>();

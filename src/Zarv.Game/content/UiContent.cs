@@ -58,7 +58,7 @@ internal static class UiContent
         ui.gameUI = hud;
 
         // --- pause button (top left, slides in with the menu) ---
-        var pauseButton = ButtonOn(s, canvasObj, "PauseButton", TopLeft, TopLeft, new Vector2(8, -8), new Vector2(36, 36), "II", 20);
+        var pauseButton = IconButton(s, canvasObj, "PauseButton", TopLeft, TopLeft, new Vector2(8, -8), new Vector2(32, 32), sprites.Pause);
         ui.pauseButton = pauseButton.gameObject;
 
         // --- main menu ---
@@ -67,10 +67,12 @@ internal static class UiContent
         ImageOn(logo, sprites.Logo, Color.white);
         var logoAnim = new AnimatorController("Logo");
         logoAnim.AddFlag("Visible");
-        logoAnim.AddState("Hidden", 0.6f, true).Alpha((0, 0), (1, 0));
-        logoAnim.AddState("Appear", 0.6f, false).Alpha((0, 0), (1, 1));
-        logoAnim.AddState("Visible", 2.4f, true).Offset((0, Vector2.Zero), (0.5f, new Vector2(0, 4)), (1, Vector2.Zero));
-        logoAnim.AddState("Fade", 0.4f, false).Alpha((0, 1), (1, 0));
+        var clear = new Color(1, 1, 1, 0);
+        logoAnim.AddState("Hidden", 0.6f, true).Colour((0, clear), (1, clear));
+        logoAnim.AddState("Appear", 0.6f, false).Colour((0, clear), (1, Color.white));
+        logoAnim.AddState("Visible", 2.4f, true).Colour((0, Color.white), (1, Color.white))
+            .Offset((0, Vector2.Zero), (0.5f, new Vector2(0, 4)), (1, Vector2.Zero));
+        logoAnim.AddState("Fade", 0.4f, false).Colour((0, Color.white), (1, clear));
         logoAnim.SetDefaultState("Hidden");
         logoAnim.AddTransition("Hidden", "Appear").When("Visible");
         logoAnim.AddTransition("Appear", "Visible").AtExitTime(1f);
@@ -85,8 +87,9 @@ internal static class UiContent
         var totalIcon = Element(s, total, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(16, 16));
         ImageOn(totalIcon, sprites.CoinIcon, Color.white);
         ui.CoinRenderer = Label(s, total, "Amount", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(110, 20), "0", 20, Accent, TextAlign.MiddleLeft, new Vector2(0, 0.5f));
-        var shopButton = ButtonOn(s, buttons, "ShopButton", new Vector2(0.5f, 0.5f), Centre, new Vector2(-62, 0), new Vector2(116, 44), "SHOP", 20);
-        var soundButton = ButtonOn(s, buttons, "SoundButton", new Vector2(0.5f, 0.5f), Centre, new Vector2(62, 0), new Vector2(116, 44), "SOUND", 20);
+        var shopButton = ButtonOn(s, buttons, "ShopButton", new Vector2(0.5f, 0.5f), Centre, new Vector2(-30, 0), new Vector2(150, 44), "SHOP", 20);
+        _ = shopButton;
+        var soundButton = IconButton(s, buttons, "SoundButton", new Vector2(0.5f, 0.5f), Centre, new Vector2(80, 0), new Vector2(44, 44), sprites.SoundCustom);
         var soundScript = soundButton.gameObject.AddComponent<SoundButtonScript>();
         soundScript.imgMute = sprites.SoundMute;
         soundScript.imgNormal = sprites.SoundNormal;
@@ -195,6 +198,20 @@ internal static class UiContent
         b.targetGraphic = img;
         b.highlightedColor = new Color(1.35f, 1.3f, 1.2f, 1);
         b.pressedColor = new Color(0.75f, 0.75f, 0.8f, 1);
+        return b;
+    }
+
+    /// <summary>A button that is just its icon; the icon image is the button's own image (the sound button swaps it).</summary>
+    private static Button IconButton(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Sprite icon)
+    {
+        var o = Element(s, parent, name, anchor, pivot, position, size);
+        var img = o.AddComponent<Image>();
+        img.sprite = icon;
+        img.preserveAspect = true;
+        var b = o.AddComponent<Button>();
+        b.targetGraphic = img;
+        b.highlightedColor = new Color(1.2f, 1.15f, 1.05f, 1);
+        b.pressedColor = new Color(0.7f, 0.7f, 0.75f, 1);
         return b;
     }
 

@@ -159,7 +159,8 @@ internal sealed class WorldContent
 
     private static SceneObject BuildPlatform(SoundBank sounds)
     {
-        var sprite = Kit.Sprite("powerup_platform");
+        var initFrames = GameArt.Instance.Frames("platform_init");
+        var sprite = initFrames.FirstOrDefault() ?? Kit.Sprite("platform_init");
         var o = Kit.Template("PowerupPlatform", "Climbable", "Obstacles");
         Kit.Child(o, "DropReference", new Vector3(0, -sprite.size.Y / 2, 0));
         Kit.SpriteOn(o, sprite, 1);
@@ -179,12 +180,8 @@ internal sealed class WorldContent
         var c = new AnimatorController("PowerupPlatform");
         c.AddFlag("Load");
         c.AddState("Waiting", 1f, true).Frames(sprite);
-        c.AddState("Initialize", 0.8f, false).Frames(sprite)
-            .Tint((0, Color.white), (0.5f, new Color(1f, 0.9f, 0.5f)), (1, Color.white))
-            .Event(1f, nameof(PowerupGenerator.InitializeFinished));
-        c.AddState("Load", 0.8f, false).Frames(sprite)
-            .Tint((0, Color.white), (0.5f, new Color(0.6f, 1f, 0.8f)), (1, Color.white))
-            .Event(1f, nameof(PowerupGenerator.LoadFinished));
+        Kit.FramesState(c, "Initialize", "platform_init", loop: false).Event(1f, nameof(PowerupGenerator.InitializeFinished));
+        Kit.FramesState(c, "Load", "platform_load", loop: false).Event(1f, nameof(PowerupGenerator.LoadFinished));
         c.AddState("Done", 1f, true).Frames(sprite);
         c.SetDefaultState("Waiting");
         c.AddAnyStateTransition("Initialize").OnTrigger("Initialize");
@@ -200,17 +197,20 @@ internal sealed class WorldContent
     {
         string name = p switch
         {
-            Powerup.rocketBoots => "powerup_rocket",
-            Powerup.coinMultiplier => "powerup_multiplier",
-            Powerup.shield => "powerup_shield",
-            _ => "powerup_magnet",
+            Powerup.rocketBoots => "pu_rocket",
+            Powerup.coinMultiplier => "pu_multiplier",
+            Powerup.shield => "pu_shield",
+            _ => "pu_magnet",
         };
-        var o = Kit.Template(name);
-        var sprite = Kit.Sprite(name);
+        var o = Kit.Template(name, "Untagged", "Display");
+        var sprite = GameArt.Instance.Frames(name).FirstOrDefault() ?? Kit.Sprite(name);
         Kit.SpriteOn(o, sprite, 3);
+        var c = new AnimatorController(name);
+        Kit.FramesState(c, "Idle", name);
+        c.SetDefaultState("Idle");
+        Kit.AnimatorOn(o, c);
         var col = o.AddComponent<BoxCollider>();
         col.size = sprite.size;
-        col.enabled = false;
         var sender = o.AddComponent<PowerupSender>();
         sender.powerup = p;
         // The boots and the magnet charge up first.
