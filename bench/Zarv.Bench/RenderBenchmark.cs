@@ -4,20 +4,23 @@ using Raylib_cs;
 using Zarv.Desktop;
 using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
+using Zarv.Engine.UI;
 using EColor = Zarv.Engine.Rendering.Color;
 using RColor = Raylib_cs.Color;
 using Material = Zarv.Engine.Rendering.Material;
+using Image = Raylib_cs.Image;
+using Text = Zarv.Engine.UI.Text;
 
 namespace Zarv.Bench;
 
 /// <summary>The desktop renderer on a busy scene (300 rotating sprites, 50 of them animated, 50 lines and a screen of
-/// text) against a bare raylib loop that draws the same quads, lines and text into the same view: frame time median
+/// text in UI labels) against a bare raylib loop that draws the same quads, lines and text into the same view: frame time median
 /// and 99th percentile over 600 uncapped frames, bytes allocated per frame, and the ratio of the two medians.
 /// Needs a display (run it under xvfb-run). Optional argument: where to save a screenshot of the scene.</summary>
 public sealed class RenderBenchmark : IBenchmark
 {
     public string Name => "render";
-    public string Description => "renderer vs bare raylib: 300 sprites, 50 lines, text; ms per frame, bytes per frame (needs a display)";
+    public string Description => "renderer vs bare raylib: 300 sprites, 50 lines, 30 UI labels; ms per frame, bytes per frame (needs a display)";
 
     private const int SpriteCount = 300, AnimatedCount = 50, LineCount = 50, TextLines = 30;
     private const int Warmup = 120, Measured = 600;
@@ -28,16 +31,8 @@ public sealed class RenderBenchmark : IBenchmark
         public override void onFrame() => transform.localRotation += speed * Time.deltaTime;
     }
 
-    private sealed class TextScreen : IViewLayer
-    {
-        public GameRenderer? renderer;
-        public readonly string[] lines = Enumerable.Range(0, TextLines).Select(i => $"{i:00} THE QUICK BROWN FOX JUMPS OVER THE LAZY DOG {i * 37 % 1000:000}").ToArray();
-
-        public void Draw(Scene scene)
-        {
-            for (int i = 0; i < lines.Length; i++) renderer!.Text.Draw(lines[i], 4, 4 + i * 21, 10, RColor.RayWhite);
-        }
-    }
+    private static readonly string[] TextLinesShown =
+        Enumerable.Range(0, TextLines).Select(i => $"{i:00} THE QUICK BROWN FOX JUMPS OVER THE LAZY DOG {i * 37 % 1000:000}").ToArray();
 
     public void Run(string[] args)
     {
@@ -55,8 +50,6 @@ public sealed class RenderBenchmark : IBenchmark
         {
             var (scene, loop, sprites) = BuildScene();
             using var renderer = new GameRenderer();
-            var text = new TextScreen { renderer = renderer };
-            renderer.Layers.Add(text);
             var layout = new GameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             var loopTimes = new List<double>(Warmup + Measured);
@@ -72,7 +65,7 @@ public sealed class RenderBenchmark : IBenchmark
                 Raylib.EndDrawing();
             }
 
-            var bare = new BareLoop(sprites, scene, text.lines, layout);
+            var bare = new BareLoop(sprites, scene, TextLinesShown, layout);
             // Frames of the two loops alternate, so drift of the machine's speed reaches both alike.
             var (ours, bareTimes, oursBytes, bareBytes) = Measure(EngineFrame, bare.Frame);
             bare.Dispose();
@@ -167,6 +160,26 @@ public sealed class RenderBenchmark : IBenchmark
                 if (i < AnimatedCount) o.AddComponent<Animator>().controller = controllers[i % 4];
                 sprites.Add(sr);
             }
+            // A screen of text: one label per line on a canvas the size of the view.
+            var canvasObj = s.Create("Canvas");
+            var canvas = canvasObj.AddComponent<Canvas>();
+            canvas.referenceWidth = GameView.Width;
+            canvas.referenceHeight = GameView.Height;
+            for (int i = 0; i < TextLines; i++)
+            {
+                var label = s.Create("Label" + i, canvasObj.transform);
+                var rt = label.AddComponent<RectTransform>();
+                rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0, 1);
+                rt.anchoredPosition = new Vector2(4, -4 - i * 21);
+                rt.sizeDelta = new Vector2(GameView.Width - 8, 20);
+                var t = label.AddComponent<Text>();
+                t.text = TextLinesShown[i];
+                t.fontSize = 10;
+                t.alignment = TextAlign.UpperLeft;
+                t.wrap = false;
+                t.color = EColor.white;
+            }
+
             var mat = new Material("line", EColor.FromHex("#e8e8e8"));
             for (int i = 0; i < LineCount; i++)
             {
