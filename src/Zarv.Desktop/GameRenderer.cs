@@ -7,12 +7,6 @@ using RColor = Raylib_cs.Color;
 
 namespace Zarv.Desktop;
 
-/// <summary>A picture drawn into the game view after the world (and after the UI), in view pixels.</summary>
-public interface IViewLayer
-{
-    void Draw(Scene scene);
-}
-
 /// <summary>Draws a scene: the world through its main camera into the portrait game view (farther z first, then
 /// sorting order, then creation order; point filtering), the UI on top, then the view scaled into the window.
 /// The UI toolkit's renderer plugs in through <see cref="DrawUi"/>.</summary>
@@ -28,8 +22,6 @@ public sealed partial class GameRenderer : IDisposable
         Raylib.SetTextureFilter(view.Texture, TextureFilter.Point);
     }
 
-    /// <summary>Extra pictures over the view (tools and benchmarks), drawn in order after the UI.</summary>
-    public List<IViewLayer> Layers { get; } = new();
     public TextureCache Textures => textures;
     public TextDrawing Text { get; } = new();
     /// <summary>Sprites and line segments drawn in the last frame.</summary>
@@ -47,7 +39,6 @@ public sealed partial class GameRenderer : IDisposable
             DrawnLastFrame = 0;
             if (cam != null) DrawWorld(scene, cam);
             DrawUi(scene);
-            foreach (var layer in Layers) layer.Draw(scene);
         }
         finally
         {
