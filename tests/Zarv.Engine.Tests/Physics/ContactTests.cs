@@ -130,4 +130,43 @@ public class ContactTests
         f.Step();
         Assert.Equal(new[] { "a.begin:Blast(Clone)", "blast.begin:A" }, journal);
     }
+
+    [Fact]
+    public void The_pairs_found_after_a_step_are_exactly_the_overlapping_ones()
+    {
+        using var f = new PhysicsFixture();
+        var journal = new List<string>();
+        var rand = new Random(7);
+        var all = new List<Collider>();
+        for (int i = 0; i < 150; i++)
+        {
+            var at = new Vector2(rand.NextSingle() * 10, rand.NextSingle() * 40);
+            int layer = i % 5 == 0 ? PhysicsLayers.Coins : PhysicsLayers.Obstacles;
+            Collider c = (i % 3) switch
+            {
+                0 => f.Box("O" + i, at, new Vector2(0.3f + rand.NextSingle() * 2, 0.3f + rand.NextSingle()), rand.NextSingle() * 90, layer),
+                1 => f.Circle("O" + i, at, 0.2f + rand.NextSingle(), layer),
+                _ => f.Box("O" + i, at, new Vector2(0.2f, 0.2f), 0, layer),
+            };
+            if (i % 4 != 3) Listen(c, journal, c.gameObject.name);
+            all.Add(c);
+        }
+        // A tall bar across many of them, and a pair of layers that never meet.
+        var bar = f.Box("Bar", new Vector2(5, 20), new Vector2(0.5f, 40));
+        Listen(bar, journal, "Bar");
+        all.Add(bar);
+        f.World.SetLayerContact(PhysicsLayers.Coins, PhysicsLayers.Obstacles, false);
+        f.Step();
+
+        var expected = new List<string>();
+        foreach (var a in all)
+            foreach (var b in all)
+            {
+                if (a == b || a.gameObject.GetComponent<ContactLog>() == null) continue;
+                if (!f.World.GetLayerContact(a.layer, b.layer) || !a.Overlaps(b)) continue;
+                expected.Add($"{a.gameObject.name}.begin:{b.gameObject.name}");
+            }
+        Assert.True(expected.Count > 20, "the scene should make a fair number of contacts");
+        Assert.Equal(expected.OrderBy(x => x, StringComparer.Ordinal), journal.OrderBy(x => x, StringComparer.Ordinal));
+    }
 }
