@@ -28,11 +28,84 @@ public sealed class PhysicsBenchmark : IBenchmark
         // Warm-up, so that every size is measured with fully compiled code.
         RunSize(1000, listenEvery: 1, print: false);
         RunSize(1000, listenEvery: 10, print: false);
-        Console.WriteLine("colliders | OverlapArea µs  B | OverlapCircle µs  B | RaycastAll µs  B | move+area µs  B | contacts still µs  per-coll ns  pairs | contacts all moved µs  B");
+        Console.WriteLine("µs per call and bytes allocated per call (B); 'move+area' moves one collider, then asks (the arc processor's probe);");
+        Console.WriteLine("'contacts still' is a pass with nothing moved, 'all moved' one after every collider moved (sync + pairs + calls).");
+        Console.WriteLine("colliders | OverlapArea µs  B | OverlapCircle µs  B | RaycastAll µs  B | move+area µs  B | contacts still µs  ns/collider  pairs | contacts all moved µs  B");
         foreach (var n in sizes) RunSize(n, listenEvery: 1);
         Console.WriteLine();
         Console.WriteLine("same, one collider in ten with a contact hook (the game's case: player, enemies, coins, bars):");
         foreach (var n in sizes) RunSize(n, listenEvery: 10);
+        Console.WriteLine();
+        RunObstacles(200);
+    }
+
+    /// <summary>The game's movers on top of the world: falling obstacles that keep their top points up to date and a
+    /// hook flying through them on its arc processor. Time and bytes per physics step once running.</summary>
+    private static void RunObstacles(int n)
+    {
+        using var host = new HeadlessHost();
+        Zarv.Game.Player.ArcProcessor? arc = null;
+        host.Register("Main", s =>
+        {
+            var game = s.Create("Game");
+            game.tag = "GameMaster";
+            game.AddComponent<Zarv.Game.Game.GameInfo>();
+            var spawner = s.Create("Spawner");
+            spawner.AddComponent<Zarv.Game.World.Atmospheres>();
+            var rand = new Random(3);
+            for (int i = 0; i < n; i++)
+            {
+                var o = s.Create("Obstacle", spawner.transform);
+                o.layer = PhysicsLayers.Obstacles;
+                o.transform.position = new Vector3(rand.NextSingle() * 16 - 8, rand.NextSingle() * n * 0.5f, 0);
+                o.transform.rotation = rand.NextSingle() * 30 - 15;
+                o.AddComponent<BoxCollider>().size = new Vector2(1 + rand.NextSingle() * 2, 0.5f);
+                o.AddComponent<Zarv.Game.Player.GravityScript>().fallSpeed = 0.02f;
+                o.AddComponent<Zarv.Game.Player.ObstacleData>();
+            }
+            var hook = s.Create("Hook");
+            hook.tag = "Hook";
+            hook.AddComponent<CircleCollider>().radius = 0.1f;
+            arc = hook.AddComponent<Zarv.Game.Player.ArcProcessor>();
+            arc.mSpeed = 0.5f;
+        });
+        host.Load("Main");
+        var hookCollider = arc!.GetComponent<CircleCollider>()!;
+        // A path far up the middle; the hook ignores what it strikes and keeps flying, so every step probes ten times.
+        var path = Enumerable.Range(0, 4000).Select(i => new Vector2(MathF.Sin(i * 0.01f) * 6, i * 0.05f)).ToArray();
+        var driver = arc.gameObject.AddComponent<ArcDriver>();
+        driver.arc = arc;
+        driver.path = path;
+        driver.own = hookCollider;
+        host.Frames(100, 0.02f);
+        const int steps = 2000;
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < steps; i++) host.Frame(0.02f);
+        sw.Stop();
+        long b1 = GC.GetAllocatedBytesForCurrentThread();
+        Console.WriteLine($"{n} falling obstacles with top points + a hook probing 10 times a step: " +
+                          $"{sw.Elapsed.TotalMilliseconds * 1000 / steps:F1} µs per step and frame, {(b1 - b0) / (double)steps:F1} bytes per step");
+    }
+
+    /// <summary>Runs the arc each step and starts it afresh after a strike, so the hook keeps moving.</summary>
+    private sealed class ArcDriver : Component
+    {
+        public Zarv.Game.Player.ArcProcessor? arc;
+        public Vector2[] path = Array.Empty<Vector2>();
+        public Collider? own;
+
+        public override void onPhysicsStep()
+        {
+            if (arc == null || own == null) return;
+            if (!arc.isRunning())
+            {
+                var struck = arc.getColOther();
+                arc.setArcParams(own);
+                if (struck != null) arc.addSafe(struck);
+            }
+            arc.ProcessArc(path);
+        }
     }
 
     private static void RunSize(int n, int listenEvery, bool print = true)
@@ -99,7 +172,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         const int passes = 200;
         world.UpdateContacts();
         var (stillUs, _) = Measure(passes, _ => world.UpdateContacts());
-        int pairs = CountPairs(world);
+        int pairs = world.ContactPairCount;
 
         // Everything falls a little, then the pass (sync of every collider + pairs + dispatch).
         var sw = new Stopwatch();
@@ -119,14 +192,6 @@ public sealed class PhysicsBenchmark : IBenchmark
         if (!print) return;
         Console.WriteLine($"{n,9} | {areaUs,11:F2} {areaB,3:F0} | {circleUs,13:F2} {circleB,3:F0} | {rayUs,10:F2} {rayB,3:F0} | {moveUs,9:F2} {moveB,3:F0} | " +
                           $"{stillUs,17:F1} {stillUs * 1000 / n,11:F0} {pairs,6} | {movedUs,21:F1} {bytes / (double)passes,3:F0}");
-    }
-
-    private static int CountPairs(PhysicsWorld world)
-    {
-        int total = 0;
-        foreach (var c in world.Scene.Components)
-            if (c is Listener l) { total += l.count; l.count = 0; }
-        return total;
     }
 
     /// <summary>Mean microseconds and bytes allocated per call, after a warm-up.</summary>

@@ -46,6 +46,9 @@ internal sealed class ContactTracker
         this.scene = scene;
     }
 
+    /// <summary>Pairs found by the last pass.</summary>
+    public int PairCount => pairs.Count;
+
     /// <summary>A collider entered the world; it is sorted into place at the next pass.</summary>
     public void Added(Collider c) => added.Add(c);
 

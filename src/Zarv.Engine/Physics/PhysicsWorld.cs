@@ -58,6 +58,9 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
     /// <summary>Colliders currently in the world (destroyed ones leave at the end of the pass).</summary>
     public int ColliderCount => colliders.Count;
 
+    /// <summary>Overlapping pairs the last contact pass found (pairs somebody listens to).</summary>
+    public int ContactPairCount => contacts.PairCount;
+
     internal List<Collider> Colliders => colliders;
     internal DynamicTree<Collider> Tree => tree;
     internal Narrowphase Narrow => narrow;
