@@ -25,17 +25,27 @@ public static class SaveSystem
 
     private enum FileState { Loaded, Missing, Damaged, Unreadable }
 
+    /// <summary>The failed load last reported. The coin label asks for the balance every other frame, so on a first
+    /// launch (no file yet) the same two lines would be logged thirty times a second; a failure is reported once
+    /// until a load succeeds or a write changes the file.</summary>
+    private static FileState? reportedFailure;
+    private static bool quietNewRecord;
+
     /// <summary>Sets the data folder (created at the first write) and the log sink; the host calls it at start-up.</summary>
     public static void Configure(string dataDirectory, Log log)
     {
         SaveSystem.dataDirectory = Path.GetFullPath(dataDirectory);
         SaveSystem.log = log;
+        reportedFailure = null;
     }
 
     /// <summary>The save file's full path; null until configured.</summary>
     public static string? FilePath => dataDirectory == null ? null : Path.Join(dataDirectory, FileName);
 
-    internal static void WriteLog(string line) => log.Write(line);
+    internal static void WriteLog(string line)
+    {
+        if (!quietNewRecord) log.Write(line);
+    }
 
     /// <summary>The stored record, or a new one when there is no usable file (nothing is written then).</summary>
     public static ZarvSave Load() => Load(out _);
@@ -115,6 +125,7 @@ public static class SaveSystem
     {
         dataDirectory = null;
         log = Silent();
+        reportedFailure = null;
         playManager = null;
         beforeReplace = null;
     }
@@ -139,7 +150,18 @@ public static class SaveSystem
         var path = FilePath;
         ZarvSave? save = null;
         state = path != null && File.Exists(path) ? Read(path, out save) : FileState.Missing;
-        if (state == FileState.Loaded && save != null) return save;
+        if (state == FileState.Loaded && save != null)
+        {
+            reportedFailure = null;
+            return save;
+        }
+        if (reportedFailure == state)
+        {
+            quietNewRecord = true;
+            try { return new ZarvSave(); }
+            finally { quietNewRecord = false; }
+        }
+        reportedFailure = state;
         log.Write("Error grabbing save file");
         return new ZarvSave();
     }
@@ -198,6 +220,7 @@ public static class SaveSystem
             }
             beforeReplace?.Invoke();
             File.Move(temp, path, overwrite: true);
+            reportedFailure = null;
             log.Write("Saved to " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -112,13 +112,28 @@ public sealed class SaveSystemTests : SaveFixture
         SaveSystem.AddToCoins(4);
 
         Assert.Equal(junk, File.ReadAllBytes(DamagedPath));
-        Assert.Equal(new[] { "Error grabbing save file", "New save", "Damaged save file kept as " + DamagedPath, "Saved to " + SavePath },
-            Log.Lines);
+        // The failure was reported by the first load; the change's own load does not repeat it.
+        Assert.Equal(new[] { "Damaged save file kept as " + DamagedPath, "Saved to " + SavePath }, Log.Lines);
         Assert.Equal(4f, SaveSystem.Load().totalCoins);
 
         // Only a file that failed to load is kept aside: a later change leaves the kept copy alone.
         SaveSystem.AddToCoins(1);
         Assert.Equal(junk, File.ReadAllBytes(DamagedPath));
+    }
+
+    [Fact]
+    public void AFailedLoadIsReportedOnceUntilTheFileChanges()
+    {
+        // The coin label reads the balance every other frame: a first launch must not log that twice a frame.
+        for (int i = 0; i < 5; i++) AssertNewRecord(SaveSystem.Load());
+        Assert.Equal(new[] { "Error grabbing save file", "New save" }, Log.Lines);
+
+        SaveSystem.AddToCoins(1);
+        File.Delete(SavePath);
+        Log.ClearCapture();
+        SaveSystem.Load();
+        SaveSystem.Load();
+        Assert.Equal(new[] { "Error grabbing save file", "New save" }, Log.Lines);
     }
 
     [Fact]
