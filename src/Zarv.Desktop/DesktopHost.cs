@@ -18,6 +18,7 @@ public sealed partial class DesktopHost : IDisposable
     private readonly AppFocus focus = new();
     private GameRenderer? renderer;
     private bool windowOpen;
+    private Zarv.Game.Game.AutoPilot? autopilot;
 
     private DesktopHost(HostOptions options, string dataDirectory)
     {
@@ -30,6 +31,7 @@ public sealed partial class DesktopHost : IDisposable
         Scene.Screen.width = GameView.Width;
         Scene.Screen.height = GameView.Height;
         Loop = new EngineLoop(Scene);
+        if (options.Autoplay) autopilot = new Zarv.Game.Game.AutoPilot(Seed);
     }
 
     public HostOptions Options { get; }
@@ -131,6 +133,7 @@ public sealed partial class DesktopHost : IDisposable
 
             var layout = new GameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Sample(Scene.Input, layout);
+            autopilot?.Drive(Scene);
             if (focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) Scene.SendAppPause();
             Loop.Frame(dt);
             UpdateAudio();

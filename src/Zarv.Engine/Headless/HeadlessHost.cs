@@ -37,9 +37,13 @@ public sealed class HeadlessHost : IDisposable
     public void Load(string sceneName) => Scene.SceneManager.LoadNow(sceneName);
 
     /// <summary>Runs one frame with the scripted input; returns the physics steps it ran.</summary>
+    /// <summary>Runs after the scripted input is applied and before each frame (a bot can drive the input here).</summary>
+    public Action<Scene>? BeforeFrame { get; set; }
+
     public int Frame(float? frameTime = null)
     {
         ApplyInput();
+        BeforeFrame?.Invoke(Scene);
         return Loop.Frame(frameTime ?? FrameTime);
     }
 

@@ -82,14 +82,15 @@ internal static class UiContent
         logo.AddComponent<Animator>().controller = logoAnim;
         ui.zarvLogo = logo;
 
-        var buttons = Element(s, mainMenu, "Buttons", Bottom, Bottom, new Vector2(0, 24), new Vector2(320, 64));
-        var total = Element(s, buttons, "TotalCoins", new Vector2(0.5f, 1), Bottom, new Vector2(0, 6), new Vector2(140, 22));
-        var totalIcon = Element(s, total, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(16, 16));
+        // The group hangs from its top edge 60 units above the bottom, so sliding it 60 down hides all of it.
+        var buttons = Element(s, mainMenu, "Buttons", Bottom, new Vector2(0.5f, 1), new Vector2(0, 58), new Vector2(320, 54));
+        var total = Element(s, buttons, "TotalCoins", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(140, 14));
+        var totalIcon = Element(s, total, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(12, 12));
         ImageOn(totalIcon, sprites.CoinIcon, Color.white);
-        ui.CoinRenderer = Label(s, total, "Amount", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(110, 20), "0", 20, Accent, TextAlign.MiddleLeft, new Vector2(0, 0.5f));
-        var shopButton = ButtonOn(s, buttons, "ShopButton", new Vector2(0.5f, 0.5f), Centre, new Vector2(-30, 0), new Vector2(150, 44), "SHOP", 20);
+        ui.CoinRenderer = Label(s, total, "Amount", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(110, 12), "0", 10, Accent, TextAlign.MiddleLeft, new Vector2(0, 0.5f));
+        var shopButton = ButtonOn(s, buttons, "ShopButton", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-26, 2), new Vector2(150, 36), "SHOP", 20);
         _ = shopButton;
-        var soundButton = IconButton(s, buttons, "SoundButton", new Vector2(0.5f, 0.5f), Centre, new Vector2(80, 0), new Vector2(44, 44), sprites.SoundCustom);
+        var soundButton = IconButton(s, buttons, "SoundButton", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(78, 2), new Vector2(36, 36), sprites.SoundCustom);
         var soundScript = soundButton.gameObject.AddComponent<SoundButtonScript>();
         soundScript.imgMute = sprites.SoundMute;
         soundScript.imgNormal = sprites.SoundNormal;

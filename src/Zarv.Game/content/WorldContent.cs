@@ -87,6 +87,11 @@ internal sealed class WorldContent
         _ = dropRef;
         Kit.SpriteOn(o, sprite, 0);
         Kit.BoxFor(o, sprite);
+        // The mover comes first so that each step's top point is taken after that step's move.
+        var g = o.AddComponent<GravityScript>();
+        g.fallSpeed = 0;
+        g.trapObstacle = look.trap;
+        g.trapSpeed = 0.09f;
         var data = o.AddComponent<ObstacleData>();
         // Heavier for bigger pieces: a small ledge spins away when left, a big one barely turns.
         data.mass = Math.Clamp(size.X * size.Y / 6f, 0.6f, 3f);
@@ -94,10 +99,6 @@ internal sealed class WorldContent
         data.large = size.X >= 4.5f;
         data.hitSound = sounds.Clip("hit_" + look.kind) ?? sounds.Clip("hit_metal");
         data.dir = 0;
-        var g = o.AddComponent<GravityScript>();
-        g.fallSpeed = 0;
-        g.trapObstacle = look.trap;
-        g.trapSpeed = 0.09f;
         return o;
     }
 
@@ -165,12 +166,12 @@ internal sealed class WorldContent
         Kit.Child(o, "DropReference", new Vector3(0, -sprite.size.Y / 2, 0));
         Kit.SpriteOn(o, sprite, 1);
         Kit.BoxFor(o, sprite);
-        var data = o.AddComponent<ObstacleData>();
-        data.mass = 1.5f;
-        data.hitSound = sounds.Clip("hit_metal");
         var g = o.AddComponent<GravityScript>();
         g.fallSpeed = 0.02f;
         g.unpushable = true;
+        var data = o.AddComponent<ObstacleData>();
+        data.mass = 1.5f;
+        data.hitSound = sounds.Clip("hit_metal");
         var audio = o.AddComponent<Zarv.Engine.Audio.AudioSource>();
         audio.clip = sounds.Clip("platform_signal");
         var gen = o.AddComponent<PowerupGenerator>();

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Zarv.Engine.Core;
+using Zarv.Engine.Physics;
+using Zarv.Engine.Rendering;
+using Zarv.Game.Player;
+
+namespace Zarv.Game.Game;
+
+/// <summary>A bot that plays through the same input a person gives: it skips the intro, then aims at the best
+/// obstacle in reach, holds a moment so the prediction shows, and releases. Used by --autoplay and by long tests.</summary>
+public sealed class AutoPilot
+{
+    private readonly Rand rand;
+    private int frame;
+    private int holdFrames;
+    private int waitFrames;
+    private Vector2 aim;
+    private bool pressing;
+    private readonly Collider[] nearby = new Collider[64];
+
+    public AutoPilot(int seed) { rand = new Rand(seed); }
+
+    /// <summary>Frames to hold a press before releasing (the prediction is visible meanwhile).</summary>
+    public int HoldFrames { get; set; } = 12;
+    public int Throws { get; private set; }
+
+    /// <summary>Writes this frame's mouse state into the scene's input (call after the host sampled the real input).</summary>
+    public void Drive(Scene scene)
+    {
+        frame++;
+        var input = scene.Input;
+        var cam = scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        var playerObj = scene.FindWithTag("Player");
+        var player = playerObj?.GetComponent<PlayerScript>();
+        if (cam == null || player == null)
+        {
+            input.SetMouse(input.mousePosition, false, false, false);
+            return;
+        }
+
+        // The intro takes a tap after its first second.
+        if (frame == 70 || frame == 71)
+        {
+            bool down = frame == 70;
+            input.SetMouse(new Vector2(10, 10), down, down, !down);
+            return;
+        }
+
+        if (pressing)
+        {
+            holdFrames--;
+            var screen = cam.WorldToScreenPoint(aim);
+            if (holdFrames > 0) input.SetMouse(screen, true, false, false);
+            else
+            {
+                input.SetMouse(screen, false, false, true);
+                pressing = false;
+                waitFrames = 10;
+                Throws++;
+            }
+            return;
+        }
+
+        input.SetMouse(input.mousePosition, false, false, false);
+        if (waitFrames > 0) { waitFrames--; return; }
+        if (!player.GetAlive() || !player.getControl() || player.getSwinging() || player.getClimbing() && !player.getHanging()) return;
+        var hook = player.GetHook();
+        if (hook != null && hook.Exists()) return;
+        if (player.getCooldownLeft() > 0) return;
+
+        if (!ChooseTarget(scene, playerObj!, player, out aim)) return;
+        pressing = true;
+        holdFrames = HoldFrames;
+        input.SetMouse(cam.WorldToScreenPoint(aim), true, true, false);
+    }
+
+    /// <summary>The highest obstacle whose nearest point lies within a safe share of the throw radius and above the
+    /// character's feet, aimed a little inside its near edge.</summary>
+    private bool ChooseTarget(Scene scene, SceneObject playerObj, PlayerScript player, out Vector2 target)
+    {
+        target = default;
+        var feet = playerObj.transform.position2D;
+        var centre = playerObj.GetComponent<BoxCollider>()?.bounds.center ?? feet + new Vector2(0, 0.7f);
+        float reach = player.throwRadius * 0.92f;
+        int n = scene.Physics.OverlapCircle(centre, reach, PhysicsLayers.Mask("Obstacles"), nearby);
+        var standing = player.getStanding();
+        float best = float.NegativeInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            var c = nearby[i];
+            if (c == standing || !c.gameObject.Exists()) continue;
+            var b = c.bounds;
+            if (b.max.Y < feet.Y + 0.8f) continue; // only upwards
+            var p = c.ClosestPoint(centre);
+            // Aim a little into the shape so the hook strikes it.
+            var into = b.center - p;
+            if (into.LengthSquared() > 1e-6f) p += Vector2.Normalize(into) * 0.25f;
+            if (Vector2.Distance(p, centre) > player.throwRadius * 0.97f) continue;
+            if (MathF.Abs(p.X - playerObj.transform.position.X) < 0.55f) p.X += p.X >= feet.X ? 0.6f : -0.6f;
+            float score = b.max.Y + rand.Range(0f, 0.5f) + (c.gameObject.TagContains("Climbable") ? 1.5f : 0);
+            if (score > best)
+            {
+                best = score;
+                target = p;
+            }
+        }
+        return best > float.NegativeInfinity;
+    }
+}
