@@ -1,0 +1,58 @@
+using Zarv.Engine.Audio;
+
+namespace Zarv.Game.Sound;
+
+/// <summary>Every sound of the game, generated from the patches and scores at start-up. The clips are the same on
+/// every run; generation runs the pieces side by side.</summary>
+public sealed class SoundBank
+{
+    private static readonly Lazy<SoundBank> shared = new(Generate, LazyThreadSafetyMode.ExecutionAndPublication);
+    private readonly Dictionary<string, AudioClip> effectsByName;
+    private readonly Dictionary<string, MusicTrack> tracksByName;
+
+    private SoundBank(AudioClip[] effects, MusicTrack[] tracks)
+    {
+        Effects = effects;
+        Tracks = tracks;
+        effectsByName = effects.ToDictionary(c => c.name, StringComparer.Ordinal);
+        tracksByName = tracks.ToDictionary(t => t.name, StringComparer.Ordinal);
+    }
+
+    /// <summary>The one set the game uses, made on first use. Sounds never change, so sharing them is safe.</summary>
+    public static SoundBank Shared => shared.Value;
+
+    /// <summary>True once <see cref="Shared"/> has been generated.</summary>
+    public static bool IsGenerated => shared.IsValueCreated;
+
+    public IReadOnlyList<AudioClip> Effects { get; }
+    public IReadOnlyList<MusicTrack> Tracks { get; }
+
+    public AudioClip? Effect(string name) => effectsByName.GetValueOrDefault(name);
+    public MusicTrack? Track(string name) => tracksByName.GetValueOrDefault(name);
+
+    public static SoundBank Generate()
+    {
+        var patches = SoundEffects.All();
+        var songs = MusicScores.All();
+        var effects = new AudioClip[patches.Count];
+        var tracks = new MusicTrack[songs.Count];
+        DrumKit? kit = null;
+        Parallel.Invoke(
+            () =>
+            {
+                kit = DrumKit.Render();
+                Parallel.For(0, songs.Count, i =>
+                {
+                    var song = songs[i];
+                    var (opening, loop) = Sequencer.RenderTrack(song, kit);
+                    tracks[i] = new MusicTrack(song.name,
+                        new AudioClip(song.name + " Opening", opening, Dsp.SampleRate),
+                        new AudioClip(song.name + " Loop", loop, Dsp.SampleRate),
+                        song.bpm);
+                });
+            },
+            () => Parallel.For(0, patches.Count, i =>
+                effects[i] = new AudioClip(patches[i].name, EffectSynth.Render(patches[i]), Dsp.SampleRate)));
+        return new SoundBank(effects, tracks);
+    }
+}
