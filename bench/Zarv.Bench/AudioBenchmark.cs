@@ -15,7 +15,7 @@ public sealed class AudioBenchmark : IBenchmark
     {
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var sw = Stopwatch.StartNew();
-        var bank = SoundBank.Generate();
+        var bank = SoundLibrary.Generate();
         sw.Stop();
         double cold = sw.Elapsed.TotalSeconds;
         double coldCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
@@ -25,7 +25,7 @@ public sealed class AudioBenchmark : IBenchmark
         for (int i = 0; i < runs; i++)
         {
             sw.Restart();
-            SoundBank.Generate();
+            SoundLibrary.Generate();
             warm.Add(sw.Elapsed.TotalSeconds);
         }
         warm.Sort();

@@ -2,7 +2,7 @@ using Zarv.Engine.Audio;
 
 namespace Zarv.Game.Sound;
 
-/// <summary>The game's sound effects by name. Everything is generated once, at first use, by <see cref="SoundBank"/>.
+/// <summary>The game's sound effects by name. Everything is generated once, at first use, by <see cref="SoundLibrary"/>.
 /// Content that needs a clip asks <see cref="Get"/> with one of these names.</summary>
 public static class GameSounds
 {
@@ -16,6 +16,7 @@ public static class GameSounds
     // One hit sound per kind of obstacle, by what it is made of.
     public const string HitWood = "HitWood";
     public const string HitMetal = "HitMetal";
+    public const string HitHollow = "HitHollow";
     public const string HitStone = "HitStone";
     public const string HitIce = "HitIce";
     public const string HitSoft = "HitSoft";
@@ -40,7 +41,7 @@ public static class GameSounds
     public const string Click = "Click";
 
     /// <summary>The clip of that name, or null when there is none.</summary>
-    public static AudioClip? Get(string name) => SoundBank.Shared.Effect(name);
+    public static AudioClip? Get(string name) => SoundLibrary.Shared.Effect(name);
 
-    public static IReadOnlyList<AudioClip> All => SoundBank.Shared.Effects;
+    public static IReadOnlyList<AudioClip> All => SoundLibrary.Shared.Effects;
 }

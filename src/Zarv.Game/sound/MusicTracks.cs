@@ -23,7 +23,7 @@ public sealed class MusicTrack
     public override string ToString() => name;
 }
 
-/// <summary>The game's music tracks by name, generated once at first use by <see cref="SoundBank"/>.</summary>
+/// <summary>The game's music tracks by name, generated once at first use by <see cref="SoundLibrary"/>.</summary>
 public static class MusicTracks
 {
     /// <summary>The two tracks a new save owns; the first is the one that plays when the save names none.</summary>
@@ -32,8 +32,8 @@ public static class MusicTracks
     public static string DefaultTrack => StartingTracks[0];
 
     /// <summary>Every track, the starting ones first.</summary>
-    public static IReadOnlyList<MusicTrack> All => SoundBank.Shared.Tracks;
+    public static IReadOnlyList<MusicTrack> All => SoundLibrary.Shared.Tracks;
 
     /// <summary>The track of that name (exact), or null.</summary>
-    public static MusicTrack? Get(string name) => SoundBank.Shared.Track(name);
+    public static MusicTrack? Get(string name) => SoundLibrary.Shared.Track(name);
 }

@@ -8,7 +8,7 @@ public static class SoundEffects
     public static IReadOnlyList<SfxPatch> All() => new[]
     {
         HookThrow(), Swing(), Climbing(), Falling(), Knock(),
-        HitWood(), HitMetal(), HitStone(), HitIce(), HitSoft(), HitJunk(),
+        HitWood(), HitMetal(), HitHollow(), HitStone(), HitIce(), HitSoft(), HitJunk(),
         EnemyAttack(), EnemyDive(), EnemyDeath(), EnemyKnock(), ProjectileBreak(),
         BombFuse(), BombKnock(), Explosion(),
         Coin(), PowerupSignal(), ShieldHum(), ShieldEnd(), Click(),
@@ -70,6 +70,15 @@ public static class SoundEffects
         SfxLayer.Tone(Sine, 900).Fm(2.76f, 3f, 0f).Decay(0.12f).Gain(0.35f),
         SfxLayer.Hiss().High(5000).Decay(0.012f).Gain(0.5f)
     ).Peak(0.7f);
+
+    /// <summary>Containers, hulls, pods: a deep hollow bong, a big empty box of metal.</summary>
+    public static SfxPatch HitHollow() => new SfxPatch(GameSounds.HitHollow, 0.6f,
+        SfxLayer.Tone(Sine, 175).Slide(160, 0.3f).Decay(0.45f).Gain(0.9f),
+        SfxLayer.Tone(Sine, 433).Decay(0.3f).Gain(0.35f),
+        SfxLayer.Tone(Sine, 697).Decay(0.18f).Gain(0.2f),
+        SfxLayer.Hiss().Band(900, 500, 4f).Decay(0.25f).Gain(0.6f),
+        SfxLayer.Hiss().High(3000).Decay(0.01f).Gain(0.35f)
+    ).Peak(0.85f);
 
     /// <summary>Walls, rock faces, asteroids: a dull thud and a little crumble of grit.</summary>
     public static SfxPatch HitStone() => new SfxPatch(GameSounds.HitStone, 0.4f,

@@ -8,7 +8,7 @@ namespace Zarv.Game.Tests.Sound;
 /// <summary>Checks every clip the game generates: present, audible, in range, clean, of the length it should have.</summary>
 public class GeneratedSoundTests
 {
-    private static SoundBank Bank => SoundBank.Shared;
+    private static SoundLibrary Bank => SoundLibrary.Shared;
 
     public static IEnumerable<object[]> EffectNames() =>
         typeof(GameSounds).GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -106,7 +106,7 @@ public class GeneratedSoundTests
     [Fact]
     public void Generation_is_the_same_every_time()
     {
-        var again = SoundBank.Generate();
+        var again = SoundLibrary.Generate();
         foreach (var clip in Bank.Effects) Assert.Equal(clip.samples, again.Effect(clip.name)!.samples);
         foreach (var track in Bank.Tracks)
         {

@@ -4,13 +4,13 @@ namespace Zarv.Game.Sound;
 
 /// <summary>Every sound of the game, generated from the patches and scores at start-up. The clips are the same on
 /// every run; generation runs the pieces side by side.</summary>
-public sealed class SoundBank
+public sealed class SoundLibrary
 {
-    private static readonly Lazy<SoundBank> shared = new(Generate, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<SoundLibrary> shared = new(Generate, LazyThreadSafetyMode.ExecutionAndPublication);
     private readonly Dictionary<string, AudioClip> effectsByName;
     private readonly Dictionary<string, MusicTrack> tracksByName;
 
-    private SoundBank(AudioClip[] effects, MusicTrack[] tracks)
+    private SoundLibrary(AudioClip[] effects, MusicTrack[] tracks)
     {
         Effects = effects;
         Tracks = tracks;
@@ -19,7 +19,7 @@ public sealed class SoundBank
     }
 
     /// <summary>The one set the game uses, made on first use. Sounds never change, so sharing them is safe.</summary>
-    public static SoundBank Shared => shared.Value;
+    public static SoundLibrary Shared => shared.Value;
 
     /// <summary>True once <see cref="Shared"/> has been generated.</summary>
     public static bool IsGenerated => shared.IsValueCreated;
@@ -30,7 +30,7 @@ public sealed class SoundBank
     public AudioClip? Effect(string name) => effectsByName.GetValueOrDefault(name);
     public MusicTrack? Track(string name) => tracksByName.GetValueOrDefault(name);
 
-    public static SoundBank Generate()
+    public static SoundLibrary Generate()
     {
         var patches = SoundEffects.All();
         var songs = MusicScores.All();
@@ -53,6 +53,6 @@ public sealed class SoundBank
             },
             () => Parallel.For(0, patches.Count, i =>
                 effects[i] = new AudioClip(patches[i].name, EffectSynth.Render(patches[i]), Dsp.SampleRate)));
-        return new SoundBank(effects, tracks);
+        return new SoundLibrary(effects, tracks);
     }
 }
