@@ -10,7 +10,7 @@ namespace Zarv.Desktop;
 public static class GameEntry
 {
     /// <summary>Scenes that --scene may name.</summary>
-    public static readonly string[] ToolScenes = new[] { DemoScene.Name, UiDemo.SceneName }.Concat(Zarv.Game.Art.ArtShowcase.SceneNames).ToArray();
+    public static readonly string[] ToolScenes = new[] { DemoScene.Name, UiDemo.SceneName, SoundTest.EffectsScene, SoundTest.MusicScene }.Concat(Zarv.Game.Art.ArtShowcase.SceneNames).ToArray();
 
     /// <summary>Registers the scenes and returns the first one; null (with a line on the error stream) when --scene
     /// names a scene that does not exist.</summary>
@@ -19,6 +19,7 @@ public static class GameEntry
         SaveSystem.Configure(host.DataDirectory, scene.Log);
         DemoScene.Register(scene.SceneManager);
         scene.SceneManager.Register(UiDemo.SceneName, UiDemo.Build);
+        SoundTest.Register(scene.SceneManager);
         GameContent.Instance.Register(scene.SceneManager);
         Zarv.Game.Art.ArtShowcase.Register(scene.SceneManager);
         var wanted = host.Options.Scene;

@@ -24,7 +24,8 @@ public sealed class HostOptions
         "  --windowed WxH             open a window of that size, e.g. 540x960\n" +
         "  --screenshot SECONDS FILE  play that long, save a PNG to FILE and quit\n" +
         "  --autoplay                 a bot plays\n" +
-        "  --scene NAME               start in a tool scene instead of the game (ui-demo: every UI control)\n" +
+        "  --scene NAME               start in a tool scene instead of the game (ui-demo: every UI control;\n" +
+        "                             sound-effects, sound-music: hear the generated sound)\n" +
         "  --ui-panel                 the UI test panel laid out on the whole window, portrait or landscape\n" +
         "  --help                     list the switches";
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Zarv.Engine.Core;
 
@@ -10,6 +11,7 @@ public sealed class AudioSystem : IEngineSystem
 {
     private readonly Scene scene;
     private readonly List<AudioSource> sources = new();
+    private readonly List<AudioListener> listeners = new();
     private IAudioDevice device = new NullAudioDevice();
     private int nextVoice;
     private float sentRate = 1f;
@@ -19,11 +21,13 @@ public sealed class AudioSystem : IEngineSystem
 
     internal AudioSystem(Scene scene) { this.scene = scene; }
 
-    /// <summary>Where the listener is, in world units (the camera's position).</summary>
+    /// <summary>Where the listener is, in world units (the camera's position); an <see cref="AudioListener"/> in the
+    /// scene moves it to itself every frame.</summary>
     public Vector2 listenerPosition { get; set; }
 
     /// <summary>The sound device. Replacing it plays every running source on the new one from its current position.
-    /// The host that sets a device owns it and disposes of it.</summary>
+    /// The host that sets a device owns it and disposes of it. Null means the silent device.</summary>
+    [AllowNull]
     public IAudioDevice Device
     {
         get => device;
@@ -50,6 +54,20 @@ public sealed class AudioSystem : IEngineSystem
         s.index = sources.Count;
         ForgetSent(s);
         sources.Add(s);
+    }
+
+    internal void AddListener(AudioListener l)
+    {
+        if (l.system != null) return;
+        l.system = this;
+        listeners.Add(l);
+    }
+
+    internal void RemoveListener(AudioListener l)
+    {
+        if (l.system != this) return;
+        listeners.Remove(l);
+        l.system = null;
     }
 
     internal void Remove(AudioSource s)
@@ -88,6 +106,12 @@ public sealed class AudioSystem : IEngineSystem
         {
             device.SetRate(rate);
             sentRate = rate;
+        }
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            if (!listeners[i].isActiveAndEnabled) continue;
+            listenerPosition = listeners[i].transform.position2D;
+            break;
         }
         for (int i = 0; i < sources.Count; i++) SyncSource(sources[i]);
         device.Update();

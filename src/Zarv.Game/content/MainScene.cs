@@ -53,6 +53,7 @@ internal static class MainScene
         camObj.tag = "MainCamera";
         camObj.transform.localPosition = new Vector3(0, Tuning.Camera.CameraMargin, -10);
         var cam = camObj.AddComponent<Camera>();
+        camObj.AddComponent<Zarv.Engine.Audio.AudioListener>();
         cam.backgroundColor = new Color(0.1f, 0.06f, 0.16f);
         camObj.AddComponent<CameraScaler>().cameraScale = Tuning.View.CameraScale;
         var camScript = camObj.AddComponent<CameraScript>();

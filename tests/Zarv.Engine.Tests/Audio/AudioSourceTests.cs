@@ -342,6 +342,32 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void An_audio_listener_carries_the_listening_position_with_it()
+    {
+        var (host, src, device) = Setup();
+        using var _h = host;
+        src.spatialBlend = 1f;
+        src.transform.position = new Vector3(0, 20, 0);
+        var ears = host.Scene.Create("Camera");
+        ears.AddComponent<AudioListener>();
+        src.Play();
+        host.Frame();
+        Assert.Equal(Vector2.Zero, host.Scene.Audio.listenerPosition);
+        float far = device.volumes[src.voice].gain;
+        ears.transform.position = new Vector3(0, 18, -10);
+        host.Frame();
+        Assert.Equal(new Vector2(0, 18), host.Scene.Audio.listenerPosition);
+        Assert.Equal(1f, device.volumes[src.voice].gain);
+        Assert.True(far < 0.3f);
+
+        // A disabled listener no longer counts: the position stays where it was last heard from.
+        ears.GetComponent<AudioListener>()!.enabled = false;
+        ears.transform.position = new Vector3(0, -50, 0);
+        host.Frame();
+        Assert.Equal(new Vector2(0, 18), host.Scene.Audio.listenerPosition);
+    }
+
+    [Fact]
     public void A_new_device_picks_up_what_is_playing_where_it_is()
     {
         var (host, src, first) = Setup(1f);
