@@ -82,6 +82,8 @@ public sealed partial class DesktopHost : IDisposable
         renderer = new GameRenderer();
         StartAudio();
         Scene.SceneManager.LoadNow(firstScene);
+        if (Options.FlySpeed is { } fly && Scene.FindWithTag("Player") is { } player)
+            player.AddComponent<Zarv.Game.Game.FlyUpTool>().speed = fly;
         return true;
     }
 

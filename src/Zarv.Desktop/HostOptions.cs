@@ -11,6 +11,8 @@ public sealed class HostOptions
     public float? ScreenshotSeconds { get; private set; }
     public string? ScreenshotFile { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>A tool for screenshots and long runs: the character is carried straight up at this speed.</summary>
+    public float? FlySpeed { get; private set; }
     public bool Help { get; private set; }
     /// <summary>A scene to start with instead of the game's first one (tool and test scenes).</summary>
     public string? Scene { get; private set; }
@@ -24,6 +26,7 @@ public sealed class HostOptions
         "  --windowed WxH             open a window of that size, e.g. 540x960\n" +
         "  --screenshot SECONDS FILE  play that long, save a PNG to FILE and quit\n" +
         "  --autoplay                 a bot plays\n" +
+        "  --fly SPEED                carry the character straight up (units per step), to see every phase\n" +
         "  --scene NAME               start in a tool scene instead of the game (ui-demo: every UI control;\n" +
         "                             sound-effects, sound-music: hear the generated sound)\n" +
         "  --ui-panel                 the UI test panel laid out on the whole window, portrait or landscape\n" +
@@ -54,6 +57,14 @@ public sealed class HostOptions
                 case "--ui-panel":
                     o.UiPanel = true;
                     break;
+                case "--fly":
+                    {
+                        var v = Next("SPEED");
+                        if (v == null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var fly) || !(fly > 0 && fly <= 5))
+                        { error = "--fly needs a speed above 0 and at most 5, e.g. --fly 0.3"; return null; }
+                        o.FlySpeed = fly;
+                        break;
+                    }
                 case "--scene":
                     {
                         var v = Next("NAME");

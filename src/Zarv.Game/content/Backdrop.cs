@@ -12,9 +12,6 @@ namespace Zarv.Game.Content;
 /// clouds, stars) sink faster and drop out of view once passed.</summary>
 internal static class Backdrop
 {
-    /// <summary>How far the sky band sinks on screen per unit the camera climbs.</summary>
-    private const float SkyScroll = 0.3f;
-
     /// <summary>A tile measures its own motion, which includes its last parallax move, so a factor i moves it by
     /// i / (1 + i) of the camera's motion; this is the factor for a wanted share <paramref name="e"/> (below 0.5).</summary>
     private static float Factor(float e) => e / (1 - e);
@@ -23,40 +20,37 @@ internal static class Backdrop
     public static SceneObject Build(Scene s, SceneObject cam)
     {
         var phases = WorldContent.Phases;
-        float[] starts = phases.Select(p => p.phaseStart).Append(phases[^1].phaseStart + 900).ToArray();
-        starts[0] = -40;
+        // The skies hang still under the camera, each covering the view; the higher ones fade in over the last
+        // stretch before their phase begins.
         for (int i = 0; i < phases.Length; i++)
         {
-            // A sky tile covers the heights of its phase, shrunk by the band's scroll rate.
-            float bottom = starts[i] * SkyScroll;
-            float top = starts[i + 1] * SkyScroll;
-            if (i == 0) bottom -= 12;
             var key = Palette.Mood(phases[i].art).Key;
-            Layer(s, cam, $"Sky{i}", $"bg_{key}_sky", (bottom + top) / 2, 60, Factor(SkyScroll), 0.97f, height: top - bottom + 0.5f);
+            var sky = Layer(s, cam, $"Sky{i}", $"bg_{key}_sky", 0, 60 - i, 0, 0.97f, height: 26);
+            if (i > 0) Fade(sky, phases[i].phaseStart, 40);
         }
 
         // The dusk city: a low sun and three skylines, nearer ones sinking faster, gone once the climb passes them.
-        Layer(s, cam, "CitySun", "bg_city_sun", 5f, 58, Factor(0.1f), 0.98f, tiled: false, maxDistance: 60);
-        Layer(s, cam, "CityFar", "bg_city_far", -5f, 56, Factor(0.2f), 0.92f, maxDistance: 40);
-        Layer(s, cam, "CityMid", "bg_city_mid", -6.5f, 54, Factor(0.3f), 0.85f, maxDistance: 40);
+        Layer(s, cam, "CitySun", "bg_city_sun", 5f, 55, Factor(0.15f), 0.98f, tiled: false, maxDistance: 60);
+        Layer(s, cam, "CityFar", "bg_city_far", -5f, 54, Factor(0.2f), 0.92f, maxDistance: 40);
+        Layer(s, cam, "CityMid", "bg_city_mid", -6.5f, 53, Factor(0.3f), 0.85f, maxDistance: 40);
         Layer(s, cam, "CityNear", "bg_city_near", -8f, 52, Factor(0.4f), 0.75f, maxDistance: 40);
 
         // Clouds drift past through the open sky, wisps through the stratosphere: each layer is placed so that it
-        // reaches the middle of the view half-way through its phase.
+        // crosses the middle of the view half-way through its phase.
         float Mid(int i) => (phases[i].phaseStart + (i + 1 < phases.Length ? phases[i + 1].phaseStart : phases[i].phaseStart + 200)) / 2;
-        Layer(s, cam, "CloudsFar", "bg_sky_clouds_far", Mid(1) * 0.25f + 3, 50, Factor(0.25f), 0.88f, maxDistance: 400);
-        Layer(s, cam, "CloudsNear", "bg_sky_clouds_near", Mid(1) * 0.4f - 2, 48, Factor(0.4f), 0.75f, maxDistance: 400);
-        Layer(s, cam, "Wisps", "bg_strato_wisps", Mid(2) * 0.3f + 4, 46, Factor(0.3f), 0.85f, maxDistance: 600);
-        Layer(s, cam, "Horizon", "bg_strato_horizon", Mid(2) * SkyScroll - 6, 45, Factor(SkyScroll), 0.92f, maxDistance: 600);
+        Layer(s, cam, "CloudsFar", "bg_sky_clouds_far", Mid(1) * 0.25f, 50, Factor(0.25f), 0.88f, maxDistance: 400);
+        Layer(s, cam, "CloudsNear", "bg_sky_clouds_near", Mid(1) * 0.4f - 6, 49, Factor(0.4f), 0.75f, maxDistance: 400);
+        Layer(s, cam, "Wisps", "bg_strato_wisps", Mid(2) * 0.3f, 48, Factor(0.3f), 0.85f, maxDistance: 600);
+        Fade(Layer(s, cam, "Horizon", "bg_strato_horizon", -6, 47, 0, 0.92f), phases[2].phaseStart, 40);
 
-        // Orbit: nebula and stars come down with the sky band; the planet and the black hole wait there.
-        float orbitMid = (phases[3].phaseStart + 60) * SkyScroll;
-        Layer(s, cam, "Nebula", "bg_orbit_nebula", orbitMid, 44, Factor(SkyScroll), 0.96f, maxDistance: 10000);
-        Layer(s, cam, "StarsFar", "bg_orbit_stars_far", orbitMid + 4, 43, Factor(SkyScroll), 0.95f, maxDistance: 10000);
-        Layer(s, cam, "Planet", "bg_orbit_planet", orbitMid - 3, 42, Factor(SkyScroll), 0.97f, tiled: false, maxDistance: 10000);
+        // Orbit: stars and nebula fade in with the orbit sky; the planet and the black hole drift down into view.
+        Fade(Layer(s, cam, "Nebula", "bg_orbit_nebula", 0, 46, 0, 0.96f, height: 26), phases[3].phaseStart, 40);
+        Fade(Layer(s, cam, "StarsFar", "bg_orbit_stars_far", 0, 45, 0, 0.95f, height: 26), phases[3].phaseStart, 40);
+        float orbitMid = phases[3].phaseStart + 80;
+        Layer(s, cam, "Planet", "bg_orbit_planet", orbitMid * 0.05f - 4, 44, Factor(0.05f), 0.97f, tiled: false, maxDistance: 10000);
 
         var hole = Layer(s, cam, "BlackHole", GameArt.Instance.Frames("blackhole_spin").FirstOrDefault()?.name ?? "blackhole_spin_0",
-            orbitMid + 6, 41, Factor(SkyScroll), 0.98f, tiled: false, maxDistance: 10000);
+            (orbitMid + 40) * 0.05f + 3, 43, Factor(0.05f), 0.98f, tiled: false, maxDistance: 10000);
         var sr = hole.GetComponent<SpriteRenderer>()!;
         sr.enabled = false;
         var c = new AnimatorController("BlackHole");
@@ -68,6 +62,14 @@ internal static class Backdrop
         c.AddTransition("Show", "Spin").AtExitTime(1f);
         Kit.AnimatorOn(hole, c);
         return hole;
+    }
+
+    private static SceneObject Fade(SceneObject o, float fullAt, float length)
+    {
+        var f = o.AddComponent<HeightFade>();
+        f.fullAt = fullAt;
+        f.fadeLength = length;
+        return o;
     }
 
     /// <summary>One backdrop tile under the camera at local height <paramref name="localY"/> and depth <paramref name="z"/>.</summary>

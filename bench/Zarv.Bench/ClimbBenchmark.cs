@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Zarv.Engine.Headless;
+using Zarv.Game.Content;
+using Zarv.Game.Game;
+using Zarv.Game.Persistence;
+
+namespace Zarv.Bench;
+
+/// <summary>A long climb through every phase of the real scene (the character carried up by the fly tool, or
+/// played by the bot): live objects over time, step cost, and bytes allocated per frame.</summary>
+public sealed class ClimbBenchmark : IBenchmark
+{
+    public string Name => "climb";
+    public string Description => "long climb in the real scene: live object count, ms and bytes per frame (args: fly|bot SECONDS)";
+
+    public void Run(string[] args)
+    {
+        bool bot = args.Length > 0 && args[0] == "bot";
+        float seconds = args.Length > 1 && float.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 90;
+        var dir = Path.Combine(Path.GetTempPath(), "zarv-climb-" + Guid.NewGuid().ToString("N"));
+        using var host = new HeadlessHost(seed: 11, screenWidth: 360, screenHeight: 640, throwHookErrors: false);
+        SaveSystem.Configure(dir, host.Log);
+        GameContent.Instance.Register(host.Scene.SceneManager);
+        host.Load("Main");
+        if (bot) host.BeforeFrame = new AutoPilot(11).Drive;
+        else host.Scene.FindWithTag("Player")!.AddComponent<FlyUpTool>().speed = 0.2f;
+        host.Frames(70);
+        host.Click(new System.Numerics.Vector2(10, 10)); // past the intro
+        var game = host.Scene.FindWithTag("GameMaster")!.GetComponent<GameInfo>()!;
+        Console.WriteLine("  time s | height | live objects | ms/frame | bytes/frame");
+        int frames = (int)(seconds * 60);
+        var sw = new Stopwatch();
+        long bytes = 0;
+        int peak = 0;
+        for (int f = 1; f <= frames; f++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            sw.Start();
+            host.Frame();
+            sw.Stop();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            peak = Math.Max(peak, host.Scene.ObjectCount);
+            if (f % 600 == 0)
+            {
+                Console.WriteLine($"  {f / 60,6} | {game.GetScore(),6:F0} | {host.Scene.ObjectCount,12} | {sw.Elapsed.TotalMilliseconds / 600,8:F3} | {bytes / 600.0,11:F0}");
+                sw.Reset();
+                bytes = 0;
+            }
+        }
+        Console.WriteLine($"  peak live objects: {peak}");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
