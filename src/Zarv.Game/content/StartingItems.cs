@@ -4,7 +4,7 @@ namespace Zarv.Game.Content;
 /// a character template carrying CharacterInfo, and two music track objects.</summary>
 public static class StartingItems
 {
-    public const string Character = "Scout";
+    public const string Character = "Zarv";
     public const string FirstTrack = "Dusk City";
     public const string SecondTrack = "Open Sky";
 }
