@@ -55,6 +55,7 @@ public sealed class GameContent
     internal SoundBank Sounds { get; }
     internal PlayerContent Player { get; }
     internal WorldContent World { get; }
+    internal EnemyContent Enemies { get; }
     internal GameSprites Sprites { get; }
     internal SceneObject IntroController { get; }
     internal SceneObject MusicPlayerTemplate { get; }
@@ -70,6 +71,7 @@ public sealed class GameContent
         Sprites = new GameSprites();
         Player = new PlayerContent(Sounds);
         World = new WorldContent(Sounds);
+        Enemies = new EnemyContent(Sounds, World.Coin);
         Tracks.AddRange(SoundContent.BuildTracks());
         IntroController = Service("IntroController", "IntroController", o =>
         {

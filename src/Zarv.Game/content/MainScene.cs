@@ -19,6 +19,7 @@ internal static class MainScene
     public static void Build(Scene s, GameContent content)
     {
         Layers.Configure(s.Physics);
+        EnemyContent.ConfigureLayers(s.Physics);
         s.Resources.Register("TempSound", content.TempSoundTemplate);
         s.Resources.Register("Point", content.Player.Point);
         s.Resources.Register("Spawnbar", content.Player.Spawnbar);
@@ -92,7 +93,7 @@ internal static class MainScene
 
         // 7. The character.
         var player = BuildPlayer(s, content, atmospheres, start);
-        _ = player;
+        EnemyContent.AddAimTarget(player);
 
         // 8. The bars below the view.
         camScript.killbar = BuildKillbar(s, content);
@@ -126,8 +127,7 @@ internal static class MainScene
         g.junk = content.World.JunkFor(t.art);
         g.junkMinFrequency = 5;
         g.junkMaxFrequenecy = 11;
-        g.enemies = new List<SceneObject>();
-        g.hostileObstacles = new List<SceneObject>();
+        content.Enemies.Configure(g, t);
     }
 
     private static SceneObject BuildPlayer(Scene s, GameContent content, Atmospheres atmospheres, Collider start)

@@ -13,11 +13,11 @@ public interface Killable
 /// <summary>A projectile flying straight along x.</summary>
 public interface Projectile
 {
-    void Lock(GameInfo game, int direction, float speed);
+    void Lock(GameInfo? game, int direction, float speed);
 }
 
 /// <summary>A projectile that seeks a target object.</summary>
 public interface ISeekingProjectile
 {
-    void Lock(GameInfo game, SceneObject target);
+    void Lock(GameInfo? game, SceneObject target);
 }

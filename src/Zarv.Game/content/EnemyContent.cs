@@ -1,0 +1,330 @@
+using System.Numerics;
+using Zarv.Engine.Core;
+using Zarv.Engine.Physics;
+using Zarv.Engine.Rendering;
+using Zarv.Game.Enemies;
+using Zarv.Game.Player;
+using Zarv.Game.World;
+
+namespace Zarv.Game.Content;
+
+/// <summary>How hard the enemies and hazards of one phase are. Times are seconds, speeds world units per physics
+/// step, spacings climbed height.</summary>
+internal sealed record EnemyTier(
+    string key,
+    float minEnemySpacing, float maxEnemySpacing,
+    float minHazardTime, float maxHazardTime,
+    float minFall, float maxFall,
+    float minThrowTime, float maxThrowTime, float throwSpeed,
+    float minBombTime, float maxBombTime,
+    float minDiveTime, float maxDiveTime, float diveSpeed,
+    float hazardFall, float meteorFall,
+    bool throwers, bool bombers, bool divers,
+    bool spikeballs, bool mines, bool meteors);
+
+/// <summary>The enemies, their projectiles, bombs and blasts, and the hostile obstacles; per phase a selection
+/// that grows harder higher up. Every hostile thing is drawn in front of the world and appears above the screen
+/// over the climb's next obstacle or beside the player, so it is in view well before it can strike.</summary>
+internal sealed class EnemyContent
+{
+    /// <summary>One tier per phase, in the order of <see cref="WorldContent.Phases"/>. The kill bar pushes the camera
+    /// up faster higher up, which already sweeps things down the screen faster: the enemies' own fall slows (even
+    /// turns into a slow rise) so they stay in view about as long as below.</summary>
+    public static readonly EnemyTier[] Tiers =
+    {
+        // The city: only the thrower, slow and rare, and the odd spike ball.
+        new("City", 30, 45, 22, 34, 0.012f, 0.02f, 3.5f, 5.5f, 0.065f, 5, 7, 4, 6, 0.16f, 0.035f, 0.08f,
+            throwers: true, bombers: false, divers: false, spikeballs: true, mines: false, meteors: false),
+        new("Sky", 22, 36, 16, 26, 0.005f, 0.015f, 3, 4.8f, 0.08f, 4, 6.5f, 4, 6, 0.18f, 0.04f, 0.09f,
+            throwers: true, bombers: true, divers: false, spikeballs: true, mines: true, meteors: false),
+        new("Stratosphere", 16, 28, 12, 20, -0.005f, 0.01f, 2.6f, 4.2f, 0.095f, 3.5f, 5.5f, 3.5f, 5.5f, 0.21f, 0.03f, 0.1f,
+            throwers: true, bombers: true, divers: true, spikeballs: true, mines: true, meteors: true),
+        new("Orbit", 12, 22, 9, 15, -0.02f, 0f, 2.2f, 3.6f, 0.11f, 3, 4.5f, 3, 4.5f, 0.24f, 0.02f, 0.11f,
+            throwers: true, bombers: true, divers: true, spikeballs: true, mines: true, meteors: true),
+    };
+
+    /// <summary>Hostile things draw over obstacles, the character and the hook.</summary>
+    private const int EnemyOrder = 12;
+    private const float EnemyDepth = -0.5f;
+
+    private readonly List<List<SceneObject>> enemies = new();
+    private readonly List<List<SceneObject>> hazards = new();
+
+    public EnemyContent(SoundBank sounds, SceneObject coin)
+    {
+        Projectile = BuildProjectile(sounds);
+        Explosion = BuildExplosion();
+        Bomb = BuildBomb(sounds, Explosion);
+        foreach (var t in Tiers)
+        {
+            var list = new List<SceneObject>();
+            if (t.throwers) list.Add(BuildThrowEnemy(t, sounds, coin, Projectile));
+            if (t.bombers) list.Add(BuildBombEnemy(t, sounds, coin, Bomb));
+            if (t.divers) list.Add(BuildTargetEnemy(t, sounds, coin));
+            enemies.Add(list);
+            var h = new List<SceneObject>();
+            if (t.spikeballs) h.Add(BuildHazard("SpikeBall" + t.key, "hazard_spikeball", t.hazardFall, 0.55f, knockable: true, sounds));
+            if (t.mines) h.Add(BuildHazard("Mine" + t.key, "hazard_mine", t.hazardFall * 0.7f, 0.5f, knockable: true, sounds));
+            if (t.meteors) h.Add(BuildHazard("Meteor" + t.key, "hazard_meteor", t.meteorFall, 0.42f, knockable: false, sounds));
+            hazards.Add(h);
+        }
+    }
+
+    public SceneObject Projectile { get; }
+    public SceneObject Bomb { get; }
+    public SceneObject Explosion { get; }
+
+    /// <summary>The enemy templates of the phase at <paramref name="phase"/> (index into the phase table).</summary>
+    public List<SceneObject> EnemiesFor(int phase) => new(enemies[Math.Clamp(phase, 0, enemies.Count - 1)]);
+
+    public List<SceneObject> HazardsFor(int phase) => new(hazards[Math.Clamp(phase, 0, hazards.Count - 1)]);
+
+    /// <summary>Gives a phase generator its enemies and hostile obstacles and how often they come.</summary>
+    public void Configure(PhaseGenerator g, PhaseTuning phase)
+    {
+        int i = Array.IndexOf(WorldContent.Phases, phase);
+        var t = Tiers[Math.Clamp(i, 0, Tiers.Length - 1)];
+        g.enemies = EnemiesFor(i);
+        g.hostileObstacles = HazardsFor(i);
+        g.minEnemySpawnFrequency = t.minEnemySpacing;
+        g.maxEnemySpawnFrequency = t.maxEnemySpacing;
+        g.hObbyMinFrequency = t.minHazardTime;
+        g.hObbyMaxFrequency = t.maxHazardTime;
+    }
+
+    /// <summary>The aiming layer only answers rays; it takes part in no contacts.</summary>
+    public static void ConfigureLayers(PhysicsWorld physics)
+    {
+        for (int i = 0; i < PhysicsLayers.MaxLayers; i++) physics.SetLayerContact(PhysicsLayers.EnemyRayCast, i, false);
+    }
+
+    /// <summary>The mark a diving enemy aims at: a disc around the character's feet on the aiming layer, so a ray
+    /// towards the character's position always meets it.</summary>
+    public static SceneObject AddAimTarget(SceneObject player)
+    {
+        var o = Kit.Child(player, "EnemyAimPoint", new Vector3(0, 0.5f, 0));
+        o.layer = PhysicsLayers.EnemyRayCast;
+        o.AddComponent<CircleCollider>().radius = 0.8f;
+        return o;
+    }
+
+    // --- enemies ---
+
+    private static SceneObject EnemyBody(string name, string tag, string idleAnim, float radius)
+    {
+        var o = Kit.Template(name, tag);
+        o.transform.localPosition = new Vector3(0, 0, EnemyDepth);
+        var frames = Kit.Art.Frames(idleAnim);
+        Kit.SpriteOn(o, frames.Count > 0 ? frames[0] : Kit.Sprite(idleAnim), EnemyOrder);
+        o.AddComponent<CircleCollider>().radius = radius;
+        return o;
+    }
+
+    private static EnemyCollisions Hostile(SceneObject o, SoundBank sounds, SceneObject? coin, float numCoins)
+    {
+        var ec = o.AddComponent<EnemyCollisions>();
+        ec.attackSound = sounds.Clip("enemy_attack");
+        ec.deathSound = sounds.Clip("enemy_death");
+        ec.knockEnemySound = sounds.Clip("enemy_knock");
+        ec.knockSound = sounds.Clip("knock");
+        ec.coin = coin;
+        ec.numCoins = numCoins;
+        return ec;
+    }
+
+    /// <summary>The propeller gremlin: hovers beside the player and throws spinning stars. Touching it only knocks
+    /// the character off; the flying hook kills it.</summary>
+    private static SceneObject BuildThrowEnemy(EnemyTier t, SoundBank sounds, SceneObject coin, SceneObject projectile)
+    {
+        var o = EnemyBody("ThrowEnemy" + t.key, "EnemyVanishing", "enemy_throw_idle", 0.7f);
+        o.AddComponent<GravityScript>();
+        var c = new AnimatorController("ThrowEnemy");
+        Kit.FramesState(c, "Idle", "enemy_throw_idle");
+        // Slowed so the arm is seen drawing back before the star leaves on the last frame.
+        Kit.FramesState(c, "Attack", "enemy_throw_attack", loop: false).Speed(0.55f).Event(0.67f, nameof(ThrowEnemy.Throw));
+        Kit.FramesState(c, "Kill", "enemy_throw_kill", loop: false);
+        c.SetDefaultState("Idle");
+        c.AddTransition("Idle", "Attack").OnTrigger("Attack");
+        c.AddTransition("Attack", "Idle").AtExitTime(1f);
+        c.AddAnyStateTransition("Kill").OnTrigger("Kill");
+        Kit.AnimatorOn(o, c);
+        var e = o.AddComponent<ThrowEnemy>();
+        e.projectileTemplate = projectile;
+        e.followMargin = 3.6f;
+        e.followSpeed = 0.04f;
+        e.minAttackTime = t.minThrowTime;
+        e.maxAttackTime = t.maxThrowTime;
+        e.throwSpeed = t.throwSpeed;
+        e.minFallSpeed = t.minFall;
+        e.maxFallSpeed = t.maxFall;
+        e.muteOnKill = true;
+        var ec = Hostile(o, sounds, coin, 3);
+        ec.knockPlayer = true;
+        ec.killByHook = true;
+        o.AddComponent<StrayRemover>().margin = 30;
+        return o;
+    }
+
+    /// <summary>The spinning star: kills the character it meets; the flying hook breaks it.</summary>
+    private static SceneObject BuildProjectile(SoundBank sounds)
+    {
+        var o = Kit.Template("ThrownStar", "ProjectileVanishing");
+        o.transform.localPosition = new Vector3(0, 0, EnemyDepth - 0.1f);
+        var frames = Kit.Art.Frames("proj_spin");
+        Kit.SpriteOn(o, frames.Count > 0 ? frames[0] : Kit.Sprite("proj_spin"), EnemyOrder - 1);
+        o.AddComponent<CircleCollider>().radius = 0.3f;
+        var c = new AnimatorController("ThrownStar");
+        Kit.FramesState(c, "Fly", "proj_spin");
+        Kit.FramesState(c, "Destroy", "proj_destroy", loop: false).Event(1f, nameof(HorizontalProjectileScript.Destroy));
+        c.SetDefaultState("Fly");
+        c.AddAnyStateTransition("Destroy").OnTrigger("Destroy");
+        Kit.AnimatorOn(o, c);
+        var p = o.AddComponent<HorizontalProjectileScript>();
+        p.travelSpeed = 0.08f;
+        // Negative: the star rolls the way it flies.
+        p.spinSpeed = -9f;
+        var ec = o.AddComponent<EnemyCollisions>();
+        ec.killPlayer = true;
+        ec.killByHook = true;
+        ec.deathSound = sounds.Clip("projectile_break");
+        o.AddComponent<StrayRemover>().margin = 25;
+        return o;
+    }
+
+    /// <summary>The bat-winged bomber: hovers beside the player and plants bombs on the obstacles ahead.</summary>
+    private static SceneObject BuildBombEnemy(EnemyTier t, SoundBank sounds, SceneObject coin, SceneObject bomb)
+    {
+        var o = EnemyBody("BombEnemy" + t.key, "EnemyVanishing", "enemy_bomb_idle", 0.75f);
+        o.AddComponent<GravityScript>();
+        var c = new AnimatorController("BombEnemy");
+        Kit.FramesState(c, "Idle", "enemy_bomb_idle");
+        Kit.FramesState(c, "Attack", "enemy_bomb_attack", loop: false).Speed(0.6f).Event(0.67f, nameof(BombEnemy.Shoot));
+        Kit.FramesState(c, "Kill", "enemy_bomb_kill", loop: false);
+        c.SetDefaultState("Idle");
+        c.AddTransition("Idle", "Attack").OnTrigger("Attack");
+        c.AddTransition("Attack", "Idle").AtExitTime(1f);
+        c.AddAnyStateTransition("Kill").OnTrigger("Kill");
+        Kit.AnimatorOn(o, c);
+        var e = o.AddComponent<BombEnemy>();
+        e.bombTemplate = bomb;
+        e.followMargin = 3.4f;
+        e.followSpeed = 0.04f;
+        e.minAttackTime = t.minBombTime;
+        e.maxAttackTime = t.maxBombTime;
+        e.minFallSpeed = t.minFall;
+        e.maxFallSpeed = t.maxFall;
+        e.muteOnDeath = true;
+        var ec = Hostile(o, sounds, coin, 4);
+        ec.knockPlayer = true;
+        ec.killByHook = true;
+        o.AddComponent<StrayRemover>().margin = 30;
+        return o;
+    }
+
+    /// <summary>The bomb: seeks its obstacle and sticks there; its fuse burns for a second and a half once the
+    /// character stands on that obstacle, time enough to swing away.</summary>
+    private static SceneObject BuildBomb(SoundBank sounds, SceneObject explosion)
+    {
+        var o = Kit.Template("Bomb", "BombVanishing");
+        o.transform.localPosition = new Vector3(0, 0, EnemyDepth - 0.1f);
+        var frames = Kit.Art.Frames("bomb_idle");
+        Kit.SpriteOn(o, frames.Count > 0 ? frames[0] : Kit.Sprite("bomb_idle"), EnemyOrder - 1);
+        o.AddComponent<CircleCollider>().radius = 0.4f;
+        o.AddComponent<GravityScript>();
+        var c = new AnimatorController("Bomb");
+        Kit.FramesState(c, "Idle", "bomb_idle");
+        Kit.FramesState(c, "Trigger", "bomb_trigger", loop: false).Speed(0.5f).Event(1f, nameof(BombProjectile.Explode));
+        c.SetDefaultState("Idle");
+        c.AddAnyStateTransition("Trigger").OnTrigger("Trigger");
+        Kit.AnimatorOn(o, c);
+        o.AddComponent<BombProjectile>().explosionTemplate = explosion;
+        // Only its sounds: the bomb's own contact rules live in the bomb.
+        var ec = o.AddComponent<EnemyCollisions>();
+        ec.attackSound = sounds.Clip("bomb_fuse");
+        ec.knockSound = sounds.Clip("bomb_knock");
+        ec.deathSound = sounds.Clip("explosion");
+        o.AddComponent<StrayRemover>().margin = 30;
+        return o;
+    }
+
+    private static SceneObject BuildExplosion()
+    {
+        var o = Kit.Template("Explosion", "Explosion");
+        o.transform.localPosition = new Vector3(0, 0, EnemyDepth - 0.2f);
+        var frames = Kit.Art.Frames("explosion");
+        Kit.SpriteOn(o, frames.Count > 0 ? frames[0] : Kit.Sprite("explosion"), EnemyOrder + 2);
+        o.AddComponent<CircleCollider>().radius = 1.3f;
+        var c = new AnimatorController("Explosion");
+        Kit.FramesState(c, "Blast", "explosion", loop: false).Event(1f, nameof(BombExplosion.Expire));
+        c.SetDefaultState("Blast");
+        Kit.AnimatorOn(o, c);
+        o.AddComponent<BombExplosion>();
+        return o;
+    }
+
+    /// <summary>The hawk drone: waits high on one side of the screen, turns to follow the character, winds up
+    /// visibly and dives once in a straight line.</summary>
+    private static SceneObject BuildTargetEnemy(EnemyTier t, SoundBank sounds, SceneObject coin)
+    {
+        var o = Kit.Template("TargetEnemy" + t.key, "EnemyVanishing");
+        o.transform.localPosition = new Vector3(0, 0, EnemyDepth);
+        o.AddComponent<CircleCollider>().radius = 0.6f;
+        var e = o.AddComponent<TargetEnemy>();
+        e.fallSpeed = 0.12f;
+        e.steadySpeed = 0.3f;
+        e.attackMin = t.minDiveTime;
+        e.attackMax = t.maxDiveTime;
+        e.attackSpeed = t.diveSpeed;
+        e.cameraOffset = new Vector2(3.6f, 6f);
+        var ec = Hostile(o, sounds, coin, 2);
+        ec.attackSound = sounds.Clip("enemy_dive");
+        ec.killPlayer = true;
+        ec.killByHook = true;
+
+        // The art faces right; turned a quarter so its nose lies along the enemy's up axis, which faces the player.
+        var body = Kit.Child(o, "Body");
+        body.transform.localRotation = 90;
+        var frames = Kit.Art.Frames("enemy_target_fly");
+        Kit.SpriteOn(body, frames.Count > 0 ? frames[0] : Kit.Sprite("enemy_target_fly"), EnemyOrder);
+        var c = new AnimatorController("TargetEnemy");
+        Kit.FramesState(c, "Fly", "enemy_target_fly");
+        Kit.FramesState(c, "Windup", "enemy_target_windup", loop: false).Speed(0.75f).Event(1f, nameof(TargetEnemyAttackTrigger.Attack));
+        Kit.FramesState(c, "Dive", "enemy_target_dive");
+        Kit.FramesState(c, "Destroy", "enemy_target_destroy", loop: false).Event(1f, nameof(TargetEnemyAttackTrigger.Kill));
+        c.SetDefaultState("Fly");
+        c.AddTransition("Fly", "Windup").OnTrigger("Attack");
+        c.AddTransition("Windup", "Dive").AtExitTime(1f);
+        c.AddAnyStateTransition("Destroy").OnTrigger("Destroy");
+        Kit.AnimatorOn(body, c);
+        body.AddComponent<TargetEnemyAttackTrigger>();
+        o.AddComponent<StrayRemover>().margin = 30;
+        return o;
+    }
+
+    // --- hostile obstacles ---
+
+    /// <summary>A falling hazard over the climb's next obstacle. Knockable ones are batted away by the flying hook
+    /// and then smash the enemies they meet; the meteor is too heavy and must be dodged.</summary>
+    private static SceneObject BuildHazard(string name, string anim, float fall, float radius, bool knockable, SoundBank sounds)
+    {
+        var o = Kit.Template(name, "HazardVanishing");
+        o.transform.localPosition = new Vector3(0, 0, EnemyDepth);
+        var frames = Kit.Art.Frames(anim);
+        Kit.SpriteOn(o, frames.Count > 0 ? frames[0] : Kit.Sprite(anim), EnemyOrder);
+        o.AddComponent<CircleCollider>().radius = radius;
+        // The meteor's rock leads, its flame trails above.
+        if (anim == "hazard_meteor") o.GetComponent<CircleCollider>()!.offset = new Vector2(0, -0.5f);
+        o.AddComponent<GravityScript>().fallSpeed = fall;
+        var c = new AnimatorController(name);
+        Kit.FramesState(c, "Idle", anim);
+        c.SetDefaultState("Idle");
+        Kit.AnimatorOn(o, c);
+        var ec = o.AddComponent<EnemyCollisions>();
+        ec.killPlayer = true;
+        ec.knockedByHook = knockable;
+        ec.weaponizeAfterKnock = knockable;
+        ec.knockEnemySound = sounds.Clip("enemy_knock");
+        o.AddComponent<StrayRemover>().margin = 30;
+        return o;
+    }
+}
