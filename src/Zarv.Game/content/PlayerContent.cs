@@ -158,7 +158,11 @@ internal sealed class PlayerContent
         {
             var box = o.AddComponent<CircleCollider>();
             box.radius = 1.1f;
-            o.AddComponent<Zarv.Engine.Audio.AudioSource>();
+            // The shield hums while it is up; its ending stops this source.
+            var hum = o.AddComponent<Zarv.Engine.Audio.AudioSource>();
+            hum.clip = sounds.Clip("shield_hum");
+            hum.loop = true;
+            hum.playOnCreate = true;
             var ec = o.AddComponent<Zarv.Game.Enemies.EnemyCollisions>();
             ec.killEnemy = true;
             ec.deathSound = sounds.Clip("shield_end");

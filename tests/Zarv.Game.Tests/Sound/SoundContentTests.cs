@@ -21,6 +21,21 @@ public class SoundContentTests
     }
 
     [Fact]
+    public void The_shield_hums_while_it_is_up_and_falls_silent_when_it_ends()
+    {
+        using var host = new HeadlessHost();
+        host.Register("Main", _ => { });
+        host.Load("Main");
+        var shield = host.Scene.Instantiate(GameContent.Instance.Player.Shield);
+        var hum = shield.GetComponent<AudioSource>()!;
+        Assert.Same(GameSounds.Get(GameSounds.ShieldHum)!.samples, hum.clip!.samples);
+        host.Frames(120);
+        Assert.True(hum.isPlaying); // it loops
+        shield.GetComponent<Zarv.Game.World.Shield>()!.EndBegin();
+        Assert.False(hum.isPlaying);
+    }
+
+    [Fact]
     public void Track_templates_are_named_after_the_tracks_and_start_with_their_opening()
     {
         var tracks = SoundContent.BuildTracks().ToList();
