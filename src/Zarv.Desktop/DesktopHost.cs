@@ -138,6 +138,7 @@ public sealed partial class DesktopHost : IDisposable
             autopilot?.Drive(Scene);
             if (focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) Scene.SendAppPause();
             Loop.Frame(dt);
+            if (frame == 1) GameEntry.OpenRequested(Scene, Options.Open);
             UpdateAudio();
 
             Raylib.BeginDrawing();

@@ -12,6 +12,15 @@ public static class GameEntry
     /// <summary>Scenes that --scene may name.</summary>
     public static readonly string[] ToolScenes = new[] { DemoScene.Name, UiDemo.SceneName, SoundTest.EffectsScene, SoundTest.MusicScene }.Concat(Zarv.Game.Art.ArtShowcase.SceneNames).ToArray();
 
+    /// <summary>Opens the screen asked for with --open once the first scene runs (e.g. "shop:hooks").</summary>
+    public static void OpenRequested(Scene scene, string? open)
+    {
+        if (string.IsNullOrEmpty(open)) return;
+        var parts = open.Split(':');
+        if (string.Equals(parts[0], "shop", StringComparison.OrdinalIgnoreCase))
+            Zarv.Game.Content.ShopScreen.Open(scene, parts.Length > 1 ? parts[1] : null);
+    }
+
     /// <summary>Registers the scenes and returns the first one; null (with a line on the error stream) when --scene
     /// names a scene that does not exist.</summary>
     public static string? RegisterScenes(Scene scene, DesktopHost host)

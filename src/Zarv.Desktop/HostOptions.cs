@@ -18,6 +18,9 @@ public sealed class HostOptions
     public string? Scene { get; private set; }
     /// <summary>Show the UI test panel laid out on the whole window instead of the game's portrait view.</summary>
     public bool UiPanel { get; private set; }
+    /// <summary>A screen of the game to open at start ("shop", or "shop:TAB" for one of its tabs), for people and
+    /// screenshots.</summary>
+    public string? Open { get; private set; }
 
     public const string Usage =
         "usage: Zarv [switches]\n" +
@@ -30,7 +33,15 @@ public sealed class HostOptions
         "  --scene NAME               start in a tool scene instead of the game (ui-demo: every UI control;\n" +
         "                             sound-effects, sound-music: hear the generated sound)\n" +
         "  --ui-panel                 the UI test panel laid out on the whole window, portrait or landscape\n" +
+        "  --open shop[:TAB]          open the shop at start (TAB: heroes, hooks, ropes, music, boosts)\n" +
         "  --help                     list the switches";
+
+    private static bool IsOpenable(string v)
+    {
+        var parts = v.Split(':');
+        if (parts.Length > 2 || !string.Equals(parts[0], "shop", StringComparison.OrdinalIgnoreCase)) return false;
+        return parts.Length == 1 || Zarv.Game.Content.ShopScreen.Tabs.Any(t => string.Equals(t.caption, parts[1], StringComparison.OrdinalIgnoreCase));
+    }
 
     /// <summary>Reads the switches; on a mistake returns null and a one-line explanation.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -71,6 +82,14 @@ public sealed class HostOptions
                         if (string.IsNullOrWhiteSpace(v) || !v.All(c => char.IsAsciiLetterOrDigit(c) || c == '-'))
                         { error = "--scene needs a scene name, e.g. --scene ui-demo"; return null; }
                         o.Scene = v;
+                        break;
+                    }
+                case "--open":
+                    {
+                        var v = Next("SCREEN");
+                        if (v == null || !IsOpenable(v))
+                        { error = "--open needs shop or shop:TAB (TAB: heroes, hooks, ropes, music, boosts)"; return null; }
+                        o.Open = v;
                         break;
                     }
                 case "--seed":

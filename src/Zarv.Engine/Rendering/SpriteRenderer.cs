@@ -11,6 +11,9 @@ public sealed class SpriteRenderer : Drawable, IAnimationTarget
     public Color color = Color.white;
     public bool flipX;
     public bool flipY;
+    /// <summary>A material that belongs with this sprite (a shop item's rope, say); the sprite itself is drawn with
+    /// its own pixels and <see cref="color"/>.</summary>
+    public Material? sharedMaterial;
 
     /// <summary>The animator's share of the picture (neutral until an animator applies a pose).</summary>
     public Vector2 animatedOffset { get; private set; }

@@ -63,6 +63,7 @@ public sealed class GameContent
     internal SceneObject PlayManagerTemplate { get; }
     internal SceneObject TempSoundTemplate { get; }
     internal List<SceneObject> Tracks { get; } = new();
+    internal ShopContent Shop { get; }
 
     private GameContent()
     {
@@ -73,6 +74,7 @@ public sealed class GameContent
         World = new WorldContent(Sounds);
         Enemies = new EnemyContent(Sounds, World.Coin);
         Tracks.AddRange(SoundContent.BuildTracks());
+        Shop = new ShopContent(Player, Tracks);
         IntroController = Service("IntroController", "IntroController", o =>
         {
             var intro = o.AddComponent<IntroScript>();

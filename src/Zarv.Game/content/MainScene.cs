@@ -99,8 +99,9 @@ internal static class MainScene
         camScript.killbar = BuildKillbar(s, content);
         camScript.vanishingBar = BuildVanishingBar(s);
 
-        // 9. The interface.
-        UiContent.Build(s, content.Sprites);
+        // 9. The interface, and the shop over it.
+        var ui = UiContent.Build(s, content.Sprites);
+        ShopScreen.Build(s, content, ui);
     }
 
     private static void Configure(PhaseGenerator g, PhaseTuning t, GameContent content)

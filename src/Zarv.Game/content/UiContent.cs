@@ -22,7 +22,7 @@ internal static class UiContent
     private static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1);
     private static readonly Vector2 Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0);
 
-    public sealed record Built(SceneObject canvas, UIFunctions functions);
+    public sealed record Built(SceneObject canvas, UIFunctions functions, Button shopButton);
 
     public static Built Build(Scene s, GameSprites sprites)
     {
@@ -89,7 +89,6 @@ internal static class UiContent
         ImageOn(totalIcon, sprites.CoinIcon, Color.white);
         ui.CoinRenderer = Label(s, total, "Amount", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(110, 12), "0", 10, Accent, TextAlign.MiddleLeft, new Vector2(0, 0.5f));
         var shopButton = ButtonOn(s, buttons, "ShopButton", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-26, 2), new Vector2(150, 36), "SHOP", 20);
-        _ = shopButton;
         var soundButton = IconButton(s, buttons, "SoundButton", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(78, 2), new Vector2(36, 36), sprites.SoundCustom);
         var soundScript = soundButton.gameObject.AddComponent<SoundButtonScript>();
         soundScript.imgMute = sprites.SoundMute;
@@ -148,7 +147,7 @@ internal static class UiContent
         var il = ImageOn(introLogo, sprites.Logo, new Color(1, 1, 1, 0));
         il.raycastTarget = false;
 
-        return new Built(canvasObj, ui);
+        return new Built(canvasObj, ui, shopButton);
     }
 
     public static SceneObject Element(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)

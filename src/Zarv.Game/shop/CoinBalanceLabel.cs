@@ -1,0 +1,29 @@
+using Zarv.Engine.Core;
+using Zarv.Engine.UI;
+using Zarv.Game.Persistence;
+
+namespace Zarv.Game.Shop;
+
+/// <summary>Shows the saved coin balance while visible: read when it appears and then a few times a second, so a
+/// purchase shows at once without reading the save file every frame.</summary>
+public sealed class CoinBalanceLabel : Component
+{
+    public float refreshSeconds = 0.2f;
+    private Text? label;
+    private float sinceRead;
+    private long lastFrame = -2;
+
+    public override void onCreate() => label = GetComponent<Text>();
+
+    public override void onFrame()
+    {
+        if (label == null) return;
+        long frame = Time.frameCount;
+        bool appeared = frame != lastFrame + 1;
+        lastFrame = frame;
+        sinceRead += Time.unscaledDeltaTime;
+        if (!appeared && sinceRead < refreshSeconds) return;
+        sinceRead = 0;
+        label.text = CardParts.Number(SaveSystem.Load().totalCoins);
+    }
+}
