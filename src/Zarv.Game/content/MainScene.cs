@@ -185,7 +185,8 @@ internal static class MainScene
         for (int i = -2; i <= 2; i++)
         {
             var piece = s.Create("KillbarPiece", o.transform);
-            piece.transform.localPosition = new Vector3(i * sprite.size.X, 0, -4);
+            // The teeth's top edge is the danger line, at the bar's own height.
+            piece.transform.localPosition = new Vector3((i - sprite.pivot.X) * sprite.size.X, -(1 - sprite.pivot.Y) * sprite.size.Y, -4);
             Kit.SpriteOn(piece, sprite, 30);
             if (frames.Count > 1)
             {
@@ -196,8 +197,8 @@ internal static class MainScene
             }
         }
         var box = o.AddComponent<BoxCollider>();
-        box.size = new Vector2(60, 1f);
-        box.offset = new Vector2(0, -0.5f);
+        box.size = new Vector2(60, 4f);
+        box.offset = new Vector2(0, -2f);
         var ec = o.AddComponent<EnemyCollisions>();
         ec.killPlayer = true;
         ec.deathSound = content.Sounds.Clip("death");
@@ -253,7 +254,7 @@ internal static class StartArea
 
         // Still ledges to climb in the menu; reaching the first phase's height starts the run.
         var climbables = content.World.Obstacles.Values.Where(o => o.tag == "Climbable" && o.name.StartsWith("ob_city", StringComparison.Ordinal)).ToList();
-        var spots = new[] { new Vector3(3.2f, 3.0f, 0), new Vector3(-2.6f, 5.6f, 0), new Vector3(1.8f, 8.6f, 0) };
+        var spots = new[] { new Vector3(3.2f, 3.0f, 0), new Vector3(-2.6f, 5.6f, 0), new Vector3(1.8f, 8.6f, 0), new Vector3(-1.6f, 11.4f, 0) };
         for (int i = 0; i < spots.Length && climbables.Count > 0; i++)
         {
             var ledge = s.Instantiate(climbables[i % climbables.Count], spots[i], 0, area.transform);

@@ -40,11 +40,13 @@ public static class Tuning
 
     public static class Camera
     {
-        public const float KillbarSpeed = 0.012f;
-        public const float MaxKillbarSpeed = 0.06f;
-        public const float AccelerationFactor = 0.00008f;
-        public const float KillbarMargin = 11.5f;
-        public const float KillbarMarginLandscape = 14f;
+        public const float KillbarSpeed = 0.006f;
+        public const float MaxKillbarSpeed = 0.05f;
+        public const float AccelerationFactor = 0.0001f;
+        /// <summary>The bar's danger line sits this far below the camera's centre: 0.7 units above the bottom of
+        /// the view, so the rising teeth are always in sight.</summary>
+        public const float KillbarMargin = 9.3f;
+        public const float KillbarMarginLandscape = 11f;
         public const float VanishingBarMargin = 16f;
         public const float CameraSpeed = 0.07f;
         public const float CameraMargin = 2.5f;

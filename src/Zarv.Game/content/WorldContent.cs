@@ -25,10 +25,10 @@ internal sealed class WorldContent
     /// always stays well inside the throw radius so that the chain can be climbed.</summary>
     public static readonly PhaseTuning[] Phases =
     {
-        new("CityPhase", ArtPhase.City, 3f, 0.018f, 1.6f, 2.8f, 1.2f, 4.2f, 8f, 75, 2, 20, 30),
-        new("SkyPhase", ArtPhase.Sky, 120f, 0.024f, 1.8f, 3.0f, 1.4f, 4.6f, 14f, 70, 2, 15, 20),
-        new("StratospherePhase", ArtPhase.Stratosphere, 300f, 0.03f, 2.0f, 3.2f, 1.6f, 4.8f, 18f, 65, 1, 10, 15),
-        new("OrbitPhase", ArtPhase.Orbit, 520f, 0.036f, 2.2f, 3.4f, 1.8f, 5.0f, 25f, 60, 1, 10, 10),
+        new("CityPhase", ArtPhase.City, 3f, 0.024f, 1.6f, 2.8f, 1.2f, 3.6f, 8f, 75, 2, 20, 30),
+        new("SkyPhase", ArtPhase.Sky, 120f, 0.03f, 1.8f, 3.0f, 1.4f, 4.0f, 14f, 70, 2, 15, 20),
+        new("StratospherePhase", ArtPhase.Stratosphere, 300f, 0.034f, 2.0f, 3.2f, 1.6f, 4.3f, 18f, 65, 1, 10, 15),
+        new("OrbitPhase", ArtPhase.Orbit, 520f, 0.038f, 2.2f, 3.4f, 1.8f, 4.5f, 25f, 60, 1, 10, 10),
     };
 
     public WorldContent(SoundBank sounds)
@@ -83,15 +83,17 @@ internal sealed class WorldContent
         var sprite = Kit.Sprite(look.sprite);
         var o = Kit.Template(look.sprite, look.climbable ? "Climbable" : "ObstacleVanishing", "Obstacles");
         var size = sprite.size;
-        var dropRef = Kit.Child(o, "DropReference", new Vector3(0, -size.Y / 2, 0));
-        _ = dropRef;
+        // The drop reference is the obstacle's middle: the next one drops when the last top has fallen the spacing
+        // below it, which keeps each middle within the spacing of the top below.
+        Kit.Child(o, "DropReference", Vector3.Zero);
         Kit.SpriteOn(o, sprite, 0);
         Kit.BoxFor(o, sprite);
         // The mover comes first so that each step's top point is taken after that step's move.
         var g = o.AddComponent<GravityScript>();
         g.fallSpeed = 0;
         g.trapObstacle = look.trap;
-        g.trapSpeed = 0.09f;
+        // A trap gives way under the climber, but slowly enough to throw again before it drops out of reach.
+        g.trapSpeed = 0.045f;
         var data = o.AddComponent<ObstacleData>();
         // Heavier for bigger pieces: a small ledge spins away when left, a big one barely turns.
         data.mass = Math.Clamp(size.X * size.Y / 6f, 0.6f, 3f);

@@ -63,7 +63,7 @@ public sealed class AutoPilot
 
         input.SetMouse(input.mousePosition, false, false, false);
         if (waitFrames > 0) { waitFrames--; return; }
-        if (!player.GetAlive() || !player.getControl() || player.getSwinging() || player.getClimbing() && !player.getHanging()) return;
+        if (!player.GetAlive() || !player.getControl() || player.getSwinging()) return;
         var hook = player.GetHook();
         if (hook != null && hook.Exists()) return;
         if (player.getCooldownLeft() > 0) return;
@@ -84,20 +84,25 @@ public sealed class AutoPilot
         float reach = player.throwRadius * 0.92f;
         int n = scene.Physics.OverlapCircle(centre, reach, PhysicsLayers.Mask("Obstacles"), nearby);
         var standing = player.getStanding();
+        // Worth a throw: something higher than the present footing (anything at all when there is none).
+        float floor = standing != null && standing.gameObject.Exists() ? standing.bounds.max.Y + 1f : float.NegativeInfinity;
         float best = float.NegativeInfinity;
         for (int i = 0; i < n; i++)
         {
             var c = nearby[i];
             if (c == standing || !c.gameObject.Exists()) continue;
             var b = c.bounds;
-            if (b.max.Y < feet.Y + 0.8f) continue; // only upwards
-            var p = c.ClosestPoint(centre);
-            // Aim a little into the shape so the hook strikes it.
+            if (b.max.Y < feet.Y + 0.8f || b.max.Y < floor) continue; // only upwards
+            // Aim just under the top edge so the swing ends high on the obstacle; else at its nearest point.
+            var top = new Vector2(Math.Clamp(centre.X, b.min.X + 0.3f, b.max.X - 0.3f), b.max.Y - 0.3f);
+            var p = Vector2.Distance(top, centre) <= player.throwRadius * 0.95f ? top : c.ClosestPoint(centre);
             var into = b.center - p;
             if (into.LengthSquared() > 1e-6f) p += Vector2.Normalize(into) * 0.25f;
             if (Vector2.Distance(p, centre) > player.throwRadius * 0.97f) continue;
             if (MathF.Abs(p.X - playerObj.transform.position.X) < 0.55f) p.X += p.X >= feet.X ? 0.6f : -0.6f;
-            float score = b.max.Y + rand.Range(0f, 0.5f) + (c.gameObject.TagContains("Climbable") ? 1.5f : 0);
+            float score = b.max.Y + rand.Range(0f, 0.5f) + (c.gameObject.TagContains("Climbable") ? 1.5f : 0)
+                // A cracked one gives way under the climber: only when nothing better is in reach.
+                - (c.gameObject.GetComponent<GravityScript>() is { trapObstacle: true } ? 3f : 0);
             if (score > best)
             {
                 best = score;
