@@ -15,7 +15,12 @@ public class SoundContentTests
         var bank = SoundContent.BuildBank();
         foreach (var kind in GameArt.Instance.ObstacleLooks.Select(l => l.kind).Distinct())
             Assert.True(bank.Clip("hit_" + kind) != null, $"no hit sound for {kind}");
-        foreach (var name in new[] { "hook_throw", "swing", "climb", "fall", "knock", "death", "coin", "platform_signal", "shield_end", "hit_metal", "hit_stone" })
+        foreach (var name in new[]
+        {
+            "hook_throw", "swing", "climb", "fall", "knock", "death", "coin", "platform_signal", "shield_hum", "shield_end",
+            "hit_metal", "hit_stone", "enemy_attack", "enemy_dive", "enemy_death", "enemy_knock", "projectile_break",
+            "bomb_fuse", "bomb_knock", "explosion", "click",
+        })
             Assert.NotNull(bank.Clip(name));
         Assert.Same(GameSounds.Get(GameSounds.Coin)!.samples, bank.Clip("coin")!.samples);
     }
