@@ -82,8 +82,8 @@ public sealed class GameContent
             intro.slideSpeed = Tuning.Intro.SlideSpeed;
         });
         MusicPlayerTemplate = Service("MusicPlayer", "MusicPlayer", o => o.AddComponent<MusicPlayer>().availableTracks.AddRange(Tracks));
-        AdsManagerTemplate = Service("AdsManager", "AdsManager", o => o.AddComponent<AdsManager>());
-        PlayManagerTemplate = Service("PlayManager", "PlayManager", o => o.AddComponent<PlayServicesManager>());
+        AdsManagerTemplate = Service("AdsManager", "AdsManager", ServicesContent.FillAdsManager);
+        PlayManagerTemplate = Service("PlayManager", "PlayManager", ServicesContent.FillPlayManager);
         TempSoundTemplate = new SceneObject("TempSound");
         TempSoundTemplate.AddComponent<TempSound>();
     }

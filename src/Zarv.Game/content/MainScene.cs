@@ -102,6 +102,9 @@ internal static class MainScene
         // 9. The interface, and the shop over it.
         var ui = UiContent.Build(s, content.Sprites);
         ShopScreen.Build(s, content, ui);
+
+        // 10. The phone services' content: the free powerup and the phone-only menu buttons.
+        ServicesContent.Build(s, content, game, ui);
     }
 
     private static void Configure(PhaseGenerator g, PhaseTuning t, GameContent content)

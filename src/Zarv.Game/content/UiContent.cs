@@ -202,7 +202,7 @@ internal static class UiContent
     }
 
     /// <summary>A button that is just its icon; the icon image is the button's own image (the sound button swaps it).</summary>
-    private static Button IconButton(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Sprite icon)
+    internal static Button IconButton(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Sprite icon)
     {
         var o = Element(s, parent, name, anchor, pivot, position, size);
         var img = o.AddComponent<Image>();
