@@ -14,9 +14,11 @@ internal static class ServicesContent
 {
     /// <summary>Finished plays between two interstitials.</summary>
     public const int PlaysBetweenAds = 3;
-    public static readonly Vector2 MenuIconSize = new(44, 44);
-    /// <summary>Canvas units from the middle of the menu's button group to the two phone buttons.</summary>
-    public const float MenuIconOffset = 135;
+    /// <summary>The two phone buttons sit on the bottom line of the menu's button group, left of the shop button
+    /// and right of the sound button, as big as the sound button.</summary>
+    public static readonly Vector2 MenuIconSize = new(36, 36);
+    public static readonly Vector2 FreePowerupPosition = new(-129, 2);
+    public static readonly Vector2 LeaderboardPosition = new(124, 2);
 
     public static void FillAdsManager(SceneObject o) => o.AddComponent<AdsManager>().playsBetweenAds = PlaysBetweenAds;
 
@@ -43,12 +45,12 @@ internal static class ServicesContent
     {
         var buttons = ui.functions.mainMenu?.transform.Find("Buttons")?.gameObject;
         if (buttons == null) return;
-        var middle = new Vector2(0.5f, 0.5f);
+        var bottom = new Vector2(0.5f, 0);
         // The ads flow disables the control that asked for the video, so the button carries its own UIFunctions.
-        var free = UiContent.IconButton(s, buttons, "FreePowerupButton", middle, middle, new Vector2(-MenuIconOffset, 0), MenuIconSize, content.Sprites.Video);
+        var free = UiContent.IconButton(s, buttons, "FreePowerupButton", bottom, bottom, FreePowerupPosition, MenuIconSize, content.Sprites.Video);
         var asker = free.gameObject.AddComponent<UIFunctions>();
         free.onClick.Add(Binding.To(asker, nameof(UIFunctions.FreePowerup)));
-        var board = UiContent.IconButton(s, buttons, "LeaderboardButton", middle, middle, new Vector2(MenuIconOffset, 0), MenuIconSize, GameArt.Instance.Get("icon_trophy"));
+        var board = UiContent.IconButton(s, buttons, "LeaderboardButton", bottom, bottom, LeaderboardPosition, MenuIconSize, GameArt.Instance.Get("icon_trophy"));
         board.onClick.Add(Binding.To(ui.functions, nameof(UIFunctions.PopupLeaderboards)));
     }
 }
