@@ -195,6 +195,7 @@ internal static class UiContent
         var label = Label(s, o, "Text", Centre, Vector2.Zero, size, caption, fontSize, TextColour);
         _ = label;
         var b = o.AddComponent<Button>();
+        o.AddComponent<ButtonClickSound>().click = GameContent.Instance.Sounds.Clip("click");
         b.targetGraphic = img;
         b.highlightedColor = new Color(1.35f, 1.3f, 1.2f, 1);
         b.pressedColor = new Color(0.75f, 0.75f, 0.8f, 1);
@@ -209,6 +210,7 @@ internal static class UiContent
         img.sprite = icon;
         img.preserveAspect = true;
         var b = o.AddComponent<Button>();
+        o.AddComponent<ButtonClickSound>().click = GameContent.Instance.Sounds.Clip("click");
         b.targetGraphic = img;
         b.highlightedColor = new Color(1.2f, 1.15f, 1.05f, 1);
         b.pressedColor = new Color(0.7f, 0.7f, 0.75f, 1);
