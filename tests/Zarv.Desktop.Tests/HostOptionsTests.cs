@@ -29,6 +29,18 @@ public class HostOptionsTests
         Assert.Null(HostOptions.Parse(Array.Empty<string>(), out _)!.Scene);
     }
 
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("shop:hooks")]
+    [InlineData("SHOP:Boosts")]
+    public void A_screen_to_open_is_read(string screen)
+    {
+        var o = HostOptions.Parse(new[] { "--open", screen }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(screen, o.Open);
+        Assert.Null(HostOptions.Parse(Array.Empty<string>(), out _)!.Open);
+    }
+
     [Fact]
     public void No_switches_mean_defaults()
     {
@@ -55,6 +67,10 @@ public class HostOptionsTests
     [InlineData("--screenshot NaN shot.png", "--screenshot needs")]
     [InlineData("--scene", "--scene needs")]
     [InlineData("--scene ../etc", "--scene needs")]
+    [InlineData("--open", "--open needs")]
+    [InlineData("--open menu", "--open needs")]
+    [InlineData("--open shop:armour", "--open needs")]
+    [InlineData("--open shop:hooks:x", "--open needs")]
     [InlineData("--fullscreen", "unknown switch '--fullscreen'")]
     [InlineData("play", "unknown switch 'play'")]
     public void Mistakes_give_one_line_and_no_options(string line, string start)

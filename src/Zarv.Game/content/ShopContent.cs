@@ -235,7 +235,8 @@ internal sealed class ShopContent
         var buttonObj = ShopKit.Node(card, "Button", ShopKit.Right, ShopKit.Right, new Vector2(-8, 0), new Vector2(92, 32));
         Frames.Frame(buttonObj, "Face", "ui_button_alt");
         ShopKit.Picture(buttonObj, "Coin", Kit.Sprite("ui_coin"), ShopKit.Left, ShopKit.Left, new Vector2(10, 2), px: 1);
-        var price = ShopKit.Label(card, "txtPrice", ShopKit.Right, ShopKit.Right, new Vector2(-18, 2), new Vector2(56, 20), "", 20, ShopKit.TextColour, TextAlign.MiddleRight);
+        // The price sits centred in the part of the button right of its coin.
+        var price = ShopKit.Label(card, "txtPrice", ShopKit.Right, ShopKit.Right, new Vector2(-12, 2), new Vector2(62, 20), "", 20, ShopKit.TextColour, TextAlign.MiddleCenter);
         ShopKit.Follow(card, price, buttonObj);
         ShopKit.Label(card, "txtInsufficient", ShopKit.Right, ShopKit.Right, new Vector2(-8, 0), new Vector2(92, 20), "NOT ENOUGH", 10, ShopKit.Short, TextAlign.MiddleCenter, shown: false);
         card.AddComponent<CardClickListener>();

@@ -24,8 +24,10 @@ public sealed class ShopScreenTests
         var shopButton = Find(s.Scene.FindWithTag("UICanvas")!, "ShopButton").GetComponent<Button>()!;
         Assert.False(s.Root.activeSelf);
 
-        shopButton.Click();
-        s.Host.Frames(2);
+        // The menu's buttons slide in once the intro is over.
+        s.Host.RunSeconds(1.5f);
+        s.Tap(shopButton.gameObject);
+        s.Host.Frame();
 
         Assert.True(s.Root.activeSelf);
         Assert.True(game.getPaused());
