@@ -47,6 +47,7 @@ internal static class UiContent
         ImageOn(coinIcon, sprites.CoinIcon, Color.white);
         var coins = Label(s, hud, "Coins", TopRight, new Vector2(-32, -6), new Vector2(90, 20), "0", 20, TextColour, TextAlign.MiddleRight);
         coins.gameObject.tag = "CoinsRenderer";
+        coins.gameObject.AddComponent<CoinRenderer>().spacing = 12;
         var hudAnim = new AnimatorController("HUD");
         hudAnim.AddState("Hidden", 1f, true).Alpha((0, 0), (1, 0));
         hudAnim.AddState("Show", 0.5f, false).Alpha((0, 0), (1, 1)).Offset((0, new Vector2(0, 30)), (1, Vector2.Zero));
