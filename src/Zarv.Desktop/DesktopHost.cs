@@ -19,6 +19,7 @@ public sealed partial class DesktopHost : IDisposable
     private GameRenderer? renderer;
     private bool windowOpen;
     private Zarv.Game.Game.AutoPilot? autopilot;
+    private readonly ToolScript? tools;
 
     private DesktopHost(HostOptions options, string dataDirectory)
     {
@@ -32,6 +33,7 @@ public sealed partial class DesktopHost : IDisposable
         Scene.Screen.height = GameView.Height;
         Loop = new EngineLoop(Scene);
         if (options.Autoplay) autopilot = new Zarv.Game.Game.AutoPilot(Seed);
+        tools = ToolScript.For(options);
     }
 
     public HostOptions Options { get; }
@@ -82,6 +84,7 @@ public sealed partial class DesktopHost : IDisposable
         renderer = new GameRenderer();
         StartAudio();
         Scene.SceneManager.LoadNow(firstScene);
+        ToolScript.Configure(Scene, Options);
         if (Options.FlySpeed is { } fly && Scene.FindWithTag("Player") is { } player)
             player.AddComponent<Zarv.Game.Game.FlyUpTool>().speed = fly;
         return true;
@@ -136,6 +139,7 @@ public sealed partial class DesktopHost : IDisposable
             var layout = new GameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Sample(Scene.Input, layout);
             autopilot?.Drive(Scene);
+            tools?.BeforeFrame(Scene, dt);
             if (focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) Scene.SendAppPause();
             Loop.Frame(dt);
             if (frame == 1) GameEntry.OpenRequested(Scene, Options.Open);

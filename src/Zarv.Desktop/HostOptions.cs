@@ -21,6 +21,11 @@ public sealed class HostOptions
     /// <summary>A screen of the game to open at start ("shop", or "shop:TAB" for one of its tabs), for people and
     /// screenshots.</summary>
     public string? Open { get; private set; }
+    /// <summary>Tools for screenshots and checks: clicks on the game view at moments of play time (view pixels from the
+    /// top-left corner), the end of the run at a moment, and failing ad loads in phone builds.</summary>
+    public List<(float seconds, int x, int y)> Clicks { get; } = new();
+    public float? GameOverSeconds { get; private set; }
+    public bool AdsFail { get; private set; }
 
     public const string Usage =
         "usage: Zarv [switches]\n" +
@@ -34,6 +39,10 @@ public sealed class HostOptions
         "                             sound-effects, sound-music: hear the generated sound)\n" +
         "  --ui-panel                 the UI test panel laid out on the whole window, portrait or landscape\n" +
         "  --open shop[:TAB]          open the shop at start (TAB: heroes, hooks, ropes, music, boosts)\n" +
+        "  --click SECONDS X Y        click the game view at X,Y (pixels from its top-left, 360x640) after that\n" +
+        "                             much play time; may be given more than once\n" +
+        "  --game-over SECONDS        the character dies after that much play time\n" +
+        "  --ads-fail                 phone builds: every ad load of the local ad stand-in fails\n" +
         "  --help                     list the switches";
 
     private static bool IsOpenable(string v)
@@ -42,6 +51,9 @@ public sealed class HostOptions
         if (parts.Length > 2 || !string.Equals(parts[0], "shop", StringComparison.OrdinalIgnoreCase)) return false;
         return parts.Length == 1 || Zarv.Game.Content.ShopScreen.Tabs.Any(t => string.Equals(t.caption, parts[1], StringComparison.OrdinalIgnoreCase));
     }
+
+    private static bool TrySeconds(string? v, out float seconds) =>
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && float.IsFinite(seconds) && seconds >= 0 && seconds <= 3600;
 
     /// <summary>Reads the switches; on a mistake returns null and a one-line explanation.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -68,6 +80,28 @@ public sealed class HostOptions
                 case "--ui-panel":
                     o.UiPanel = true;
                     break;
+                case "--ads-fail":
+                    o.AdsFail = true;
+                    break;
+                case "--game-over":
+                    {
+                        var v = Next("SECONDS");
+                        if (!TrySeconds(v, out var seconds)) { error = "--game-over needs SECONDS (0 to 3600), e.g. --game-over 12"; return null; }
+                        o.GameOverSeconds = seconds;
+                        break;
+                    }
+                case "--click":
+                    {
+                        var v = Next("SECONDS");
+                        var xs = v == null ? null : Next("X");
+                        var ys = xs == null ? null : Next("Y");
+                        if (!TrySeconds(v, out var seconds)
+                            || !int.TryParse(xs, NumberStyles.None, CultureInfo.InvariantCulture, out var x) || x >= GameView.Width
+                            || !int.TryParse(ys, NumberStyles.None, CultureInfo.InvariantCulture, out var y) || y >= GameView.Height)
+                        { error = $"--click needs SECONDS and a point X Y inside the {GameView.Width}x{GameView.Height} view, e.g. --click 10 180 320"; return null; }
+                        o.Clicks.Add((seconds, x, y));
+                        break;
+                    }
                 case "--fly":
                     {
                         var v = Next("SPEED");

@@ -82,3 +82,52 @@ public class HostOptionsTests
         Assert.DoesNotContain('\n', error);
     }
 }
+
+public class ToolSwitchTests
+{
+    [Fact]
+    public void Clicks_the_game_over_moment_and_failing_ads_are_read()
+    {
+        var o = HostOptions.Parse(new[] { "--click", "14", "180", "580", "--click", "2.5", "0", "639", "--game-over", "10", "--ads-fail" }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(new[] { (14f, 180, 580), (2.5f, 0, 639) }, o.Clicks);
+        Assert.Equal(10f, o.GameOverSeconds);
+        Assert.True(o.AdsFail);
+        var none = HostOptions.Parse(Array.Empty<string>(), out _)!;
+        Assert.Empty(none.Clicks);
+        Assert.Null(none.GameOverSeconds);
+        Assert.False(none.AdsFail);
+    }
+
+    [Theory]
+    [InlineData("--click 3 180", "--click needs")]
+    [InlineData("--click 3 360 10", "--click needs")]
+    [InlineData("--click 3 10 640", "--click needs")]
+    [InlineData("--click 3 -1 10", "--click needs")]
+    [InlineData("--click x 1 1", "--click needs")]
+    [InlineData("--game-over", "--game-over needs")]
+    [InlineData("--game-over -2", "--game-over needs")]
+    public void Tool_mistakes_give_one_line(string line, string start)
+    {
+        Assert.Null(HostOptions.Parse(line.Split(' '), out var error));
+        Assert.StartsWith(start, error);
+    }
+
+    [Fact]
+    public void A_scripted_click_presses_at_the_view_point_and_releases_on_the_next_frame()
+    {
+        var o = HostOptions.Parse(new[] { "--click", "0.05", "100", "40" }, out _)!;
+        var tools = ToolScript.For(o)!;
+        var scene = new Zarv.Engine.Core.Scene();
+        tools.BeforeFrame(scene, 1 / 60f);
+        Assert.False(scene.Input.mousePressed);
+        tools.BeforeFrame(scene, 1 / 60f);
+        tools.BeforeFrame(scene, 1 / 60f);
+        Assert.True(scene.Input.mousePressed);
+        Assert.Equal(new System.Numerics.Vector2(100.5f, GameView.Height - 40.5f), scene.Input.mousePosition);
+        tools.BeforeFrame(scene, 1 / 60f);
+        Assert.True(scene.Input.mouseReleased);
+        Assert.False(scene.Input.mouseHeld);
+        Assert.Null(ToolScript.For(HostOptions.Parse(Array.Empty<string>(), out _)!));
+    }
+}

@@ -139,8 +139,7 @@ internal sealed class AdScreen : Component
         OverlayKit.Label(root, "Title", Top, new Vector2(0, -34), new Vector2(340, 30), "REWARDED VIDEO", 20, OverlayKit.Muted);
         var film = OverlayKit.Box(root, "Film", Centre, new Vector2(0, 30), new Vector2(320, 240), new Color(0.12f, 0.16f, 0.3f));
         OverlayKit.Label(film, "Caption", Top, new Vector2(0, -24), new Vector2(300, 30), "ROCKET BOOTS 3000", 20, Color.white);
-        var art = GameArt.Instance;
-        var flyer = OverlayKit.Picture(film, "Flyer", Centre, new Vector2(0, -40), new Vector2(48, 48), art.Has("pu_rocket") ? art.Get("pu_rocket") : null);
+        var flyer = OverlayKit.Picture(film, "Flyer", Centre, new Vector2(0, -40), new Vector2(48, 48), GameArt.Instance.Frames("pu_rocket").FirstOrDefault());
         OverlayKit.Box(root, "Track", Centre, new Vector2(0, -110), new Vector2(280, 8), new Color(0.25f, 0.25f, 0.3f));
         var fill = OverlayKit.Box(root, "Progress", Centre, new Vector2(-140, -110), new Vector2(0, 8), OverlayKit.Bar);
         var fillRect = fill.GetComponent<RectTransform>()!;

@@ -18,9 +18,9 @@ public static class PlatformSdks
         gameServices.GetValue(scene, s => new LocalGameServicesSdk(s, Clock(s), DataFolder()));
 
     /// <summary>The advertising stand-in of a scene (tests and tools reach its switches here).</summary>
-    internal static LocalAdvertisingSdk? LocalAdvertising(Scene scene) => Advertising(scene) as LocalAdvertisingSdk;
+    public static LocalAdvertisingSdk? LocalAdvertising(Scene scene) => Advertising(scene) as LocalAdvertisingSdk;
 
-    internal static LocalGameServicesSdk? LocalGameServices(Scene scene) => GameServices(scene) as LocalGameServicesSdk;
+    public static LocalGameServicesSdk? LocalGameServices(Scene scene) => GameServices(scene) as LocalGameServicesSdk;
 
     internal static StandInClock Clock(Scene scene) => clocks.GetValue(scene, s =>
     {

@@ -16,7 +16,7 @@ public sealed class PowerupReward : Component
     /// <summary>Seconds the display hangs over the character before the hand-over.</summary>
     public float handOverSeconds = 2f;
     /// <summary>Where the display hangs, relative to the character's feet.</summary>
-    public Vector2 displayOffset = new(0, 1.8f);
+    public Vector2 displayOffset = new(0, 2.2f);
     private GameInfo? game;
     private SceneObject? display;
     private float timer;
