@@ -26,6 +26,7 @@ internal sealed class AdScreen : Component
     private RectTransform? progress;
     private RectTransform? mover;
     private float elapsed;
+    private int shownSeconds = -1;
     private bool granted;
     private bool finished;
 
@@ -48,7 +49,7 @@ internal sealed class AdScreen : Component
         float left = closableAfter - elapsed;
         if (left > 0)
         {
-            if (countdown != null) countdown.text = "CLOSE IN " + Seconds(left);
+            ShowCountdown("CLOSE IN ", left);
             return;
         }
         if (closeButton != null && !closeButton.interactable)
@@ -68,7 +69,7 @@ internal sealed class AdScreen : Component
         {
             if (elapsed < videoSeconds)
             {
-                if (countdown != null) countdown.text = "REWARD IN " + Seconds(videoSeconds - elapsed);
+                ShowCountdown("REWARD IN ", videoSeconds - elapsed);
                 return;
             }
             granted = true;
@@ -96,6 +97,15 @@ internal sealed class AdScreen : Component
         closed?.Invoke();
     }
 
+    /// <summary>Rewrites the countdown only when its whole seconds change.</summary>
+    private void ShowCountdown(string prefix, float left)
+    {
+        int whole = WholeSeconds(left);
+        if (whole == shownSeconds || countdown == null) return;
+        shownSeconds = whole;
+        countdown.text = prefix + whole.ToString(CultureInfo.InvariantCulture);
+    }
+
     private void SetCaption(string caption)
     {
         var t = closeButton != null ? OverlayKit.Caption(closeButton) : null;
@@ -103,7 +113,9 @@ internal sealed class AdScreen : Component
     }
 
     /// <summary>Whole seconds left, rounded up (a hair over a whole second, left by adding up frame times, does not count).</summary>
-    private static string Seconds(float s) => ((int)MathF.Ceiling(s - 0.001f)).ToString(CultureInfo.InvariantCulture);
+    private static int WholeSeconds(float s) => (int)MathF.Ceiling(s - 0.001f);
+
+    private static string Seconds(float s) => WholeSeconds(s).ToString(CultureInfo.InvariantCulture);
 
     // --- the two screens ---
 
