@@ -62,6 +62,7 @@ public sealed class AutoPilot
         }
 
         input.SetMouse(input.mousePosition, false, false, false);
+        if (!player.GetAlive() && PlayAgain(scene, input)) return;
         if (waitFrames > 0) { waitFrames--; return; }
         if (!player.GetAlive() || !player.getControl() || player.getSwinging()) return;
         var hook = player.GetHook();
@@ -73,6 +74,29 @@ public sealed class AutoPilot
         holdFrames = HoldFrames;
         input.SetMouse(cam.WorldToScreenPoint(aim), true, true, false);
     }
+
+    /// <summary>Two seconds after a game over, taps the game-over menu's first button (play again).</summary>
+    private bool PlayAgain(Scene scene, Input input)
+    {
+        deadFrames++;
+        if (deadFrames < 120) return false;
+        var menu = scene.FindWithTag("UIFunctions")?.GetComponent<Zarv.Game.UI.UIFunctions>()?.GetGameOverMenu();
+        var button = menu != null && menu.activeInHierarchy ? menu.GetComponentInChildren<Zarv.Engine.UI.Button>() : null;
+        var rect = button?.GetComponent<Zarv.Engine.UI.RectTransform>();
+        if (rect == null) return false;
+        var r = rect.GetScreenRect();
+        var at = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
+        bool down = deadFrames == 120;
+        input.SetMouse(at, down, down, !down);
+        if (!down)
+        {
+            deadFrames = 0;
+            frame = 200; // no intro after a reload
+        }
+        return true;
+    }
+
+    private int deadFrames;
 
     /// <summary>The highest obstacle whose nearest point lies within a safe share of the throw radius and above the
     /// character's feet, aimed a little inside its near edge.</summary>
