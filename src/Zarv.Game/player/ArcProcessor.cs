@@ -60,10 +60,10 @@ public sealed class ArcProcessor : Component
     }
 
     /// <summary>One physics step of movement along <paramref name="parabola"/>.</summary>
-    public void ProcessArc(Vector2[] parabola)
+    public void ProcessArc(IReadOnlyList<Vector2> parabola)
     {
         var p = transform.position2D;
-        int n = parabola?.Length ?? 0;
+        int n = parabola?.Count ?? 0;
         while (arrayPos < n && Reached(parabola![arrayPos], p)) arrayPos++;
         if (arrayPos < n)
         {

@@ -49,7 +49,8 @@ public sealed class PlayerScript : Component
     public float flightDistance = 30f;
 
     // --- movement state ---
-    private Vector2[] parabola = Array.Empty<Vector2>();
+    // The swing path, rebuilt in place every step of a swing.
+    private readonly List<Vector2> parabola = new(256);
     private Vector2 obstacleTop;
     private BoxCollider? col;
     private Collider? sCol;
@@ -393,7 +394,7 @@ public sealed class PlayerScript : Component
     }
 
     /// <summary>Debug: a "Point" marker at every point of the path.</summary>
-    public void RenderParabola(Vector2[] path)
+    public void RenderParabola(IReadOnlyList<Vector2> path)
     {
         var point = scene.Resources.Load("Point");
         if (point == null) return;
@@ -434,7 +435,7 @@ public sealed class PlayerScript : Component
             Fall();
             return;
         }
-        parabola = GenerateSwingParabola(targetHookPoint);
+        GenerateSwingParabola(targetHookPoint);
         if (debugParabola) RenderParabola(parabola);
         calc.ProcessArc(parabola);
         var pos = transform.position2D;
@@ -447,7 +448,7 @@ public sealed class PlayerScript : Component
         if (sprite != null)
         {
             if (hook != null && hook.Exists()) sprite.flipX = !(hook.transform.position.X - pos.X > 0);
-            else if (parabola.Length > 0) sprite.flipX = !(parabola[^1].X > pos.X);
+            else if (parabola.Count > 0) sprite.flipX = !(parabola[^1].X > pos.X);
         }
     }
 
@@ -592,14 +593,20 @@ public sealed class PlayerScript : Component
         PlayOn(0, swingSound);
     }
 
-    private Vector2[] GenerateSwingParabola(SceneObject h)
+    /// <summary>Fills <see cref="parabola"/> with this step's swing path towards <paramref name="h"/>.</summary>
+    private void GenerateSwingParabola(SceneObject h)
     {
         var t = h.transform.position2D;
         parabolaTarget = t;
         if (swingStartPos.X > t.X - 0.05f && swingStartPos.X < t.X + 0.05f)
-            return new[] { swingStartPos, new Vector2(t.X, t.Y - 1) };
+        {
+            parabola.Clear();
+            parabola.Add(swingStartPos);
+            parabola.Add(new Vector2(t.X, t.Y - 1));
+            return;
+        }
         parabolaTarget = new Vector2(t.X, t.Y - 0.3f);
-        return GrappleCalculations.SwingParabola(swingStartPos, parabolaTarget, new Vector3(swingVertex, 0), 0.05f);
+        GrappleCalculations.SwingParabola(swingStartPos, parabolaTarget, new Vector3(swingVertex, 0), 0.05f, parabola);
     }
 
     private void setupClimb()
