@@ -119,13 +119,18 @@ internal static class UiContent
         Label(s, pause, "SfxLabel", Top, new Vector2(0, -232), new Vector2(260, 20), "EFFECTS", 10, Dim);
         ui.sfxSlider = SliderOn(s, pause, "SFXSlider", new Vector2(0, -256));
         var reset = ButtonOn(s, pause, "ResetData", Top, Top, new Vector2(0, -300), new Vector2(200, 36), "RESET DATA", 10);
-        reset.onClick.Add(Binding.To(ui, nameof(UIFunctions.ResetData)));
+        // Erasing every coin and unlock takes a second tap.
+        var confirm = reset.gameObject.AddComponent<ConfirmTap>();
+        confirm.label = reset.transform.Find("Text")?.gameObject.GetComponent<Text>();
+        confirm.onConfirm.Add(Binding.To(ui, nameof(UIFunctions.ResetData)));
+        reset.onClick.Add(Binding.To(confirm, nameof(ConfirmTap.Tap)));
         pause.SetActive(false);
         ui.pauseMenu = pause;
         pauseButton.onClick.Add(Binding.To(ui, nameof(UIFunctions.ToggleMenu), pause));
 
         // --- game over (sibling of "UI", found by name) ---
-        var over = PanelOn(s, canvasObj, "GameOverUI", new Vector2(300, 260));
+        // Without the revive (phones only) the panel holds just the title and one button.
+        var over = PanelOn(s, canvasObj, "GameOverUI", new Vector2(300, ZarvUtilities.IsMobile() ? 260 : 170));
         Label(s, over, "Title", Top, new Vector2(0, -24), new Vector2(260, 30), "GAME OVER", 30, Accent);
         var again = ButtonOn(s, over, "Restart", Top, Top, new Vector2(0, -90), new Vector2(200, 44), "PLAY AGAIN", 20);
         again.onClick.Add(Binding.To(ui, nameof(UIFunctions.RestartScene)));

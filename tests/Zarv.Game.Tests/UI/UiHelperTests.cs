@@ -41,3 +41,39 @@ public sealed class UiHelperTests : IDisposable
         Assert.False(other.activeSelf);
     }
 }
+
+public sealed class ConfirmTapTests : IDisposable
+{
+    private readonly GameFixture f = new();
+    public void Dispose() => f.Dispose();
+
+    public sealed class Counter : Component
+    {
+        public int calls;
+        public void Hit() => calls++;
+    }
+
+    [Fact]
+    public void Only_a_second_tap_within_the_window_confirms()
+    {
+        var o = f.Scene.Create("Reset");
+        var label = o.AddComponent<Text>();
+        label.text = "RESET DATA";
+        var counter = o.AddComponent<Counter>();
+        var confirm = o.AddComponent<ConfirmTap>();
+        confirm.label = label;
+        confirm.onConfirm.Add(Binding.To(counter, nameof(Counter.Hit)));
+        f.Host.Frame();
+
+        confirm.Tap();
+        Assert.Equal(0, counter.calls);
+        Assert.Equal("TAP AGAIN TO CONFIRM", label.text);
+        f.Host.RunSeconds(3.2f); // the question lapses
+        Assert.Equal("RESET DATA", label.text);
+        confirm.Tap();
+        f.Host.RunSeconds(1f);
+        confirm.Tap();
+        Assert.Equal(1, counter.calls);
+        Assert.Equal("RESET DATA", label.text);
+    }
+}
