@@ -10,7 +10,7 @@ namespace Zarv.Desktop;
 public static class GameEntry
 {
     /// <summary>Scenes that --scene may name.</summary>
-    public static readonly string[] ToolScenes = new[] { DemoScene.Name, UiDemo.SceneName, SoundTest.EffectsScene, SoundTest.MusicScene }.Concat(Zarv.Game.Art.ArtShowcase.SceneNames).ToArray();
+    public static readonly string[] ToolScenes = new[] { DemoScene.Name, UiDemo.SceneName, SoundTest.EffectsScene, SoundTest.MusicScene }.Concat(Zarv.Game.Art.ArtShowcase.SceneNames).Concat(EnemyLab.SceneNames).ToArray();
 
     /// <summary>Opens the screen asked for with --open once the first scene runs (e.g. "shop:hooks").</summary>
     public static void OpenRequested(Scene scene, string? open)
@@ -31,6 +31,7 @@ public static class GameEntry
         SoundTest.Register(scene.SceneManager);
         GameContent.Instance.Register(scene.SceneManager);
         Zarv.Game.Art.ArtShowcase.Register(scene.SceneManager);
+        EnemyLab.Register(scene.SceneManager);
         var wanted = host.Options.Scene;
         if (wanted == null) return "Main";
         if (wanted == "Main" || Array.IndexOf(ToolScenes, wanted) >= 0) return wanted;

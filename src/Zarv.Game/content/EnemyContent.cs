@@ -29,7 +29,8 @@ internal sealed class EnemyContent
 {
     /// <summary>One tier per phase, in the order of <see cref="WorldContent.Phases"/>. The kill bar pushes the camera
     /// up faster higher up, which already sweeps things down the screen faster: the enemies' own fall slows (even
-    /// turns into a slow rise) so they stay in view about as long as below.</summary>
+    /// turns into a slow rise) so they stay in view about as long as below, and a meteor still takes about two
+    /// seconds from the top of the screen to the character's height.</summary>
     public static readonly EnemyTier[] Tiers =
     {
         // The city: only the thrower, slow and rare, and the odd spike ball.
@@ -37,9 +38,9 @@ internal sealed class EnemyContent
             throwers: true, bombers: false, divers: false, spikeballs: true, mines: false, meteors: false),
         new("Sky", 22, 36, 16, 26, 0.005f, 0.015f, 3, 4.8f, 0.08f, 4, 6.5f, 4, 6, 0.18f, 0.04f, 0.09f,
             throwers: true, bombers: true, divers: false, spikeballs: true, mines: true, meteors: false),
-        new("Stratosphere", 16, 28, 12, 20, -0.005f, 0.01f, 2.6f, 4.2f, 0.095f, 3.5f, 5.5f, 3.5f, 5.5f, 0.21f, 0.03f, 0.1f,
+        new("Stratosphere", 16, 28, 12, 20, -0.005f, 0.01f, 2.6f, 4.2f, 0.095f, 3.5f, 5.5f, 3.5f, 5.5f, 0.21f, 0.03f, 0.07f,
             throwers: true, bombers: true, divers: true, spikeballs: true, mines: true, meteors: true),
-        new("Orbit", 12, 22, 9, 15, -0.02f, 0f, 2.2f, 3.6f, 0.11f, 3, 4.5f, 3, 4.5f, 0.24f, 0.02f, 0.11f,
+        new("Orbit", 12, 22, 9, 15, -0.02f, 0f, 2.2f, 3.6f, 0.11f, 3, 4.5f, 3, 4.5f, 0.24f, 0.02f, 0.08f,
             throwers: true, bombers: true, divers: true, spikeballs: true, mines: true, meteors: true),
     };
 
@@ -90,7 +91,19 @@ internal sealed class EnemyContent
         g.maxEnemySpawnFrequency = t.maxEnemySpacing;
         g.hObbyMinFrequency = t.minHazardTime;
         g.hObbyMaxFrequency = t.maxHazardTime;
+        if (Rush)
+        {
+            g.enemyDelay = 0;
+            g.minEnemySpawnFrequency = 3;
+            g.maxEnemySpawnFrequency = 6;
+            g.hObbyMinFrequency = 2;
+            g.hObbyMaxFrequency = 4;
+        }
     }
+
+    /// <summary>A tool for looking at the enemies, not part of play: with the environment variable ZARV_ENEMY_RUSH=1
+    /// every phase sends its enemies from its start and far more often.</summary>
+    private static bool Rush => Environment.GetEnvironmentVariable("ZARV_ENEMY_RUSH") == "1";
 
     /// <summary>The aiming layer only answers rays; it takes part in no contacts.</summary>
     public static void ConfigureLayers(PhysicsWorld physics)
@@ -170,6 +183,8 @@ internal sealed class EnemyContent
     {
         var o = Kit.Template("ThrownStar", "ProjectileVanishing");
         o.transform.localPosition = new Vector3(0, 0, EnemyDepth - 0.1f);
+        // Drawn a little larger than the art so it reads at speed; the hit circle stays inside the star's points.
+        o.transform.localScale = new Vector2(1.3f, 1.3f);
         var frames = Kit.Art.Frames("proj_spin");
         Kit.SpriteOn(o, frames.Count > 0 ? frames[0] : Kit.Sprite("proj_spin"), EnemyOrder - 1);
         o.AddComponent<CircleCollider>().radius = 0.3f;
