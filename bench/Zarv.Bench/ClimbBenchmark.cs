@@ -48,6 +48,24 @@ public sealed class ClimbBenchmark : IBenchmark
             }
         }
         Console.WriteLine($"  peak live objects: {peak}");
+        PrintCensus(host.Scene);
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>What the live objects are at the end: counts by name (copies counted with their template) and tag.</summary>
+    private static void PrintCensus(Zarv.Engine.Core.Scene scene)
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        void Walk(Zarv.Engine.Core.SceneObject o)
+        {
+            if (!o.Exists()) return;
+            string key = o.name.Replace("(Clone)", "", StringComparison.Ordinal) + " [" + o.tag + "]";
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+            for (int i = 0; i < o.transform.childCount; i++) Walk(o.transform.GetChild(i).gameObject);
+        }
+        foreach (var r in scene.Roots) Walk(r);
+        Console.WriteLine("  most common live objects at the end:");
+        foreach (var (k, n) in counts.OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key, StringComparer.Ordinal).Take(12))
+            Console.WriteLine($"  {n,6}  {k}");
     }
 }
