@@ -6,7 +6,8 @@ using Zarv.Game.World;
 namespace Zarv.Game.Game;
 
 /// <summary>A tool, not part of play: carries the character straight up at a fixed speed (over the obstacle chain)
-/// so that screenshots and long runs can reach every phase quickly. The character's own movement is switched off.</summary>
+/// so that screenshots and long runs can reach every phase quickly. The character's own movement is switched off and
+/// a shield keeps enemies from ending the run (the kill bar is always left behind).</summary>
 public sealed class FlyUpTool : Component
 {
     /// <summary>World units per physics step.</summary>
@@ -20,6 +21,7 @@ public sealed class FlyUpTool : Component
         game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         player = GetComponent<PlayerScript>();
         startY = transform.position.Y;
+        player?.sendPowerup(Zarv.Game.Persistence.Powerup.shield);
     }
 
     public override void onPhysicsStep()
