@@ -153,6 +153,17 @@ public sealed class BombTests : IDisposable
     }
 
     [Fact]
+    public void A_launch_without_a_target_throws_nothing_and_restarts_the_interval()
+    {
+        var (_, e) = Bomber(6);
+        e.Shoot();
+        f.Scene.FlushCreate();
+        Assert.Null(e.GetProjectile());
+        Assert.Equal(0, CountTagged("BombVanishing"));
+        Assert.False(e.GetAttacking());
+    }
+
+    [Fact]
     public void The_fuse_waits_for_the_player_to_stand_on_the_target_not_just_touch_it()
     {
         var ledge = f.Obstacle("Ledge", new Vector2(4, 2), new Vector2(2, 1));
