@@ -131,10 +131,11 @@ internal static class UiContent
         // --- game over (sibling of "UI", found by name) ---
         // Without the revive (phones only) the panel holds just the title and one button.
         var over = PanelOn(s, canvasObj, "GameOverUI", new Vector2(300, ZarvUtilities.IsMobile() ? 260 : 170));
-        Label(s, over, "Title", Top, new Vector2(0, -24), new Vector2(260, 30), "GAME OVER", 30, Accent);
-        var again = ButtonOn(s, over, "Restart", Top, Top, new Vector2(0, -90), new Vector2(200, 44), "PLAY AGAIN", 20);
+        Label(s, over, "Title", Top, new Vector2(0, -20), new Vector2(260, 30), "GAME OVER", 30, Accent);
+        Label(s, over, "Height", Top, new Vector2(0, -52), new Vector2(260, 20), "", 10, TextColour).gameObject.AddComponent<RunHeightLabel>();
+        var again = ButtonOn(s, over, "Restart", Top, Top, new Vector2(0, -96), new Vector2(200, 44), "PLAY AGAIN", 20);
         again.onClick.Add(Binding.To(ui, nameof(UIFunctions.RestartScene)));
-        var revive = ButtonOn(s, over, "Revive", Top, Top, new Vector2(0, -150), new Vector2(200, 44), "REVIVE", 20);
+        var revive = ButtonOn(s, over, "Revive", Top, Top, new Vector2(0, -156), new Vector2(200, 44), "REVIVE", 20);
         revive.onClick.Add(Binding.To(ui, nameof(UIFunctions.ReviveButton)));
         // Revives come from a rewarded video, which only phone builds have.
         if (!ZarvUtilities.IsMobile()) revive.gameObject.SetActive(false);
