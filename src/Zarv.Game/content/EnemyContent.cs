@@ -112,12 +112,20 @@ internal sealed class EnemyContent
     }
 
     /// <summary>The mark a diving enemy aims at: a disc around the character's feet on the aiming layer, so a ray
-    /// towards the character's position always meets it.</summary>
+    /// towards the character's position always meets it. It trails the character as an object of its own: the
+    /// character's children are its model and what the rope ties to.</summary>
     public static SceneObject AddAimTarget(SceneObject player)
     {
-        var o = Kit.Child(player, "EnemyAimPoint", new Vector3(0, 0.5f, 0));
+        var o = player.scene!.Create("EnemyAimPoint");
         o.layer = PhysicsLayers.EnemyRayCast;
-        o.AddComponent<CircleCollider>().radius = 0.8f;
+        o.transform.position = player.transform.position;
+        var circle = o.AddComponent<CircleCollider>();
+        circle.radius = 0.8f;
+        circle.offset = new Vector2(0, 0.5f);
+        var follow = o.AddComponent<FollowPlayer>();
+        follow.followX = follow.followY = true;
+        follow.xSpeed = follow.ySpeed = 1;
+        follow.xMargins = follow.yMargins = 0;
         return o;
     }
 

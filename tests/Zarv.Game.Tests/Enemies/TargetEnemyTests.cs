@@ -182,6 +182,20 @@ public sealed class TargetEnemyTests : IDisposable
     }
 
     [Fact]
+    public void The_aim_mark_keeps_to_the_character()
+    {
+        var mark = EnemyContent.AddAimTarget(f.PlayerObject);
+        f.Scene.FlushCreate();
+        f.PlayerObject.transform.position = new Vector3(-3, 7, 0);
+        f.Step();
+        Assert.Equal(f.PlayerObject.transform.position2D, mark.transform.position2D);
+        Assert.Equal(PhysicsLayers.EnemyRayCast, mark.layer);
+        // A ray at the character's feet from afar meets it.
+        Assert.True(f.Scene.Physics.Raycast(new Vector2(5, 12), Vector2.Normalize(new Vector2(-8, -5)), 50,
+            PhysicsLayers.MaskOf(PhysicsLayers.EnemyRayCast), out _));
+    }
+
+    [Fact]
     public void A_diver_that_reaches_the_player_kills_it()
     {
         EnemyContent.AddAimTarget(f.PlayerObject);
