@@ -31,8 +31,8 @@ public static class EnemyLab
 }
 
 /// <summary>Runs one enemy lab: after the intro it moves the character up to the phase and, second by second, sends
-/// a thrower, a bomber (with ledges to bomb), a diver and the phase's hazards, and at the end stands the character
-/// on a bombed ledge so the fuse burns.</summary>
+/// a thrower, a bomber (with ledges to bomb), a diver and the phase's hazards, throws the hook at the thrower and at
+/// the end stands the character on a bombed ledge so the fuse burns.</summary>
 public sealed class EnemyLabDirector : Component
 {
     public int phase;
@@ -41,6 +41,7 @@ public sealed class EnemyLabDirector : Component
     private int stage;
     private float baseY;
     private bool alive = true;
+    private ThrowEnemy? struck;
     private readonly List<SceneObject> ledges = new();
 
     public override void onCreate() => game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
@@ -115,12 +116,29 @@ public sealed class EnemyLabDirector : Component
             for (int i = 0; i < hazards.Count; i++) Spawn(hazards[i], new Vector2(xs[i % xs.Length], camY + 11), spawner);
             stage = 4;
         }
-        if (stage == 4 && time >= 9f)
+        if (stage == 4 && time >= 6f)
+        {
+            // The hook thrown at the nearest thrower: it dies and drops its coins.
+            ThrowEnemy? target = null;
+            float best = float.MaxValue;
+            foreach (var c in scene.Components)
+                if (c is ThrowEnemy te && te.GetAlive() && Vector2.Distance(te.transform.position2D, player.transform.position2D) is var d && d < best)
+                { best = d; target = te; }
+            if (target != null) ps.ThrowCurve(target.transform.position2D);
+            struck = target;
+            stage = 5;
+        }
+        // If an obstacle took the hook instead, the thrower dies anyway, to show its fall and its coins.
+        if (stage == 5 && time >= 7f && struck != null && struck.GetAlive()) struck.Kill();
+        // The dead fall as they do in play.
+        if (struck != null && struck.gameObject.Exists() && !struck.GetAlive() && struck.GetComponent<GravityScript>() is { enabled: false } held)
+            held.enabled = true;
+        if (stage == 5 && time >= 9f)
         {
             // Stand on a ledge that carries a bomb, if one does.
             foreach (var l in ledges)
                 if (l.Exists() && BombEnemy.CheckBomb(l)) { ps.standing = l.GetComponent<Collider>(); break; }
-            stage = 5;
+            stage = 6;
         }
     }
 
