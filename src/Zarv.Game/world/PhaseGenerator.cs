@@ -134,6 +134,9 @@ public sealed class PhaseGenerator : Component
 
     private void ObstacleGenerator()
     {
+        // Enabled again after its end (the player fell back into its range), the phase has nothing pending: its
+        // last obstacle was dropped and must keep falling instead of being pinned above the screen again.
+        if (ending && nextOb == lastObstacle) return;
         spawnerPos = new Vector2(sObstaclePos, CameraY() + spawnerMargin);
         if (nextOb == null || !nextOb.Exists() || lastObstacle == null) return;
         var np = nextOb.transform.position;

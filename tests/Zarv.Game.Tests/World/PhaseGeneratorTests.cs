@@ -295,4 +295,33 @@ public sealed class PhaseGeneratorTests
         Assert.Equal(platforms, f.Spawner.GetComponentsInChildren<GravityScript>().Count(m => m.gameObject.name.StartsWith("Platform", StringComparison.Ordinal)));
         Assert.StartsWith("High", f.Phase(1).GetLastObstacle()!.name, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_phase_enabled_again_after_its_end_leaves_its_last_obstacle_falling_and_adds_nothing()
+    {
+        using var f = new WorldFixture(phases: new[] { ("LowPhase", 0f), ("HighPhase", 10f) });
+        var low = f.Phase(0);
+        Simple(low, gForce: 0.3f, name: "Low");
+        Simple(f.Phase(1), gForce: 0.3f, name: "High");
+        f.CameraRise = 0.3f;
+        f.Step(30);
+        f.PlayerObject.transform.position = new Vector3(0, 10, 0);
+        for (int i = 0; i < 300 && low.enabled; i++) f.Step();
+        Assert.False(low.enabled);
+        var last = low.GetLastObstacle()!;
+        int lows = f.Spawner.GetComponentsInChildren<ObstacleData>().Count(d => d.gameObject.name.StartsWith("Low", StringComparison.Ordinal));
+
+        // The player falls back into the low phase.
+        f.PlayerObject.transform.position = new Vector3(0, 5, 0);
+        f.Step();
+        float y = last.transform.position.Y;
+        Assert.True(low.enabled);
+        Assert.True(low.getEnding());
+        for (int i = 1; i <= 20; i++)
+        {
+            f.Step();
+            Assert.Equal(y - 0.3f * i, last.transform.position.Y, 3);
+        }
+        Assert.Equal(lows, f.Spawner.GetComponentsInChildren<ObstacleData>().Count(d => d.gameObject.name.StartsWith("Low", StringComparison.Ordinal)));
+    }
 }
