@@ -26,8 +26,7 @@ public sealed class ClimbBenchmark : IBenchmark
         else host.Scene.FindWithTag("Player")!.AddComponent<FlyUpTool>().speed = 0.2f;
         host.Frames(70);
         host.Click(new System.Numerics.Vector2(10, 10)); // past the intro
-        var game = host.Scene.FindWithTag("GameMaster")!.GetComponent<GameInfo>()!;
-        Console.WriteLine("  time s | height | live objects | ms/frame | bytes/frame");
+        Console.WriteLine("  time s | height | alive | live objects | ms/frame | bytes/frame");
         int frames = (int)(seconds * 60);
         var sw = new Stopwatch();
         long bytes = 0;
@@ -42,7 +41,10 @@ public sealed class ClimbBenchmark : IBenchmark
             peak = Math.Max(peak, host.Scene.ObjectCount);
             if (f % 600 == 0)
             {
-                Console.WriteLine($"  {f / 60,6} | {game.GetScore(),6:F0} | {host.Scene.ObjectCount,12} | {sw.Elapsed.TotalMilliseconds / 600,8:F3} | {bytes / 600.0,11:F0}");
+                // Looked up each time: the bot's restarts reload the scene.
+                var game = host.Scene.FindWithTag("GameMaster")?.GetComponent<GameInfo>();
+                bool alive = host.Scene.FindWithTag("Player")?.GetComponent<Zarv.Game.Player.PlayerScript>()?.GetAlive() ?? false;
+                Console.WriteLine($"  {f / 60,6} | {game?.GetScore() ?? 0,6:F0} | {(alive ? "yes" : "no"),5} | {host.Scene.ObjectCount,12} | {sw.Elapsed.TotalMilliseconds / 600,8:F3} | {bytes / 600.0,11:F0}");
                 sw.Reset();
                 bytes = 0;
             }
