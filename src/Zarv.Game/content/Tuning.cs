@@ -15,7 +15,7 @@ public static class Tuning
 
     public static class Player
     {
-        public const float ThrowRadius = 6f;
+        public const float ThrowRadius = 6.5f;
         public const float Cooldown = 0.3f;
         public const float HookExpireTime = 0.9f;
         public const float ClimbSpeed = 0.09f;

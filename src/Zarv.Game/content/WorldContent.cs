@@ -25,10 +25,10 @@ internal sealed class WorldContent
     /// always stays well inside the throw radius so that the chain can be climbed.</summary>
     public static readonly PhaseTuning[] Phases =
     {
-        new("CityPhase", ArtPhase.City, 3f, 0.024f, 1.6f, 2.8f, 1.2f, 3.6f, 8f, 75, 2, 20, 30),
-        new("SkyPhase", ArtPhase.Sky, 120f, 0.03f, 1.8f, 3.0f, 1.4f, 4.0f, 14f, 70, 2, 15, 20),
-        new("StratospherePhase", ArtPhase.Stratosphere, 300f, 0.034f, 2.0f, 3.2f, 1.6f, 4.3f, 18f, 65, 1, 10, 15),
-        new("OrbitPhase", ArtPhase.Orbit, 520f, 0.038f, 2.2f, 3.4f, 1.8f, 4.5f, 25f, 60, 1, 10, 10),
+        new("CityPhase", ArtPhase.City, 3f, 0.024f, 1.1f, 2.0f, 1.2f, 3.4f, 8f, 75, 2, 20, 30),
+        new("SkyPhase", ArtPhase.Sky, 120f, 0.03f, 1.3f, 2.3f, 1.4f, 3.8f, 14f, 70, 2, 15, 20),
+        new("StratospherePhase", ArtPhase.Stratosphere, 300f, 0.034f, 1.5f, 2.6f, 1.6f, 4.1f, 18f, 65, 1, 10, 15),
+        new("OrbitPhase", ArtPhase.Orbit, 520f, 0.038f, 1.7f, 2.9f, 1.8f, 4.3f, 25f, 60, 1, 10, 10),
     };
 
     public WorldContent(SoundBank sounds)

@@ -40,6 +40,7 @@ public sealed class ChainReachTests
         Assert.True(t.maxSpawnDistance + t.gForce + CameraRise <= Radius - 1, $"spacing up to {t.maxSpawnDistance}");
         var walk = Walk(t, seed, 500);
         output.WriteLine($"{t.name}: corrected up to {walk.corrected:F3}, gaps up to {walk.gap:F2}, apex up to {walk.apex:F2} of {Radius}");
+        foreach (var fault in walk.faults) output.WriteLine(fault);
         Assert.Empty(walk.faults);
     }
 
@@ -124,6 +125,9 @@ public sealed class ChainReachTests
     private static Vector2 NearestApex(Vector2 d)
     {
         if (MathF.Abs(d.X) < 0.5f) return d.Y > 0 ? new Vector2(0, d.Y) : new Vector2(float.PositiveInfinity);
+        // A point below the start is reached by the straight throw, which passes through its aim point; a point level
+        // with it by a flat curve whose apex is the point itself.
+        if (d.Y <= 0) return d;
         var best = new Vector2(float.PositiveInfinity);
         // Apex (X/u, Y/(u(2-u))): u below 2 meets the point before the path falls back to the start's height.
         for (float u = 0.01f; u < 12; u += 0.005f)
@@ -140,7 +144,7 @@ public sealed class ChainReachTests
     /// <summary>How far the game's own throw path for that apex passes from the target.</summary>
     private static float PathMiss(Vector2 start, Vector2 apex, Vector2 target)
     {
-        if (MathF.Abs(apex.X - start.X) < 0.5f) return 0;
+        if (MathF.Abs(apex.X - start.X) < 0.5f || apex.Y < start.Y) return 0; // up and straight throws pass their aim point
         var path = GrappleCalculations.ThrowParabola(start, apex, 0.3f);
         float nearest = float.PositiveInfinity;
         for (int i = 1; i < path.Length; i++)
