@@ -153,22 +153,40 @@ internal sealed class EnemyContent
         return ec;
     }
 
-    /// <summary>The propeller gremlin: hovers beside the player and throws spinning stars. Touching it only knocks
-    /// the character off; the flying hook kills it.</summary>
-    private static SceneObject BuildThrowEnemy(EnemyTier t, SoundBank sounds, SceneObject coin, SceneObject projectile)
+    /// <summary>The body every hovering enemy shares: it sinks under its own gravity and animates idle, attack and
+    /// kill from the art named <paramref name="art"/>_idle/_attack/_kill; the attack calls
+    /// <paramref name="launchEvent"/> at its launch moment.</summary>
+    private static SceneObject HoveringBody(string name, EnemyTier t, string art, float radius, float attackSpeed, string launchEvent)
     {
-        var o = EnemyBody("ThrowEnemy" + t.key, "EnemyVanishing", "enemy_throw_idle", 0.7f);
+        var o = EnemyBody(name + t.key, "EnemyVanishing", art + "_idle", radius);
         o.AddComponent<GravityScript>();
-        var c = new AnimatorController("ThrowEnemy");
-        Kit.FramesState(c, "Idle", "enemy_throw_idle");
-        // Slowed so the arm is seen drawing back before the star leaves on the last frame.
-        Kit.FramesState(c, "Attack", "enemy_throw_attack", loop: false).Speed(0.55f).Event(0.67f, nameof(ThrowEnemy.Throw));
-        Kit.FramesState(c, "Kill", "enemy_throw_kill", loop: false);
+        var c = new AnimatorController(name);
+        Kit.FramesState(c, "Idle", art + "_idle");
+        Kit.FramesState(c, "Attack", art + "_attack", loop: false).Speed(attackSpeed).Event(0.67f, launchEvent);
+        Kit.FramesState(c, "Kill", art + "_kill", loop: false);
         c.SetDefaultState("Idle");
         c.AddTransition("Idle", "Attack").OnTrigger("Attack");
         c.AddTransition("Attack", "Idle").AtExitTime(1f);
         c.AddAnyStateTransition("Kill").OnTrigger("Kill");
         Kit.AnimatorOn(o, c);
+        return o;
+    }
+
+    /// <summary>Touching a hovering enemy only knocks the character off; the flying hook kills it.</summary>
+    private static void HoveringHostile(SceneObject o, SoundBank sounds, SceneObject coin, float numCoins)
+    {
+        var ec = Hostile(o, sounds, coin, numCoins);
+        ec.knockPlayer = true;
+        ec.killByHook = true;
+        o.AddComponent<StrayRemover>().margin = 30;
+    }
+
+    /// <summary>The propeller gremlin: hovers beside the player and throws spinning stars. Touching it only knocks
+    /// the character off; the flying hook kills it.</summary>
+    private static SceneObject BuildThrowEnemy(EnemyTier t, SoundBank sounds, SceneObject coin, SceneObject projectile)
+    {
+        // The attack is slowed so the arm is seen drawing back before the star leaves on the last frame.
+        var o = HoveringBody("ThrowEnemy", t, "enemy_throw", 0.7f, 0.55f, nameof(ThrowEnemy.Throw));
         var e = o.AddComponent<ThrowEnemy>();
         e.projectileTemplate = projectile;
         e.followMargin = 3.6f;
@@ -179,10 +197,7 @@ internal sealed class EnemyContent
         e.minFallSpeed = t.minFall;
         e.maxFallSpeed = t.maxFall;
         e.muteOnKill = true;
-        var ec = Hostile(o, sounds, coin, 3);
-        ec.knockPlayer = true;
-        ec.killByHook = true;
-        o.AddComponent<StrayRemover>().margin = 30;
+        HoveringHostile(o, sounds, coin, 3);
         return o;
     }
 
@@ -217,17 +232,7 @@ internal sealed class EnemyContent
     /// <summary>The bat-winged bomber: hovers beside the player and plants bombs on the obstacles ahead.</summary>
     private static SceneObject BuildBombEnemy(EnemyTier t, SoundBank sounds, SceneObject coin, SceneObject bomb)
     {
-        var o = EnemyBody("BombEnemy" + t.key, "EnemyVanishing", "enemy_bomb_idle", 0.75f);
-        o.AddComponent<GravityScript>();
-        var c = new AnimatorController("BombEnemy");
-        Kit.FramesState(c, "Idle", "enemy_bomb_idle");
-        Kit.FramesState(c, "Attack", "enemy_bomb_attack", loop: false).Speed(0.6f).Event(0.67f, nameof(BombEnemy.Shoot));
-        Kit.FramesState(c, "Kill", "enemy_bomb_kill", loop: false);
-        c.SetDefaultState("Idle");
-        c.AddTransition("Idle", "Attack").OnTrigger("Attack");
-        c.AddTransition("Attack", "Idle").AtExitTime(1f);
-        c.AddAnyStateTransition("Kill").OnTrigger("Kill");
-        Kit.AnimatorOn(o, c);
+        var o = HoveringBody("BombEnemy", t, "enemy_bomb", 0.75f, 0.6f, nameof(BombEnemy.Shoot));
         var e = o.AddComponent<BombEnemy>();
         e.bombTemplate = bomb;
         e.followMargin = 3.4f;
@@ -237,10 +242,7 @@ internal sealed class EnemyContent
         e.minFallSpeed = t.minFall;
         e.maxFallSpeed = t.maxFall;
         e.muteOnDeath = true;
-        var ec = Hostile(o, sounds, coin, 4);
-        ec.knockPlayer = true;
-        ec.killByHook = true;
-        o.AddComponent<StrayRemover>().margin = 30;
+        HoveringHostile(o, sounds, coin, 4);
         return o;
     }
 
