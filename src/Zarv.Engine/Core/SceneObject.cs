@@ -32,7 +32,8 @@ public sealed class SceneObject
     /// <summary>The scene this object lives in; null for templates.</summary>
     public Scene? scene { get; }
     public bool isTemplate => scene == null;
-    internal IReadOnlyList<Component> ComponentList => components;
+    // A List, not an interface, so that loops over it take no boxed enumerator.
+    internal List<Component> ComponentList => components;
     public int componentCount => components.Count;
 
     /// <summary>False once destroyed (from the moment Destroy is called) — use this wherever game code asks

@@ -97,8 +97,11 @@ public sealed class PlayerScript : Component
     private bool tapping;
     private SceneObject? cThrowRenderer;
     private SceneObject? cParaVertex;
-    private SceneObject?[] renderThrowPoints = Array.Empty<SceneObject?>();
-    private Vector2[] generatedThrowPath = Array.Empty<Vector2>();
+    // The prediction's dots are kept and reused from frame to frame (a curve has about a hundred), and the
+    // predicted path is rebuilt in place, so holding an aim allocates nothing.
+    private readonly List<SceneObject> renderThrowPoints = new(128);
+    private int shownThrowPoints;
+    private readonly List<Vector2> generatedThrowPath = new(128);
     private readonly float hParabolaConstraint = 0.5f;
     private Collider? coinCollision;
     private UIFunctions? uiFunctions;
@@ -245,9 +248,9 @@ public sealed class PlayerScript : Component
         bool upOrStraight;
         switch (PathKind(touchPoint))
         {
-            case ThrowKind.Up: generatedThrowPath = GenThrowUpPath(touchPoint); upOrStraight = true; break;
-            case ThrowKind.Straight: generatedThrowPath = GenStraight(touchPoint); upOrStraight = true; break;
-            default: generatedThrowPath = GenThrowParabola(touchPoint); upOrStraight = false; break;
+            case ThrowKind.Up: FillThrowUpPath(touchPoint, generatedThrowPath); upOrStraight = true; break;
+            case ThrowKind.Straight: FillStraight(touchPoint, generatedThrowPath); upOrStraight = true; break;
+            default: FillThrowParabola(touchPoint, generatedThrowPath); upOrStraight = false; break;
         }
         RenderThrowPath();
         if (cParaVertex != null && cParaVertex.Exists())
@@ -292,32 +295,48 @@ public sealed class PlayerScript : Component
 
     public void ThrowStraight(Vector2 point) => ThrowHook(GenStraight(point), point);
 
-    public Vector2[] GenThrowParabola(Vector2 point)
+    public Vector2[] GenThrowParabola(Vector2 point) => Generated(point, FillThrowParabola);
+    public Vector2[] GenThrowUpPath(Vector2 point) => Generated(point, FillThrowUpPath);
+    public Vector2[] GenStraight(Vector2 point) => Generated(point, FillStraight);
+
+    private static Vector2[] Generated(Vector2 point, Action<Vector2, List<Vector2>> fill)
+    {
+        var path = new List<Vector2>(128);
+        fill(point, path);
+        return path.ToArray();
+    }
+
+    /// <summary>A parabola from the centre with its apex at the clamped aim point, sampled every 0.3 for 30 units.</summary>
+    private void FillThrowParabola(Vector2 point, List<Vector2> path)
     {
         var c = Centre();
         var v = GrappleCalculations.ThrowCalc(c, point, throwRadius);
-        return GrappleCalculations.ThrowParabola(c, v, 0.3f);
+        GrappleCalculations.ThrowParabola(c, v, 0.3f, path);
     }
 
-    public Vector2[] GenThrowUpPath(Vector2 point)
+    /// <summary>Up to the aim point (capped at the throw radius above the centre), then down to 20 below the centre.</summary>
+    private void FillThrowUpPath(Vector2 point, List<Vector2> path)
     {
         var c = Centre();
         if (point.Y - c.Y > throwRadius) point = new Vector2(point.X, c.Y + throwRadius);
-        return new[] { c, point, new Vector2(point.X, c.Y - 20) };
+        path.Clear();
+        path.Add(c);
+        path.Add(point);
+        path.Add(new Vector2(point.X, c.Y - 20));
     }
 
-    public Vector2[] GenStraight(Vector2 point)
+    /// <summary>Nine points from the centre through the aim point, bending as the vertical factor grows faster.</summary>
+    private void FillStraight(Vector2 point, List<Vector2> path)
     {
         var c = Centre();
         var d = point - c;
-        var path = new Vector2[9];
-        path[0] = c;
+        path.Clear();
+        path.Add(c);
         for (int i = 2; i <= 9; i++)
         {
-            path[i - 1] = c + d;
+            path.Add(c + d);
             d = new Vector2(d.X * i, d.Y * i * 1.5f);
         }
-        return path;
     }
 
     /// <summary>Creates the hook on <paramref name="path"/>; <paramref name="vertex"/> sets the facing.</summary>
@@ -350,29 +369,44 @@ public sealed class PlayerScript : Component
         missed = false;
     }
 
+    /// <summary>Shows a dot at every point of the predicted path, each drawing the segment to the next point.</summary>
     public void RenderThrowPath()
     {
         if (parabolaPoint == null) return;
         var path = generatedThrowPath;
-        renderThrowPoints = new SceneObject?[path.Length];
         float z = parabolaPoint.transform.localPosition.Z;
-        for (int i = 0; i < path.Length; i++)
+        for (int i = 0; i < path.Count; i++)
         {
-            var dot = Instantiate(parabolaPoint, new Vector3(path[i].X, path[i].Y, z));
-            renderThrowPoints[i] = dot;
-            if (i == path.Length - 1) continue;
+            var at = new Vector3(path[i].X, path[i].Y, z);
+            SceneObject dot;
+            if (i < renderThrowPoints.Count && renderThrowPoints[i].Exists())
+            {
+                dot = renderThrowPoints[i];
+                dot.transform.position = at;
+                dot.SetActive(true);
+            }
+            else
+            {
+                dot = Instantiate(parabolaPoint, at);
+                if (i < renderThrowPoints.Count) renderThrowPoints[i] = dot;
+                else renderThrowPoints.Add(dot);
+            }
             var line = dot.GetComponent<LineRenderer>();
             if (line == null) continue;
-            var p = dot.transform.position;
-            line.SetPosition(0, p);
-            line.SetPosition(1, new Vector3(path[i + 1].X, path[i + 1].Y, p.Z));
+            // The last dot draws no segment.
+            var next = i == path.Count - 1 ? at : new Vector3(path[i + 1].X, path[i + 1].Y, at.Z);
+            line.SetPosition(0, at);
+            line.SetPosition(1, next);
         }
+        shownThrowPoints = path.Count;
     }
 
+    /// <summary>Hides the prediction (its dots wait for the next one).</summary>
     public void RemoveThrowPath()
     {
-        foreach (var dot in renderThrowPoints)
-            if (dot != null && dot.Exists()) Destroy(dot);
+        for (int i = 0; i < shownThrowPoints && i < renderThrowPoints.Count; i++)
+            if (renderThrowPoints[i].Exists()) renderThrowPoints[i].SetActive(false);
+        shownThrowPoints = 0;
     }
 
     /// <summary>Collects a coin under the press; true when one was found.</summary>
@@ -987,7 +1021,7 @@ public sealed class PlayerScript : Component
     public float getCooldownLeft() => cool;
     public bool getAiming() => tapping || clicking;
     public Vector2 getTouchPoint() => touchPoint;
-    public Vector2[] getGeneratedThrowPath() => generatedThrowPath;
+    public IReadOnlyList<Vector2> getGeneratedThrowPath() => generatedThrowPath;
     public SceneObject? getSpriteObject() => spriteObj;
     public float getImmunityTimer() => immunityTimer;
     public bool getReviving() => reviving;

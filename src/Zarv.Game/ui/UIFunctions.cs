@@ -41,6 +41,9 @@ public sealed class UIFunctions : Component
     public float lastInstruction = -1;
     private readonly float instructionalTiming = 3;
     private bool instructionsRendering = true;
+    private string holdingLine => holding ??= "* " + instructText2;
+    private string beginLine => begin ??= "* " + instructText1;
+    private string? holding, begin;
 
     public override void onCreate()
     {
@@ -167,7 +170,8 @@ public sealed class UIFunctions : Component
     public void InstructionsHolding()
     {
         var t = instructionalText?.GetComponent<Text>();
-        if (t != null) t.text = "* " + instructText2;
+        // Called every frame while aiming: the line is written only when it changes.
+        if (t != null && t.text != holdingLine) t.text = holdingLine;
         if (!instructionsRendering) return;
         if (t != null) t.enabled = true;
         var a = instructionalText?.GetComponent<Animator>();
@@ -177,7 +181,7 @@ public sealed class UIFunctions : Component
     public void InstructionsDismiss()
     {
         var t = instructionalText?.GetComponent<Text>();
-        if (t != null) t.text = "* " + instructText1;
+        if (t != null && t.text != beginLine) t.text = beginLine;
         if (!instructionsRendering) return;
         if (t != null) t.enabled = false;
         lastInstruction = 0;

@@ -20,7 +20,7 @@ public sealed class GrappleLoopTests
         f.Steps(1);
         Assert.True(f.Player.getAiming());
         // An up path has three points, a straight one nine, a curve one every 0.3 for 30 units.
-        int n = f.Player.getGeneratedThrowPath().Length;
+        int n = f.Player.getGeneratedThrowPath().Count;
         Assert.Equal(kind, n == 3 ? "up" : n == 9 ? "straight" : n >= 100 ? "curve" : "?");
     }
 
@@ -53,13 +53,12 @@ public sealed class GrappleLoopTests
         f.Throw(new Vector2(3, 4));
         Assert.NotNull(f.Hook);
         Assert.InRange(f.Player.getCooldownLeft(), 0.2f, 0.3f);
-        var lastPrediction = f.Player.getGeneratedThrowPath();
+        var lastPrediction = f.Player.getGeneratedThrowPath().ToArray();
         f.Press(new Vector2(-3, 4));
         Assert.True(f.Player.getAiming()); // armed: the press is kept
-        Assert.Same(lastPrediction, f.Player.getGeneratedThrowPath()); // but nothing is predicted yet
+        Assert.Equal(lastPrediction, f.Player.getGeneratedThrowPath()); // but nothing is predicted yet
         f.Steps(20); // 0.4 s of frames
         Assert.True(f.Player.getCooldownLeft() <= 0);
-        Assert.NotSame(lastPrediction, f.Player.getGeneratedThrowPath());
         Assert.True(f.Player.getGeneratedThrowPath()[^1].X < 0); // aiming left now
     }
 
