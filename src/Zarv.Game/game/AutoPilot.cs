@@ -105,11 +105,13 @@ public sealed class AutoPilot
         target = default;
         var feet = playerObj.transform.position2D;
         var centre = playerObj.GetComponent<BoxCollider>()?.bounds.center ?? feet + new Vector2(0, 0.7f);
-        float reach = player.throwRadius * 0.92f;
+        float reach = player.throwRadius;
         int n = scene.Physics.OverlapCircle(centre, reach, PhysicsLayers.Mask("Obstacles"), nearby);
         var standing = player.getStanding();
         // Worth a throw: something higher than the present footing (anything at all when there is none).
-        float floor = standing != null && standing.gameObject.Exists() ? standing.bounds.max.Y + 1f : float.NegativeInfinity;
+        // A clinging character takes anything higher than its hands: it cannot climb where it hangs.
+        float floor = player.getHanging() ? feet.Y + 1.5f
+            : standing != null && standing.gameObject.Exists() ? standing.bounds.max.Y + 1f : float.NegativeInfinity;
         float best = float.NegativeInfinity;
         for (int i = 0; i < n; i++)
         {
@@ -119,10 +121,10 @@ public sealed class AutoPilot
             if (b.max.Y < feet.Y + 0.8f || b.max.Y < floor) continue; // only upwards
             // Aim just under the top edge so the swing ends high on the obstacle; else at its nearest point.
             var top = new Vector2(Math.Clamp(centre.X, b.min.X + 0.3f, b.max.X - 0.3f), b.max.Y - 0.3f);
-            var p = Vector2.Distance(top, centre) <= player.throwRadius * 0.95f ? top : c.ClosestPoint(centre);
+            var p = Vector2.Distance(top, centre) <= player.throwRadius * 0.97f ? top : c.ClosestPoint(centre);
             var into = b.center - p;
             if (into.LengthSquared() > 1e-6f) p += Vector2.Normalize(into) * 0.25f;
-            if (Vector2.Distance(p, centre) > player.throwRadius * 0.97f) continue;
+            if (Vector2.Distance(p, centre) > player.throwRadius) continue;
             if (MathF.Abs(p.X - playerObj.transform.position.X) < 0.55f) p.X += p.X >= feet.X ? 0.6f : -0.6f;
             float score = b.max.Y + rand.Range(0f, 0.5f) + (c.gameObject.TagContains("Climbable") ? 1.5f : 0)
                 // A cracked one gives way under the climber: only when nothing better is in reach.
