@@ -37,6 +37,7 @@ internal static class UiContent
         var uiObj = Element(s, canvasObj, "UI", Centre, Centre, Vector2.Zero, new Vector2(10, 10));
         uiObj.tag = "UIFunctions";
         var ui = uiObj.AddComponent<UIFunctions>();
+        uiObj.AddComponent<PauseKey>();
         ui.menuMoveSpeed = Tuning.Ui.MenuMoveSpeed;
 
         // --- in-run HUD ---

@@ -50,3 +50,30 @@ public sealed class MenuTests : IDisposable
         Assert.Contains("Pausing inactive session", f.Host.Log.Lines);
     }
 }
+
+public sealed class PauseKeyTests : IDisposable
+{
+    private readonly GameFixture f = new();
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void Escape_toggles_the_pause_menu_only_during_a_live_run()
+    {
+        var ui = f.Scene.FindWithTag("UIFunctions")!;
+        ui.AddComponent<PauseKey>();
+        var pause = ui.GetComponent<UIFunctions>()!.GetPauseMenu()!;
+        f.Host.Frame();
+        f.Host.PressKey(Zarv.Engine.Core.KeyCode.Escape);
+        f.Host.Frame();
+        Assert.False(pause.activeSelf); // the menu, not a run
+        f.Game.setActive(true);
+        f.Host.PressKey(Zarv.Engine.Core.KeyCode.Escape);
+        f.Host.Frame();
+        Assert.True(pause.activeSelf);
+        Assert.True(f.Game.getPaused());
+        f.Host.PressKey(Zarv.Engine.Core.KeyCode.Escape);
+        f.Host.Frame();
+        Assert.False(pause.activeSelf);
+        Assert.False(f.Game.getPaused());
+    }
+}
