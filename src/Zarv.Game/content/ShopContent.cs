@@ -157,11 +157,7 @@ internal sealed class ShopContent
         ShopKit.Follow(card, owned, lockIcon, invert: true);
         card.AddComponent<CardClickListener>();
         card.AddComponent<T>();
-        var mark = card.AddComponent<SelectionMark>();
-        mark.normal = normal;
-        mark.selected = selected;
-        mark.mark = check;
-        check.SetActive(false);
+        MarkSelection(card, normal, selected, check);
         return card;
     }
 
@@ -191,12 +187,18 @@ internal sealed class ShopContent
         var caption = ShopKit.Label(buttonObj, "Caption", ShopKit.Centre, ShopKit.Centre, new Vector2(0, 2), new Vector2(64, 20), "BUY", 20, ShopKit.TextColour, TextAlign.MiddleCenter);
         ShopKit.Follow(card, buttonImage, caption.gameObject);
         caption.gameObject.SetActive(false);
+        MarkSelection(card, normal, selected, check);
+        return card;
+    }
+
+    /// <summary>The gold frame and check that show the item in use (hidden until it is).</summary>
+    private static void MarkSelection(SceneObject card, SceneObject normal, SceneObject selected, SceneObject check)
+    {
         var mark = card.AddComponent<SelectionMark>();
         mark.normal = normal;
         mark.selected = selected;
         mark.mark = check;
         check.SetActive(false);
-        return card;
     }
 
     private SceneObject BuildMusicCard()
@@ -210,11 +212,7 @@ internal sealed class ShopContent
         var check = Check(card);
         card.AddComponent<CardClickListener>();
         card.AddComponent<MusicCard>();
-        var mark = card.AddComponent<SelectionMark>();
-        mark.normal = normal;
-        mark.selected = selected;
-        mark.mark = check;
-        check.SetActive(false);
+        MarkSelection(card, normal, selected, check);
         return card;
     }
 
