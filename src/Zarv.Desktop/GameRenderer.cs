@@ -76,8 +76,16 @@ public sealed partial class GameRenderer : IDisposable
             {
                 case SpriteRenderer sr: DrawSprite(sr, cam, ppu); break;
                 case LineRenderer lr: DrawLine(lr, cam, ppu); break;
+                case ParticleEmitter pe: DrawParticles(pe, cam, ppu); break;
             }
         }
+    }
+
+    /// <summary>A world point in view pixels from the view's top-left corner, moved by the camera's shake.</summary>
+    private static Vector2 ViewPoint(Camera cam, Vector2 world)
+    {
+        var s = cam.WorldToScreenPoint(world - cam.shakeOffset);
+        return new Vector2(s.X, GameView.Height - s.Y);
     }
 
     private void DrawSprite(SpriteRenderer sr, Camera cam, float ppu)
@@ -91,8 +99,8 @@ public sealed partial class GameRenderer : IDisposable
         bool fx = sr.flipX ^ (scale.X < 0), fy = sr.flipY ^ (scale.Y < 0);
         scale = Vector2.Abs(scale);
         var world = new Vector2(pos.X, pos.Y) + Zarv.Engine.Core.Transform.Rotate(sr.animatedOffset * lossy, rot);
-        var screen = cam.WorldToScreenPoint(world);
-        float x = screen.X, y = GameView.Height - screen.Y;
+        var screen = ViewPoint(cam, world);
+        float x = screen.X, y = screen.Y;
         float w = sp.width / sp.pixelsPerUnit * scale.X * ppu;
         float h = sp.height / sp.pixelsPerUnit * scale.Y * ppu;
         if (w <= 0 || h <= 0) return;
@@ -122,10 +130,8 @@ public sealed partial class GameRenderer : IDisposable
             var color = ToRaylib(baseColor * EColor.Lerp(lr.startColor, lr.endColor, t));
             var a3 = lr.GetWorldPosition(i);
             var b3 = lr.GetWorldPosition(i + 1);
-            var a = cam.WorldToScreenPoint(new Vector2(a3.X, a3.Y));
-            var b = cam.WorldToScreenPoint(new Vector2(b3.X, b3.Y));
-            a.Y = GameView.Height - a.Y;
-            b.Y = GameView.Height - b.Y;
+            var a = ViewPoint(cam, new Vector2(a3.X, a3.Y));
+            var b = ViewPoint(cam, new Vector2(b3.X, b3.Y));
             var pattern = mat?.pattern;
             if (pattern != null) DrawPatternSegment(pattern, a, b, width, color, ppu);
             else Raylib.DrawLineEx(a, b, width, color);

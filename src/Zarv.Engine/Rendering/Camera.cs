@@ -12,6 +12,9 @@ public sealed class Camera : Component
     public float orthographicSize = 5f;
     /// <summary>The colour of the view where nothing is drawn.</summary>
     public Color backgroundColor = Color.black;
+    /// <summary>A shift of the picture in world units (a screen shake). Only drawing sees it: conversions and
+    /// everything the game computes from the camera's position ignore it.</summary>
+    public Vector2 shakeOffset;
 
     /// <summary>Width over height of the game view.</summary>
     public float aspect => pixelHeight <= 0 ? 1f : pixelWidth / (float)pixelHeight;
