@@ -104,6 +104,17 @@ public static class SaveSystem
         if (rope != null) s.selectedRope = rope.name;
     });
 
+    /// <summary>Keeps <paramref name="height"/> as the daily climb's best of <paramref name="date"/> (a UTC date as
+    /// yyyymmdd) when it beats the stored one; the newest 30 days are kept.</summary>
+    public static void SaveDailyBest(int date, float height) => Change(s => s.RecordDailyBest(date, height));
+
+    /// <summary>The daily climb's stored best of <paramref name="date"/> (yyyymmdd), or null.</summary>
+    public static float? GetDailyBest(int date) => Load().GetDailyBest(date);
+
+    /// <summary>One read-modify-write for a caller that changes several fields together (the end of a run: the
+    /// best height, the missions and their rewards).</summary>
+    public static void SaveProgress(Action<ZarvSave> change) => Change(change);
+
     /// <summary>In memory only: keeps the greater score and adds the coins.</summary>
     internal static ZarvSave UpdateData(ZarvSave load, float score, float coins)
     {

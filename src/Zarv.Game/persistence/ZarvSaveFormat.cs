@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using System.Text.Unicode;
+using Zarv.Game.Missions;
 
 namespace Zarv.Game.Persistence;
 
@@ -9,10 +10,19 @@ namespace Zarv.Game.Persistence;
 /// Layout (little-endian): the magic "ZARVSAVE", an int32 format version, highScore and totalCoins as float32,
 /// then the eight lists in field order (int32 count, then per entry a type tag byte: 1 = text, 2 = int32, and
 /// its value), then the four selected names (a byte 0 = absent or 1 = present, then the text).
-/// A text is an int32 byte count followed by that many bytes of UTF-8. Nothing may follow the last field.</summary>
+/// Version 2 adds, after the names: bestHeight as float32; the missions (int32 count, then per mission five int32:
+/// kind, level, target, reward, progress); the mission levels (int32 count, then int32 each); missionsCompleted as
+/// int32; the daily bests (int32 count, then per day an int32 date yyyymmdd and a float32 height).
+/// A text is an int32 byte count followed by that many bytes of UTF-8. Nothing may follow the last field.
+/// A version-1 file still loads: its fields are kept and the version-2 fields start as for a new player, except
+/// the best height, which starts at the file's last score.</summary>
 public static class ZarvSaveFormat
 {
-    public const int Version = 1;
+    public const int Version = 2;
+    /// <summary>The oldest version this reader still understands.</summary>
+    public const int FirstVersion = 1;
+    private const int MissionBytes = 5 * 4;
+    private const int DailyBestBytes = 4 + 4;
     private static ReadOnlySpan<byte> Magic => "ZARVSAVE"u8;
     private const byte TextTag = 1;
     private const byte IntTag = 2;
@@ -41,25 +51,91 @@ public static class ZarvSaveFormat
         w.OptionalText(save.selectedHook);
         w.OptionalText(save.selectedRope);
         w.OptionalText(save.selectedTrack);
+        w.Float(save.bestHeight);
+        var missions = save.missions ?? new List<Mission>();
+        w.Int(missions.Count);
+        foreach (var m in missions)
+        {
+            w.Int((int)m.kind);
+            w.Int(m.level);
+            w.Int(m.target);
+            w.Int(m.reward);
+            w.Int(m.progress);
+        }
+        var levels = save.missionLevels ?? new List<int>();
+        w.Int(levels.Count);
+        foreach (int level in levels) w.Int(level);
+        w.Int(save.missionsCompleted);
+        var days = save.dailyBests ?? new List<DailyBest>();
+        w.Int(days.Count);
+        foreach (var d in days)
+        {
+            w.Int(d.date);
+            w.Float(d.height);
+        }
         return w.ToArray();
     }
 
     /// <summary>Reads a record from <paramref name="data"/>. Any deviation from the layout (wrong magic or version,
     /// a length or count beyond the bytes left or negative, an unknown tag, invalid UTF-8, trailing bytes) gives
     /// false; it never throws and never allocates more than the input can hold.</summary>
-    public static bool TryDecode(ReadOnlySpan<byte> data, out ZarvSave? save)
+    public static bool TryDecode(ReadOnlySpan<byte> data, out ZarvSave? save) => TryDecode(data, out save, out _);
+
+    /// <summary>As <see cref="TryDecode(ReadOnlySpan{byte}, out ZarvSave?)"/>, also giving the version the file
+    /// names when its magic was read (0 otherwise), so a caller can tell a newer file from a damaged one.</summary>
+    public static bool TryDecode(ReadOnlySpan<byte> data, out ZarvSave? save, out int version)
     {
         save = null;
+        version = 0;
         var r = new Reader(data);
-        if (!r.Expect(Magic) || !r.Int(out int version) || version != Version) return false;
+        if (!r.Expect(Magic) || !r.Int(out version) || version < FirstVersion || version > Version) return false;
         var s = ZarvSave.Empty();
         if (!r.Float(out s.highScore) || !r.Float(out s.totalCoins)) return false;
         foreach (var (_, list) in Lists(s))
             if (!r.List(list)) return false;
         if (!r.OptionalText(out s.selectedCharacter) || !r.OptionalText(out s.selectedHook)
             || !r.OptionalText(out s.selectedRope) || !r.OptionalText(out s.selectedTrack)) return false;
+        if (version >= 2)
+        {
+            if (!r.Float(out s.bestHeight) || !ReadMissions(ref r, s) || !r.Int(out s.missionsCompleted)
+                || !ReadDailyBests(ref r, s)) return false;
+        }
+        else
+        {
+            s.bestHeight = float.IsFinite(s.highScore) && s.highScore > 0 ? s.highScore : 0;
+        }
         if (!r.AtEnd) return false;
         save = s;
+        return true;
+    }
+
+    private static bool ReadMissions(ref Reader r, ZarvSave s)
+    {
+        if (!r.Count(MissionBytes, out int count)) return false;
+        for (int i = 0; i < count; i++)
+        {
+            if (!r.Int(out int kind) || !r.Int(out int level) || !r.Int(out int target) || !r.Int(out int reward)
+                || !r.Int(out int progress)) return false;
+            // Kept as read: the mission book drops what it cannot use, so one odd mission never costs the save.
+            s.missions.Add(new Mission((MissionKind)kind, level, target, reward, progress));
+        }
+        if (!r.Count(4, out int levels)) return false;
+        for (int i = 0; i < levels; i++)
+        {
+            if (!r.Int(out int level)) return false;
+            s.missionLevels.Add(level);
+        }
+        return true;
+    }
+
+    private static bool ReadDailyBests(ref Reader r, ZarvSave s)
+    {
+        if (!r.Count(DailyBestBytes, out int count)) return false;
+        for (int i = 0; i < count; i++)
+        {
+            if (!r.Int(out int date) || !r.Float(out float height)) return false;
+            s.dailyBests.Add(new DailyBest(date, height));
+        }
         return true;
     }
 
@@ -199,11 +275,14 @@ public static class ZarvSaveFormat
             return true;
         }
 
+        /// <summary>A count of entries of at least <paramref name="entryBytes"/> each, checked against the bytes
+        /// left before anything is read, so no count can make us loop or allocate beyond the input.</summary>
+        public bool Count(int entryBytes, out int count) =>
+            Int(out count) && count >= 0 && count <= Left / entryBytes;
+
         public bool List(List<object>? list)
         {
-            // The count is checked against the bytes left before anything is read, so no length can make us loop
-            // or allocate beyond the input.
-            if (!Int(out int count) || count < 0 || count > Left / MinEntryBytes) return false;
+            if (!Count(MinEntryBytes, out int count)) return false;
             for (int i = 0; i < count; i++)
             {
                 if (!Byte(out byte tag)) return false;

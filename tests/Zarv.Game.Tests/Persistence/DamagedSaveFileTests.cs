@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Zarv.Game.Missions;
 using Zarv.Game.Persistence;
 
 namespace Zarv.Game.Tests.Persistence;
@@ -27,8 +28,18 @@ public sealed class DamagedSaveFileTests : SaveFixture
         s.selectedHook = "hook";
         s.selectedRope = "rope";
         s.selectedTrack = "Dusk City";
+        s.bestHeight = 99;
+        s.missions.Add(new Mission(MissionKind.Catches, 1, 20, 30, 4));
+        s.missionLevels.Add(1);
+        s.missionLevels.Add(2);
+        s.missionsCompleted = 3;
+        s.dailyBests.Add(new DailyBest(20261224, 50));
         return ZarvSaveFormat.Encode(s, out _)!;
     }
+
+    /// <summary>The bytes after the last name in <see cref="FullFile"/>: best height, one mission, two levels, the
+    /// completed count and one day.</summary>
+    private const int TailBytes = 4 + (4 + 20) + (4 + 2 * 4) + 4 + (4 + 8);
 
     /// <summary>The offset of the first list's count: magic, version, two floats.</summary>
     private const int FirstListAt = 8 + 4 + 4 + 4;
@@ -45,17 +56,27 @@ public sealed class DamagedSaveFileTests : SaveFixture
         var full = FullFile();
         // The first entry of the first list: count (4), tag (1), text length (4).
         int tagAt = FirstListAt + 4, lengthAt = tagAt + 1;
+        int missionsAt = full.Length - TailBytes + 4, levelsAt = missionsAt + 4 + 20, daysAt = levelsAt + 4 + 2 * 4 + 4;
         var data = new TheoryData<string, byte[]>
         {
             { "empty", Array.Empty<byte>() },
             { "wrong magic", With(full, 0, (b, i) => b[i] = (byte)'X') },
-            { "other version", With(full, 8, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), 2)) },
+            { "newer version", With(full, 8, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), ZarvSaveFormat.Version + 1)) },
+            { "version 0", With(full, 8, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), 0)) },
+            // A second-version file that calls itself the first has bytes after the first version's last field.
+            { "older version named", With(full, 8, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), 1)) },
             { "huge list count", With(full, FirstListAt, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), int.MaxValue)) },
             { "negative list count", With(full, FirstListAt, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), -1)) },
             { "huge text length", With(full, lengthAt, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), int.MaxValue)) },
             { "negative text length", With(full, lengthAt, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), -5)) },
             { "unknown tag", With(full, tagAt, (b, i) => b[i] = 9) },
-            { "bad presence byte", With(full, full.Length - (4 + "Dusk City".Length) - 1, (b, i) => b[i] = 2) },
+            { "bad presence byte", With(full, full.Length - TailBytes - (4 + "Dusk City".Length) - 1, (b, i) => b[i] = 2) },
+            { "huge mission count", With(full, missionsAt, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), int.MaxValue)) },
+            { "negative mission count", With(full, missionsAt, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), -1)) },
+            { "mission count past the end", With(full, missionsAt, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), 2)) },
+            { "huge level count", With(full, levelsAt, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), int.MaxValue / 2)) },
+            { "huge day count", With(full, daysAt, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), int.MaxValue)) },
+            { "day count past the end", With(full, daysAt, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), 2)) },
             { "invalid UTF-8", With(full, lengthAt + 4, (b, i) => b[i] = 0xFF) },
             { "trailing byte", full.Concat(new byte[] { 0 }).ToArray() },
             { "a text file", Encoding.UTF8.GetBytes("highScore=10\ntotalCoins=5\n") },
@@ -83,6 +104,8 @@ public sealed class DamagedSaveFileTests : SaveFixture
         var full = FullFile();
         Assert.True(ZarvSaveFormat.TryDecode(full, out var whole));
         Assert.Equal("Dusk City", whole!.selectedTrack);
+        Assert.Equal((MissionKind.Catches, 4), (whole.missions[0].kind, whole.missions[0].progress));
+        Assert.Equal(new DailyBest(20261224, 50), whole.dailyBests[0]);
         for (int n = 0; n < full.Length; n++)
             Assert.False(ZarvSaveFormat.TryDecode(full.AsSpan(0, n), out _), $"cut at {n} of {full.Length}");
     }

@@ -46,5 +46,10 @@ public abstract class SaveFixture : IDisposable
         Assert.Null(s.selectedHook);
         Assert.Null(s.selectedRope);
         Assert.Null(s.selectedTrack);
+        Assert.Equal(0f, s.bestHeight);
+        Assert.Empty(s.missions);
+        Assert.Empty(s.missionLevels);
+        Assert.Equal(0, s.missionsCompleted);
+        Assert.Empty(s.dailyBests);
     }
 }
