@@ -20,6 +20,7 @@ public sealed partial class DesktopHost : IDisposable
     private bool windowOpen;
     private Zarv.Game.Game.AutoPilot? autopilot;
     private readonly ToolScript? tools;
+    private readonly QuitSignals signals = new();
 
     private DesktopHost(HostOptions options, string dataDirectory)
     {
@@ -32,6 +33,7 @@ public sealed partial class DesktopHost : IDisposable
         Scene.Screen.width = GameView.Width;
         Scene.Screen.height = GameView.Height;
         Loop = new EngineLoop(Scene);
+        Scene.Application.canQuit = true;
         if (options.Autoplay) autopilot = new Zarv.Game.Game.AutoPilot(Seed);
         tools = ToolScript.For(options);
     }
@@ -104,7 +106,8 @@ public sealed partial class DesktopHost : IDisposable
         }
         windowOpen = true;
         Raylib.SetWindowMinSize(GameView.MinWindowWidth, GameView.MinWindowHeight);
-        if (Options.Windowed == null) FitToMonitor();
+        if (Options.Windowed == null && !RestorePlacement()) FitToMonitor();
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(FramesPerSecond);
         return true;
@@ -127,13 +130,14 @@ public sealed partial class DesktopHost : IDisposable
         int screenshotFrame = screenshotRun ? Math.Max(1, (int)MathF.Round(Options.ScreenshotSeconds!.Value * FramesPerSecond)) : -1;
         for (int frame = 1; ; frame++)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || Scene.Application.quitRequested || signals.Requested)
             {
                 if (screenshotRun) { Console.Error.WriteLine("Zarv: the window closed before the screenshot was taken."); return 1; }
                 return 0;
             }
             float dt = screenshotRun ? 1f / FramesPerSecond : Raylib.GetFrameTime();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (FullScreenKeyPressed()) ToggleFullScreen();
+            TrackWindow();
             bool saveScreenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
 
             var layout = new GameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -148,9 +152,10 @@ public sealed partial class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             renderer!.DrawView(Scene);
             renderer.Present(layout);
-            if (saveScreenshot) SaveScreenshot(NewScreenshotPath());
+            if (saveScreenshot && SaveScreenshot(NewScreenshotPath())) toast.Show("Screenshot saved");
             bool done = frame == screenshotFrame;
             bool saved = !done || SaveScreenshot(Options.ScreenshotFile!);
+            toast.Draw(Raylib.GetFrameTime());
             Raylib.EndDrawing();
             if (done) return saved ? 0 : 1;
         }
@@ -182,7 +187,9 @@ public sealed partial class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        signals.Dispose();
         StopAudio();
+        if (windowOpen) StorePlacement();
         renderer?.Dispose();
         renderer = null;
         if (windowOpen) Raylib.CloseWindow();

@@ -47,6 +47,7 @@ public sealed partial class Scene
     public Prefs Prefs { get; }
     public Screen Screen { get; } = new();
     public Resources Resources { get; } = new();
+    public Application Application { get; } = new();
     public SceneManager SceneManager { get; }
 
     /// <summary>When true (tests), an exception in a hook propagates; otherwise it is logged and the game goes on.</summary>

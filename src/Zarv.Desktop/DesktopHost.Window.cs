@@ -1,0 +1,99 @@
+using System.Numerics;
+using Raylib_cs;
+using Zarv.Game.Art;
+
+namespace Zarv.Desktop;
+
+/// <summary>The window's own keeping: its icon, full screen on F11 or Alt+Enter, and its place and size remembered in
+/// the settings file for the next start.</summary>
+public sealed partial class DesktopHost
+{
+    private WindowPlacement windowed;
+    private bool fullScreen;
+    private readonly HostToast toast = new();
+
+    /// <summary>Whether this run may remember the window: a size asked for on the command line or a tool's
+    /// screenshot run is not the player's choice.</summary>
+    private bool RemembersWindow => Options.Windowed == null && !Options.ScreenshotSeconds.HasValue;
+
+    private static unsafe void SetIcon()
+    {
+        var icon = IconArt.Build(GameArt.Instance);
+        fixed (Rgba* p = icon.pixels)
+        {
+            var image = new Image { Data = p, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image); // copies the pixels
+        }
+    }
+
+    /// <summary>Puts the window where it was last time, if that place is on a monitor present now.</summary>
+    private bool RestorePlacement()
+    {
+        if (!RemembersWindow || WindowPlacement.Load(Prefs) is not { } p) return false;
+        if (!p.Fits(Monitors(), GameView.MinWindowWidth, GameView.MinWindowHeight)) return false;
+        Raylib.SetWindowSize(p.width, p.height);
+        Raylib.SetWindowPosition(p.x, p.y);
+        windowed = p with { fullScreen = false };
+        if (p.fullScreen) ToggleFullScreen();
+        return true;
+    }
+
+    private static List<WindowPlacement.Monitor> Monitors()
+    {
+        var list = new List<WindowPlacement.Monitor>();
+        for (int i = 0, n = Raylib.GetMonitorCount(); i < n; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            list.Add(new((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    private static bool FullScreenKeyPressed() =>
+        Raylib.IsKeyPressed(KeyboardKey.F11) ||
+        (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
+
+    private void ToggleFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        fullScreen = !fullScreen;
+    }
+
+    /// <summary>Notes the windowed place and size each frame (cheap reads), so leaving from full screen still
+    /// remembers the window the player had.</summary>
+    private void TrackWindow()
+    {
+        if (fullScreen || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        windowed = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private void StorePlacement()
+    {
+        if (!RemembersWindow || windowed.width <= 0) return;
+        (windowed with { fullScreen = fullScreen }).Store(Prefs);
+    }
+}
+
+/// <summary>A short line over the bottom of the window (e.g. "Screenshot saved"), drawn by the host after the game's
+/// view so it never lands in a screenshot.</summary>
+public sealed class HostToast
+{
+    public const float Seconds = 1.6f;
+    private string text = "";
+    private float left;
+
+    public void Show(string line) { text = line; left = Seconds; }
+
+    public void Draw(float dt)
+    {
+        if (left <= 0) return;
+        left -= dt;
+        const int size = 20;
+        int w = Raylib.MeasureText(text, size);
+        int x = (Raylib.GetScreenWidth() - w) / 2, y = Raylib.GetScreenHeight() - 3 * size;
+        byte alpha = (byte)(255 * Math.Clamp(left / 0.3f, 0f, 1f));
+        Raylib.DrawRectangle(x - 10, y - 6, w + 20, size + 12, new Color((byte)20, (byte)16, (byte)30, (byte)(alpha * 0.85f)));
+        Raylib.DrawText(text, x, y, size, new Color((byte)255, (byte)241, (byte)184, alpha));
+    }
+}
