@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using Zarv.Engine.Headless;
-using Zarv.Game.Content;
 using Zarv.Game.Game;
-using Zarv.Game.Persistence;
 
 namespace Zarv.Bench;
 
@@ -17,15 +14,8 @@ public sealed class ClimbBenchmark : IBenchmark
     {
         bool bot = args.Length > 0 && args[0] == "bot";
         float seconds = args.Length > 1 && float.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 90;
-        var dir = Path.Combine(Path.GetTempPath(), "zarv-climb-" + Guid.NewGuid().ToString("N"));
-        using var host = new HeadlessHost(seed: 11, screenWidth: 360, screenHeight: 640, throwHookErrors: false);
-        SaveSystem.Configure(dir, host.Log);
-        GameContent.Instance.Register(host.Scene.SceneManager);
-        host.Load("Main");
-        if (bot) host.BeforeFrame = new AutoPilot(11).Drive;
-        else host.Scene.FindWithTag("Player")!.AddComponent<FlyUpTool>().speed = 0.2f;
-        host.Frames(70);
-        host.Click(new System.Numerics.Vector2(10, 10)); // past the intro
+        using var real = new RealScene(seed: 11, bot: bot);
+        var host = real.Host;
         Console.WriteLine("  time s | height | alive | live objects | ms/frame | bytes/frame");
         int frames = (int)(seconds * 60);
         var sw = new Stopwatch();
@@ -51,7 +41,6 @@ public sealed class ClimbBenchmark : IBenchmark
         }
         Console.WriteLine($"  peak live objects: {peak}");
         PrintCensus(host.Scene);
-        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     /// <summary>What the live objects are at the end: counts by name (copies counted with their template) and tag.</summary>

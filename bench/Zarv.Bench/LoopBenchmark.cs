@@ -11,7 +11,7 @@ public sealed class LoopBenchmark : IBenchmark
     public string Name => "loop";
     public string Description => "engine loop, 500 objects: steps/s, bytes per step and per frame";
 
-    private sealed class Spinner : Component
+    internal sealed class Spinner : Component
     {
         public float speed = 1;
         private float angle;

@@ -74,6 +74,21 @@ public abstract class Collider : Component
         return shape!.TestPoint(ref xf, ref p);
     }
 
+    /// <summary>This collider alone, as the world's ray queries report it (distance 0 at the origin when the ray starts
+    /// inside); false when it is missed, disabled or on an inactive or destroyed object. Cheaper than a world query
+    /// filtered to one collider.</summary>
+    public bool Raycast(Vector2 origin, Vector2 direction, float distance, out RaycastHit hit)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!isActiveAndEnabled || !(len > 0) || float.IsNaN(distance) || distance < 0) return false;
+        EnsureFresh();
+        var dir = direction / len;
+        float length = MathF.Min(distance, PhysicsWorld.MaxRayLength);
+        var input = new RayCastInput { Point1 = Aether.ToA(origin), Point2 = Aether.ToA(origin + dir * length), MaxFraction = 1 };
+        return Narrowphase.RayHit(this, origin, dir, length, ref input, out hit);
+    }
+
     /// <summary>True when the two shapes overlap or touch, whatever their layers, enabled flags or objects.</summary>
     public bool Overlaps(Collider other)
     {

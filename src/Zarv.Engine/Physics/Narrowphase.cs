@@ -103,6 +103,25 @@ internal sealed class Narrowphase
         return false;
     }
 
+    /// <summary>A ray's hit on one shape as queries report it: distance 0 at the origin when the ray starts inside,
+    /// else its first crossing (<paramref name="input"/> spans <paramref name="length"/> along <paramref name="dir"/>).</summary>
+    public static bool RayHit(Collider c, Vector2 origin, Vector2 dir, float length, ref RayCastInput input, out RaycastHit hit)
+    {
+        if (Contains(c, origin))
+        {
+            hit = new RaycastHit(c, origin, -dir, 0, 0);
+            return true;
+        }
+        if (length > 0 && RayCast(c, ref input, out float fraction, out var normal))
+        {
+            float d = fraction * length;
+            hit = new RaycastHit(c, origin + dir * d, normal, d, fraction);
+            return true;
+        }
+        hit = default;
+        return false;
+    }
+
     public static bool Contains(Collider c, Vector2 p)
     {
         var ap = Aether.ToA(p);

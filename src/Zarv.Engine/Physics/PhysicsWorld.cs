@@ -375,13 +375,7 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
     {
         var c = tree.GetUserData(proxyId);
         if (!Visible(c, queryMask)) return input.MaxFraction;
-        if (Narrowphase.Contains(c, queryCenter))
-            rayFound.Add(new RaycastHit(c, queryCenter, -rayDir, 0, 0));
-        else if (Narrowphase.RayCast(c, ref input, out float fraction, out var normal))
-        {
-            float d = fraction * rayLength;
-            rayFound.Add(new RaycastHit(c, queryCenter + rayDir * d, normal, d, fraction));
-        }
+        if (Narrowphase.RayHit(c, queryCenter, rayDir, rayLength, ref input, out var hit)) rayFound.Add(hit);
         // Keep the full length: every hit is wanted, not only the nearest.
         return input.MaxFraction;
     }

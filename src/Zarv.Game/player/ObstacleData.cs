@@ -34,8 +34,8 @@ public sealed class ObstacleData : Component
     private SceneObject? topPoint;
     private Atmospheres? genMaster;
     private float xOffset;
-    private readonly List<RaycastHit> hits = new();
     private GameInfo? game;
+    private readonly List<Collider> own = new();
     /// <summary>Played when a hook strikes the obstacle.</summary>
     public AudioClip? hitSound;
     private AudioSource? audioPlayer;
@@ -82,19 +82,23 @@ public sealed class ObstacleData : Component
         xOffset = 0;
         var origin = new Vector2(b.center.X, b.max.Y - TopInset);
         float reach = b.extents.X + b.extents.Y;
-        var physics = scene.Physics;
-        int mask = PhysicsLayers.MaskOf(PhysicsLayers.Obstacles);
-        physics.RaycastAll(origin, Vector2.UnitX, reach, mask, hits);
-        foreach (var h in hits)
-            if (h.collider.gameObject == gameObject) xOffset = h.distance;
-        if (xOffset == 0)
-        {
-            physics.RaycastAll(origin, -Vector2.UnitX, reach, mask, hits);
-            foreach (var h in hits)
-                if (h.collider.gameObject == gameObject) xOffset = -h.distance;
-        }
+        // Only this object's own shapes count, so they are asked alone rather than through a query of every obstacle.
+        xOffset = OwnHit(origin, Vector2.UnitX, reach);
+        if (xOffset == 0) xOffset = -OwnHit(origin, -Vector2.UnitX, reach);
         top = new Vector2(b.center.X + xOffset, b.max.Y - TopInset);
         if (debug && topPoint != null && topPoint.Exists()) topPoint.transform.position = new Vector3(top, 0);
+    }
+
+    /// <summary>The farthest hit of the ray on this object's own colliders in the obstacle layer (0 for none, or when the
+    /// ray starts inside): the last of this object's hits in a ray query's distance order.</summary>
+    private float OwnHit(Vector2 origin, Vector2 direction, float reach)
+    {
+        float far = 0;
+        if (!PhysicsLayers.InMask(PhysicsLayers.MaskOf(PhysicsLayers.Obstacles), gameObject.layer)) return 0;
+        gameObject.GetComponents(own);
+        for (int i = 0; i < own.Count; i++)
+            if (own[i].Raycast(origin, direction, reach, out var hit)) far = MathF.Max(far, hit.distance);
+        return far;
     }
 
     /// <summary>Debug markers follow the generator's switch; an obstacle outside any generator has debug off.</summary>

@@ -150,4 +150,34 @@ public class QueryTests
         Assert.Equal(1, f.World.ColliderCount);
         Assert.Same(other, Assert.Single(f.World.OverlapArea(new Vector2(-10, -10), new Vector2(10, 10))));
     }
+
+    [Theory]
+    // origin x, y, direction x, y, distance: a ray from inside, a hit, a miss short of the shape, the wrong way, no length
+    [InlineData(0.5f, 0.2f, 1f, 0f, 10f)]
+    [InlineData(-5f, 0.3f, 2f, 0f, 10f)]
+    [InlineData(-5f, 0.3f, 1f, 0f, 3f)]
+    [InlineData(-5f, 0.3f, -1f, 0f, 10f)]
+    [InlineData(0.2f, 0.2f, 1f, 0f, 0f)]
+    [InlineData(4f, -3f, 0f, 1f, 10f)]
+    public void A_collider_alone_answers_a_ray_as_the_world_query_reports_it(float ox, float oy, float dx, float dy, float distance)
+    {
+        using var f = new PhysicsFixture();
+        var shapes = new Collider[] { f.Box("B", Vector2.Zero, new Vector2(2, 2), rotation: 30), f.Circle("C", new Vector2(4, 0), 1) };
+        var origin = new Vector2(ox, oy);
+        var direction = new Vector2(dx, dy);
+        var all = f.World.RaycastAll(origin, direction, distance);
+        foreach (var c in shapes)
+        {
+            bool hitAlone = c.Raycast(origin, direction, distance, out var alone);
+            var fromWorld = all.Where(h => h.collider == c).ToArray();
+            Assert.Equal(fromWorld.Length == 1, hitAlone);
+            if (!hitAlone) continue;
+            Assert.Same(c, alone.collider);
+            Assert.Equal(fromWorld[0].distance, alone.distance, 5);
+            Near(fromWorld[0].point, alone.point);
+            Near(fromWorld[0].normal, alone.normal);
+        }
+        shapes[0].enabled = false;
+        Assert.False(shapes[0].Raycast(origin, direction, distance, out _));
+    }
 }
