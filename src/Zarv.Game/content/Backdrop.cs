@@ -54,11 +54,11 @@ internal static class Backdrop
         var sr = hole.GetComponent<SpriteRenderer>()!;
         sr.enabled = false;
         var c = new AnimatorController("BlackHole");
-        Kit.FramesState(c, "Hidden", "blackhole_spin").Alpha((0, 0), (1, 0));
-        Kit.FramesState(c, "Show", "blackhole_show", loop: false);
-        Kit.FramesState(c, "Spin", "blackhole_spin");
-        c.SetDefaultState("Hidden");
-        c.AddAnyStateTransition("Show").OnTrigger("Show");
+        Kit.FramesState(c, BlackHoleAnim.Hidden, "blackhole_spin").Alpha((0, 0), (1, 0));
+        Kit.FramesState(c, BlackHoleAnim.Show, "blackhole_show", loop: false);
+        Kit.FramesState(c, BlackHoleAnim.Spin, "blackhole_spin");
+        c.SetDefaultState(BlackHoleAnim.Hidden);
+        c.AddAnyStateTransition(BlackHoleAnim.Show).OnTrigger(BlackHoleAnim.Show);
         c.AddTransition("Show", "Spin").AtExitTime(1f);
         Kit.AnimatorOn(hole, c);
         return hole;

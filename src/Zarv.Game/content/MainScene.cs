@@ -194,8 +194,8 @@ internal static class MainScene
             if (frames.Count > 1)
             {
                 var c = new AnimatorController("Killbar");
-                Kit.FramesState(c, "Burn", "killbar");
-                c.SetDefaultState("Burn");
+                Kit.FramesState(c, KillbarAnim.Burn, "killbar");
+                c.SetDefaultState(KillbarAnim.Burn);
                 Kit.AnimatorOn(piece, c);
             }
         }

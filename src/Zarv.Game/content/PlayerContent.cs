@@ -56,31 +56,31 @@ internal sealed class PlayerContent
         box.offset = new Vector2(0, 0);
 
         var c = new AnimatorController(look.displayName);
-        c.AddFlag("Idle", true).AddFlag("Climbing").AddFlag("Swinging").AddFlag("Hanging");
-        Kit.FramesState(c, "Idle", look.idle);
-        Kit.FramesState(c, "Climbing", look.climb);
-        Kit.FramesState(c, "Swinging", look.swing);
-        Kit.FramesState(c, "Hanging", look.hang);
-        Kit.FramesState(c, "Grapple", look.grapple, loop: false);
-        Kit.FramesState(c, "Fall", look.kill);
-        c.SetDefaultState("Idle");
-        c.AddAnyStateTransition("Grapple").OnTrigger("Shoot").AllowSelf();
-        c.AddAnyStateTransition("Fall").OnTrigger("Kill");
-        foreach (var from in new[] { "Grapple", "Fall", "Idle", "Climbing", "Swinging", "Hanging" })
+        c.AddFlag(CharacterAnim.Idle, true).AddFlag(CharacterAnim.Climbing).AddFlag(CharacterAnim.Swinging).AddFlag(CharacterAnim.Hanging);
+        Kit.FramesState(c, CharacterAnim.Idle, look.idle);
+        Kit.FramesState(c, CharacterAnim.Climbing, look.climb);
+        Kit.FramesState(c, CharacterAnim.Swinging, look.swing);
+        Kit.FramesState(c, CharacterAnim.Hanging, look.hang);
+        Kit.FramesState(c, CharacterAnim.Grapple, look.grapple, loop: false);
+        Kit.FramesState(c, CharacterAnim.Fall, look.kill);
+        c.SetDefaultState(CharacterAnim.Idle);
+        c.AddAnyStateTransition(CharacterAnim.Grapple).OnTrigger(CharacterAnim.Shoot).AllowSelf();
+        c.AddAnyStateTransition(CharacterAnim.Fall).OnTrigger(CharacterAnim.Kill);
+        foreach (var from in new[] { CharacterAnim.Grapple, CharacterAnim.Fall, CharacterAnim.Idle, CharacterAnim.Climbing, CharacterAnim.Swinging, CharacterAnim.Hanging })
         {
-            bool waitsForEnd = from == "Grapple";
+            bool waitsForEnd = from == CharacterAnim.Grapple;
             void To(string state, string flag)
             {
                 if (from == state) return;
                 var t = c.AddTransition(from, state).When(flag);
                 if (waitsForEnd) t.AtExitTime(1f);
             }
-            To("Swinging", "Swinging");
-            To("Climbing", "Climbing");
-            To("Hanging", "Hanging");
-            To("Idle", "Idle");
+            To(CharacterAnim.Swinging, CharacterAnim.Swinging);
+            To(CharacterAnim.Climbing, CharacterAnim.Climbing);
+            To(CharacterAnim.Hanging, CharacterAnim.Hanging);
+            To(CharacterAnim.Idle, CharacterAnim.Idle);
         }
-        c.AddTransition("Climbing", "Idle").When("Climbing", false).When("Idle");
+        c.AddTransition(CharacterAnim.Climbing, CharacterAnim.Idle).When(CharacterAnim.Climbing, false).When(CharacterAnim.Idle);
         Kit.AnimatorOn(o, c);
         return o;
     }
@@ -148,12 +148,12 @@ internal sealed class PlayerContent
         var sr = Kit.SpriteOn(o, GameArt.Instance.Frames(anim + "_loop").FirstOrDefault() ?? Kit.Sprite(anim), 9);
         sr.color = new Color(1, 1, 1, 0.9f);
         var c = new AnimatorController(name);
-        Kit.FramesState(c, "Idle", anim + "_loop");
+        Kit.FramesState(c, AuraAnim.Idle, anim + "_loop");
         var end = GameArt.Instance.Animation(anim + "_end") != null
-            ? Kit.FramesState(c, "End", anim + "_end", loop: false)
-            : Kit.FramesState(c, "End", anim + "_loop", loop: false).Alpha((0, 1), (1, 0));
-        c.SetDefaultState("Idle");
-        c.AddAnyStateTransition("End").OnTrigger("End");
+            ? Kit.FramesState(c, AuraAnim.End, anim + "_end", loop: false)
+            : Kit.FramesState(c, AuraAnim.End, anim + "_loop", loop: false).Alpha((0, 1), (1, 0));
+        c.SetDefaultState(AuraAnim.Idle);
+        c.AddAnyStateTransition(AuraAnim.End).OnTrigger(AuraAnim.End);
         if (withShield)
         {
             var box = o.AddComponent<CircleCollider>();
@@ -182,10 +182,10 @@ internal sealed class PlayerContent
         circle.radius = 1.6f;
         o.AddComponent<MagnetAura>();
         var c = new AnimatorController("MagnetAura");
-        Kit.FramesState(c, "Idle", "aura_magnet_loop");
-        Kit.FramesState(c, "End", "aura_magnet_end", loop: false).Event(1f, nameof(Zarv.Game.World.MagnetAura.End));
-        c.SetDefaultState("Idle");
-        c.AddAnyStateTransition("End").OnTrigger("End");
+        Kit.FramesState(c, AuraAnim.Idle, "aura_magnet_loop");
+        Kit.FramesState(c, AuraAnim.End, "aura_magnet_end", loop: false).Event(1f, nameof(Zarv.Game.World.MagnetAura.End));
+        c.SetDefaultState(AuraAnim.Idle);
+        c.AddAnyStateTransition(AuraAnim.End).OnTrigger(AuraAnim.End);
         Kit.AnimatorOn(o, c);
         return o;
     }
@@ -197,18 +197,18 @@ internal sealed class PlayerContent
         var first = GameArt.Instance.Frames("aura_multiplier_x2_loop").FirstOrDefault() ?? Kit.Sprite("aura_multiplier_x2_loop");
         Kit.SpriteOn(o, first, 10);
         var c = new AnimatorController("MultiplierAura");
-        Kit.FramesState(c, "Idle", "aura_multiplier_x2_loop");
+        Kit.FramesState(c, AuraAnim.Idle, "aura_multiplier_x2_loop");
         // One trigger per coin-multiplier power of the tier table; the badge shows the nearest whole factor.
         foreach (var power in new[] { 1.5f, 2f, 2.5f, 3f, 3.5f, 4f })
         {
-            var key = power.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var key = AuraAnim.PowerTrigger(power);
             int badge = Math.Clamp((int)MathF.Round(power + 0.01f), 2, 5);
-            Kit.FramesState(c, "x" + key, $"aura_multiplier_x{badge}_loop");
-            c.AddAnyStateTransition("x" + key).OnTrigger(key);
+            Kit.FramesState(c, AuraAnim.PowerStatePrefix + key, $"aura_multiplier_x{badge}_loop");
+            c.AddAnyStateTransition(AuraAnim.PowerStatePrefix + key).OnTrigger(key);
         }
-        Kit.FramesState(c, "End", "aura_multiplier_end", loop: false).Event(1f, nameof(AuraRemover.Remove));
-        c.SetDefaultState("Idle");
-        c.AddAnyStateTransition("End").OnTrigger("End");
+        Kit.FramesState(c, AuraAnim.End, "aura_multiplier_end", loop: false).Event(1f, nameof(AuraRemover.Remove));
+        c.SetDefaultState(AuraAnim.Idle);
+        c.AddAnyStateTransition(AuraAnim.End).OnTrigger(AuraAnim.End);
         o.AddComponent<AuraRemover>();
         Kit.AnimatorOn(o, c);
         return o;

@@ -50,11 +50,11 @@ internal static class UiContent
         coins.gameObject.tag = "CoinsRenderer";
         coins.gameObject.AddComponent<CoinRenderer>().spacing = 12;
         var hudAnim = new AnimatorController("HUD");
-        hudAnim.AddState("Hidden", 1f, true).Alpha((0, 0), (1, 0));
-        hudAnim.AddState("Show", 0.5f, false).Alpha((0, 0), (1, 1)).Offset((0, new Vector2(0, 30)), (1, Vector2.Zero));
-        hudAnim.AddState("Shown", 1f, true);
-        hudAnim.SetDefaultState("Shown");
-        hudAnim.AddAnyStateTransition("Show").OnTrigger("Show");
+        hudAnim.AddState(HudAnim.Hidden, 1f, true).Alpha((0, 0), (1, 0));
+        hudAnim.AddState(HudAnim.Show, 0.5f, false).Alpha((0, 0), (1, 1)).Offset((0, new Vector2(0, 30)), (1, Vector2.Zero));
+        hudAnim.AddState(HudAnim.Shown, 1f, true);
+        hudAnim.SetDefaultState(HudAnim.Shown);
+        hudAnim.AddAnyStateTransition(HudAnim.Show).OnTrigger(HudAnim.Show);
         hudAnim.AddTransition("Show", "Shown").AtExitTime(1f);
         hud.AddComponent<Animator>().controller = hudAnim;
         ui.gameUI = hud;
@@ -68,18 +68,18 @@ internal static class UiContent
         var logo = Element(s, mainMenu, "ZarvLogo", Top, Top, new Vector2(0, -70), new Vector2(sprites.Logo.width * 2, sprites.Logo.height * 2));
         ImageOn(logo, sprites.Logo, Color.white);
         var logoAnim = new AnimatorController("Logo");
-        logoAnim.AddFlag("Visible");
+        logoAnim.AddFlag(LogoAnim.Visible);
         var clear = new Color(1, 1, 1, 0);
-        logoAnim.AddState("Hidden", 0.6f, true).Colour((0, clear), (1, clear));
-        logoAnim.AddState("Appear", 0.6f, false).Colour((0, clear), (1, Color.white));
-        logoAnim.AddState("Visible", 2.4f, true).Colour((0, Color.white), (1, Color.white))
+        logoAnim.AddState(LogoAnim.Hidden, 0.6f, true).Colour((0, clear), (1, clear));
+        logoAnim.AddState(LogoAnim.Appear, 0.6f, false).Colour((0, clear), (1, Color.white));
+        logoAnim.AddState(LogoAnim.Visible, 2.4f, true).Colour((0, Color.white), (1, Color.white))
             .Offset((0, Vector2.Zero), (0.5f, new Vector2(0, 4)), (1, Vector2.Zero));
-        logoAnim.AddState("Fade", 0.4f, false).Colour((0, Color.white), (1, clear));
-        logoAnim.SetDefaultState("Hidden");
-        logoAnim.AddTransition("Hidden", "Appear").When("Visible");
-        logoAnim.AddTransition("Appear", "Visible").AtExitTime(1f);
-        logoAnim.AddTransition("Visible", "Fade").When("Visible", false);
-        logoAnim.AddTransition("Appear", "Fade").When("Visible", false);
+        logoAnim.AddState(LogoAnim.Fade, 0.4f, false).Colour((0, Color.white), (1, clear));
+        logoAnim.SetDefaultState(LogoAnim.Hidden);
+        logoAnim.AddTransition(LogoAnim.Hidden, LogoAnim.Appear).When(LogoAnim.Visible);
+        logoAnim.AddTransition(LogoAnim.Appear, LogoAnim.Visible).AtExitTime(1f);
+        logoAnim.AddTransition(LogoAnim.Visible, LogoAnim.Fade).When(LogoAnim.Visible, false);
+        logoAnim.AddTransition(LogoAnim.Appear, LogoAnim.Fade).When(LogoAnim.Visible, false);
         logoAnim.AddTransition("Fade", "Hidden").AtExitTime(1f);
         logo.AddComponent<Animator>().controller = logoAnim;
         ui.zarvLogo = logo;
@@ -103,8 +103,8 @@ internal static class UiContent
         // --- instruction prompt ---
         var prompt = Label(s, canvasObj, "Instructions", Centre, new Vector2(0, -150), new Vector2(300, 30), "* TAP & HOLD TO BEGIN", 20, TextColour);
         var promptAnim = new AnimatorController("Instructions");
-        promptAnim.AddState("Idle", 1.6f, true).Alpha((0, 1), (0.5f, 0.35f), (1, 1));
-        promptAnim.SetDefaultState("Idle");
+        promptAnim.AddState(LoopAnim.Idle, 1.6f, true).Alpha((0, 1), (0.5f, 0.35f), (1, 1));
+        promptAnim.SetDefaultState(LoopAnim.Idle);
         prompt.gameObject.AddComponent<Animator>().controller = promptAnim;
         ui.instructionalText = prompt.gameObject;
 

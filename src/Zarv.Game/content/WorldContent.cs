@@ -148,12 +148,12 @@ internal sealed class WorldContent
         o.AddComponent<CoinScript>();
         o.AddComponent<GravityScript>();
         var c = new AnimatorController("Coin");
-        Kit.FramesState(c, "Idle", "coin_spin");
-        Kit.FramesState(c, "Gather", "coin_gather", loop: false)
+        Kit.FramesState(c, CoinAnim.Idle, "coin_spin");
+        Kit.FramesState(c, CoinAnim.Gather, "coin_gather", loop: false)
             .Offset((0, Vector2.Zero), (1, new Vector2(0, 0.8f)))
             .Event(1f, nameof(CoinScript.Expire));
-        c.SetDefaultState("Idle");
-        c.AddAnyStateTransition("Gather").OnTrigger("Gather");
+        c.SetDefaultState(CoinAnim.Idle);
+        c.AddAnyStateTransition(CoinAnim.Gather).OnTrigger(CoinAnim.Gather);
         Kit.AnimatorOn(o, c);
         var audio = o.AddComponent<Zarv.Engine.Audio.AudioSource>();
         audio.clip = sounds.Clip("coin");
@@ -181,17 +181,17 @@ internal sealed class WorldContent
             gen.powerups.Add(BuildPowerupDisplay(p));
 
         var c = new AnimatorController("PowerupPlatform");
-        c.AddFlag("Load");
-        c.AddState("Waiting", 1f, true).Frames(sprite);
-        Kit.FramesState(c, "Initialize", "platform_init", loop: false).Event(1f, nameof(PowerupGenerator.InitializeFinished));
-        Kit.FramesState(c, "Load", "platform_load", loop: false).Event(1f, nameof(PowerupGenerator.LoadFinished));
-        c.AddState("Done", 1f, true).Frames(sprite);
-        c.SetDefaultState("Waiting");
-        c.AddAnyStateTransition("Initialize").OnTrigger("Initialize");
-        c.AddTransition("Initialize", "Load").When("Load").AtExitTime(1f);
-        c.AddTransition("Initialize", "Done").When("Load", false).AtExitTime(1f);
-        c.AddTransition("Load", "Done").AtExitTime(1f);
-        c.AddAnyStateTransition("Waiting").OnTrigger("Cancel");
+        c.AddFlag(PlatformAnim.Load);
+        c.AddState(PlatformAnim.Waiting, 1f, true).Frames(sprite);
+        Kit.FramesState(c, PlatformAnim.Initialize, "platform_init", loop: false).Event(1f, nameof(PowerupGenerator.InitializeFinished));
+        Kit.FramesState(c, PlatformAnim.Load, "platform_load", loop: false).Event(1f, nameof(PowerupGenerator.LoadFinished));
+        c.AddState(PlatformAnim.Done, 1f, true).Frames(sprite);
+        c.SetDefaultState(PlatformAnim.Waiting);
+        c.AddAnyStateTransition(PlatformAnim.Initialize).OnTrigger(PlatformAnim.Initialize);
+        c.AddTransition(PlatformAnim.Initialize, PlatformAnim.Load).When(PlatformAnim.Load).AtExitTime(1f);
+        c.AddTransition(PlatformAnim.Initialize, PlatformAnim.Done).When(PlatformAnim.Load, false).AtExitTime(1f);
+        c.AddTransition(PlatformAnim.Load, PlatformAnim.Done).AtExitTime(1f);
+        c.AddAnyStateTransition(PlatformAnim.Waiting).OnTrigger(PlatformAnim.Cancel);
         Kit.AnimatorOn(o, c);
         return o;
     }
@@ -209,8 +209,8 @@ internal sealed class WorldContent
         var sprite = GameArt.Instance.Frames(name).FirstOrDefault() ?? Kit.Sprite(name);
         Kit.SpriteOn(o, sprite, 3);
         var c = new AnimatorController(name);
-        Kit.FramesState(c, "Idle", name);
-        c.SetDefaultState("Idle");
+        Kit.FramesState(c, LoopAnim.Idle, name);
+        c.SetDefaultState(LoopAnim.Idle);
         Kit.AnimatorOn(o, c);
         var col = o.AddComponent<BoxCollider>();
         col.size = sprite.size;

@@ -3,6 +3,7 @@ using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Enemies;
 
@@ -48,7 +49,7 @@ public sealed class BombProjectile : Component, ISeekingProjectile
         }
         else if (!triggered && PlayerStandsOnTarget())
         {
-            anim?.SetTrigger("Trigger");
+            anim?.SetTrigger(BombAnim.Trigger);
             triggered = true;
             GetComponent<EnemyCollisions>()?.PlayAttackSound();
         }
@@ -95,7 +96,7 @@ public sealed class BombProjectile : Component, ISeekingProjectile
                     g.horizontalSpeed = hook.GetXDelta();
                     g.fallSpeed = -hook.GetYDelta();
                 }
-                (anim ?? GetComponentInChildren<Animator>())?.SetTrigger("Trigger");
+                (anim ?? GetComponentInChildren<Animator>())?.SetTrigger(BombAnim.Trigger);
                 GetComponent<EnemyCollisions>()?.PlayKnockedSound();
             }
         }

@@ -4,6 +4,7 @@ using Zarv.Engine.Rendering;
 using Zarv.Game.Audio;
 using Zarv.Game.Player;
 using Zarv.Game.World;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Enemies;
 
@@ -121,7 +122,7 @@ public sealed class EnemyCollisions : Component
                 g.horizontalSpeed = Random.Range(-0.02f, 0.02f);
             }
             dCoin.GetComponent<CoinScript>()?.SetMagnetic(false);
-            dCoin.GetComponentInChildren<Animator>()?.Play("Idle", 0, 0);
+            dCoin.GetComponentInChildren<Animator>()?.Play(CoinAnim.Idle, 0, 0);
         }
     }
 

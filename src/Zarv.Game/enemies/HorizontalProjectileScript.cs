@@ -1,6 +1,7 @@
 using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
 using Zarv.Game.Game;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Enemies;
 
@@ -40,7 +41,7 @@ public sealed class HorizontalProjectileScript : Component, Projectile, Killable
 
     public void Kill()
     {
-        (anim ?? GetComponent<Animator>())?.SetTrigger("Destroy");
+        (anim ?? GetComponent<Animator>())?.SetTrigger(ProjectileAnim.Destroy);
         var ec = GetComponent<EnemyCollisions>();
         if (ec != null) ec.disarm = true;
         alive = false;

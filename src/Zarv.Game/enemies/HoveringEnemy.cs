@@ -4,6 +4,7 @@ using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Enemies;
 
@@ -107,7 +108,7 @@ public abstract class HoveringEnemy : Component, Killable
     /// <summary>Starts the attack animation, whose launch moment calls back into the enemy.</summary>
     protected virtual void DrawBack()
     {
-        anim?.SetTrigger("Attack");
+        anim?.SetTrigger(EnemyAnim.Attack);
         attacking = true;
         GetComponent<EnemyCollisions>()?.PlayAttackSound();
     }
@@ -134,7 +135,7 @@ public abstract class HoveringEnemy : Component, Killable
     public void Kill()
     {
         if (!live) return;
-        anim?.SetTrigger("Kill");
+        anim?.SetTrigger(EnemyAnim.Kill);
         live = false;
         var g = GetComponent<GravityScript>();
         if (g != null) g.fallSpeed = DeathFallSpeed;

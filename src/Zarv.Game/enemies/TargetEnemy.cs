@@ -4,6 +4,7 @@ using Zarv.Engine.Physics;
 using Zarv.Engine.Rendering;
 using Zarv.Game.Game;
 using Zarv.Game.World;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Enemies;
 
@@ -109,7 +110,7 @@ public sealed class TargetEnemy : Component, Killable
 
     private void DrawBack()
     {
-        anim?.SetTrigger("Attack");
+        anim?.SetTrigger(TargetEnemyAnim.Attack);
         armed = true;
         GetComponent<EnemyCollisions>()?.PlayAttackSound();
     }
@@ -136,7 +137,7 @@ public sealed class TargetEnemy : Component, Killable
         if (!alive) return;
         var ec = GetComponent<EnemyCollisions>();
         if (ec != null) ec.disarm = true;
-        anim?.SetTrigger("Destroy");
+        anim?.SetTrigger(TargetEnemyAnim.Destroy);
         alive = false;
         ec?.PlayDeathSound();
         ec?.DropCoins();

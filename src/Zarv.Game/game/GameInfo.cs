@@ -8,6 +8,7 @@ using Zarv.Game.Player;
 using Zarv.Game.Services;
 using Zarv.Game.UI;
 using Zarv.Game.World;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Game;
 
@@ -146,7 +147,7 @@ public sealed class GameInfo : Component
         if (sr != null && !sr.enabled)
         {
             sr.enabled = true;
-            blackHole.GetComponent<Animator>()?.SetTrigger("Show");
+            blackHole.GetComponent<Animator>()?.SetTrigger(BlackHoleAnim.Show);
         }
     }
 

@@ -5,6 +5,7 @@ using Zarv.Engine.Rendering;
 using Zarv.Engine.UI;
 using Zarv.Game.Game;
 using Zarv.Game.Persistence;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.UI;
 
@@ -76,7 +77,7 @@ public sealed class UIFunctions : Component
             if (PauseRect != null) PauseRect.anchoredPosition = pauseButtonHidePos;
             var logoImage = zarvLogo?.GetComponent<Image>();
             if (logoImage != null) logoImage.color = new Color(0, 0, 0, 0);
-            zarvLogo?.GetComponent<Animator>()?.SetBool("Visible", false);
+            zarvLogo?.GetComponent<Animator>()?.SetBool(LogoAnim.Visible, false);
         }
         if ((intro == null || !intro.GetButtonsVisible()) && !introRunning) ActivateMenuButtons();
     }
@@ -89,8 +90,8 @@ public sealed class UIFunctions : Component
         if (gameUI != null && !gameUI.activeInHierarchy && game.getActive())
         {
             gameUI.SetActive(true);
-            gameUI.GetComponent<Animator>()?.SetTrigger("Show");
-            zarvLogo?.GetComponent<Animator>()?.SetBool("Visible", false);
+            gameUI.GetComponent<Animator>()?.SetTrigger(HudAnim.Show);
+            zarvLogo?.GetComponent<Animator>()?.SetBool(LogoAnim.Visible, false);
             menuButtonsActive = false;
             intro?.SetButtonsVisible(false);
             lastInstruction = -1;
@@ -111,7 +112,7 @@ public sealed class UIFunctions : Component
             {
                 LerpElement(menuButtons, menuButtonsPos, menuMoveSpeed);
                 if (PauseRect != null) LerpElement(PauseRect, pauseButtonPos, menuMoveSpeed);
-                zarvLogo?.GetComponent<Animator>()?.SetBool("Visible", true);
+                zarvLogo?.GetComponent<Animator>()?.SetBool(LogoAnim.Visible, true);
             }
             else if (!menuButtonsActive)
             {
@@ -162,7 +163,7 @@ public sealed class UIFunctions : Component
         if (a != null)
         {
             a.enabled = true;
-            a.Play("Idle", 0, 0);
+            a.Play(LoopAnim.Idle, 0, 0);
         }
         instructionsRendering = true;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
 using Zarv.Game.Game;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.World;
 
@@ -46,7 +47,7 @@ public sealed class CoinScript : Component
         if (game == null || game.getPaused() || !live) return;
         live = false;
         Find("Game")?.GetComponent<GameInfo>()?.AddCoin(amount);
-        GetComponentInChildren<Animator>()?.SetTrigger("Gather");
+        GetComponentInChildren<Animator>()?.SetTrigger(CoinAnim.Gather);
     }
 
     public void SetMagnetic(bool m) => magnetic = m;

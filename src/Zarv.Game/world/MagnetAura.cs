@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
 using Zarv.Game.Player;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.World;
 
@@ -18,7 +19,7 @@ public sealed class MagnetAura : Component
     }
 
     /// <summary>Starts the closing animation; its end destroys the field.</summary>
-    public void Expire() => GetComponent<Animator>()?.SetTrigger("End");
+    public void Expire() => GetComponent<Animator>()?.SetTrigger(AuraAnim.End);
 
     /// <summary>Called at the end of the closing animation.</summary>
     public void End() => Destroy(gameObject);

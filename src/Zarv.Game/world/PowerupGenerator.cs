@@ -4,6 +4,7 @@ using Zarv.Engine.Physics;
 using Zarv.Engine.Rendering;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.World;
 
@@ -30,18 +31,18 @@ public sealed class PowerupGenerator : Component
         powerup.transform.localPosition = new System.Numerics.Vector3(0, h + hoverMargin, powerup.transform.localPosition.Z);
         var sender = powerup.GetComponent<PowerupSender>();
         requireLoad = sender?.requireLoad ?? false;
-        anim?.SetBool("Load", requireLoad);
+        anim?.SetBool(PlatformAnim.Load, requireLoad);
     }
 
     public void RequestPowerup()
     {
-        anim?.SetTrigger("Initialize");
+        anim?.SetTrigger(PlatformAnim.Initialize);
         GetComponent<AudioSource>()?.Play();
     }
 
     public void InitializeFinished()
     {
-        bool load = anim?.GetBool("Load") ?? false;
+        bool load = anim?.GetBool(PlatformAnim.Load) ?? false;
         Log.Write("Initialize Function Triggered, loading required is " + (load ? "True" : "False"));
         bool present = CheckPlayerPresent();
         if (!requireLoad && present) SendPowerUp();
@@ -75,7 +76,7 @@ public sealed class PowerupGenerator : Component
         powerup = null;
     }
 
-    public void CancelSignal() => anim?.SetTrigger("Cancel");
+    public void CancelSignal() => anim?.SetTrigger(PlatformAnim.Cancel);
 
     public SceneObject? GetPowerup() => powerup;
 }

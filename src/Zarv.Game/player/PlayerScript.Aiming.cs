@@ -1,0 +1,285 @@
+using System.Globalization;
+using System.Numerics;
+using Zarv.Engine.Audio;
+using Zarv.Engine.Core;
+using Zarv.Engine.Physics;
+using Zarv.Engine.Rendering;
+using Zarv.Game.Game;
+using Zarv.Game.Persistence;
+using Zarv.Game.UI;
+using Zarv.Game.World;
+
+namespace Zarv.Game.Player;
+
+/// <summary>Aiming and throwing: the press, the predicted path, the throw.</summary>
+public sealed partial class PlayerScript
+{
+    public override void onFrame()
+    {
+        FillSprite();
+        if (alive) DetectPress();
+
+        bool drewStraightOrUp = false;
+        if (control && game != null && !game.getPaused() && cool <= 0 && (clicking || tapping))
+            drewStraightOrUp = Aim();
+
+        if (!drewStraightOrUp && cool > 0) cool -= Time.deltaTime;
+    }
+
+    private void DetectPress()
+    {
+        var input = Input;
+        if (input.touchCount > 0)
+        {
+            for (int i = 0; i < input.touchCount; i++)
+            {
+                var t = input.GetTouch(i);
+                if (t.phase != TouchPhase.Began) continue;
+                touchPoint = ScreenToWorld(t.position);
+                if (!CheckForCoins() && !CheckForUI())
+                {
+                    tapping = true;
+                    var ui = game?.GetUIFunctions();
+                    if (ui != null) ui.lastInstruction = 0;
+                }
+                touchPoint = GrappleCalculations.ThrowCalc(Centre(), touchPoint, throwRadius);
+            }
+        }
+        else if (input.GetMouseButtonDown(0))
+        {
+            touchPoint = ScreenToWorld(input.mousePosition);
+            if (!CheckForCoins() && !CheckForUI())
+            {
+                clicking = true;
+                var ui = game?.GetUIFunctions();
+                if (ui != null) ui.lastInstruction = 0;
+            }
+            touchPoint = GrappleCalculations.ThrowCalc(Centre(), touchPoint, throwRadius);
+        }
+    }
+
+    /// <summary>One frame of aiming; returns true when an up or straight prediction was drawn.</summary>
+    private bool Aim()
+    {
+        if (cThrowRenderer == null || !cThrowRenderer.Exists())
+        {
+            if (throwRadiusRenderer != null)
+            {
+                cThrowRenderer = Instantiate(throwRadiusRenderer, transform);
+                var c = Centre();
+                cThrowRenderer.transform.position = new Vector3(c.X, c.Y, cThrowRenderer.transform.position.Z);
+            }
+        }
+        if (cParaVertex == null || !cParaVertex.Exists())
+        {
+            if (parabolaVertexPoint != null)
+            {
+                cParaVertex = Instantiate(parabolaVertexPoint, transform);
+                cParaVertex.transform.position = new Vector3(touchPoint.X, touchPoint.Y, 0);
+            }
+        }
+
+        var input = Input;
+        if (tapping)
+        {
+            if (input.touchCount == 0) EndThrowRender();
+            else touchPoint = GrappleCalculations.ThrowCalc(Centre(), ScreenToWorld(input.GetTouch(0).position), throwRadius);
+        }
+        else
+        {
+            if (!input.GetMouseButton(0)) EndThrowRender();
+            else touchPoint = GrappleCalculations.ThrowCalc(Centre(), ScreenToWorld(input.mousePosition), throwRadius);
+        }
+
+        if (!(tapping || clicking)) return false;
+        RemoveThrowPath();
+        if (IsOverCharacter(touchPoint)) return false;
+
+        game?.GetUIFunctions()?.InstructionsHolding();
+        bool upOrStraight;
+        switch (PathKind(touchPoint))
+        {
+            case ThrowKind.Up: FillThrowUpPath(touchPoint, generatedThrowPath); upOrStraight = true; break;
+            case ThrowKind.Straight: FillStraight(touchPoint, generatedThrowPath); upOrStraight = true; break;
+            default: FillThrowParabola(touchPoint, generatedThrowPath); upOrStraight = false; break;
+        }
+        RenderThrowPath();
+        if (cParaVertex != null && cParaVertex.Exists())
+            cParaVertex.transform.position = new Vector3(touchPoint.X, touchPoint.Y, cParaVertex.transform.position.Z);
+        return upOrStraight;
+    }
+
+    private enum ThrowKind { Up, Straight, Curve }
+
+    private ThrowKind PathKind(Vector2 p)
+    {
+        var pos = transform.position;
+        if (pos.X - hParabolaConstraint < p.X && p.X < pos.X + hParabolaConstraint) return ThrowKind.Up;
+        if (p.Y < Centre().Y) return ThrowKind.Straight;
+        return ThrowKind.Curve;
+    }
+
+    /// <summary>Ends the current aim; throws unless released over the character.</summary>
+    public void EndThrowRender()
+    {
+        clicking = tapping = false;
+        if (cThrowRenderer != null && cThrowRenderer.Exists()) Destroy(cThrowRenderer);
+        if (cParaVertex != null && cParaVertex.Exists()) Destroy(cParaVertex);
+        cThrowRenderer = cParaVertex = null;
+        RemoveThrowPath();
+        if (!alive) return;
+        if (IsOverCharacter(touchPoint)) return;
+        cool = cooldown;
+        game?.GetUIFunctions()?.InstructionsDismiss();
+        switch (PathKind(touchPoint))
+        {
+            case ThrowKind.Up: ThrowUp(touchPoint); break;
+            case ThrowKind.Straight: ThrowStraight(touchPoint); break;
+            default: ThrowCurve(touchPoint); break;
+        }
+    }
+
+    public void ThrowCurve(Vector2 point) =>
+        ThrowHook(GenThrowParabola(point), GrappleCalculations.ThrowCalc(Centre(), point, throwRadius));
+
+    public void ThrowUp(Vector2 point) => ThrowHook(GenThrowUpPath(point), point);
+
+    public void ThrowStraight(Vector2 point) => ThrowHook(GenStraight(point), point);
+
+    public Vector2[] GenThrowParabola(Vector2 point) => Generated(point, FillThrowParabola);
+    public Vector2[] GenThrowUpPath(Vector2 point) => Generated(point, FillThrowUpPath);
+    public Vector2[] GenStraight(Vector2 point) => Generated(point, FillStraight);
+
+    private static Vector2[] Generated(Vector2 point, Action<Vector2, List<Vector2>> fill)
+    {
+        var path = new List<Vector2>(128);
+        fill(point, path);
+        return path.ToArray();
+    }
+
+    /// <summary>A parabola from the centre with its apex at the clamped aim point, sampled every 0.3 for 30 units.</summary>
+    private void FillThrowParabola(Vector2 point, List<Vector2> path)
+    {
+        var c = Centre();
+        var v = GrappleCalculations.ThrowCalc(c, point, throwRadius);
+        GrappleCalculations.ThrowParabola(c, v, 0.3f, path);
+    }
+
+    /// <summary>Up to the aim point (capped at the throw radius above the centre), then down to 20 below the centre.</summary>
+    private void FillThrowUpPath(Vector2 point, List<Vector2> path)
+    {
+        var c = Centre();
+        if (point.Y - c.Y > throwRadius) point = new Vector2(point.X, c.Y + throwRadius);
+        path.Clear();
+        path.Add(c);
+        path.Add(point);
+        path.Add(new Vector2(point.X, c.Y - 20));
+    }
+
+    /// <summary>Nine points from the centre through the aim point, bending as the vertical factor grows faster.</summary>
+    private void FillStraight(Vector2 point, List<Vector2> path)
+    {
+        var c = Centre();
+        var d = point - c;
+        path.Clear();
+        path.Add(c);
+        for (int i = 2; i <= 9; i++)
+        {
+            path.Add(c + d);
+            d = new Vector2(d.X * i, d.Y * i * 1.5f);
+        }
+    }
+
+    /// <summary>Creates the hook on <paramref name="path"/>; <paramref name="vertex"/> sets the facing.</summary>
+    public void ThrowHook(Vector2[] path, Vector2 vertex)
+    {
+        if (hookObject == null || path.Length == 0) return;
+        if (debugParabola) RenderParabola(path);
+        hook = Instantiate(hookObject, new Vector3(path[0].X, path[0].Y, 0));
+        var hs = hook.GetComponent<HookScript>();
+        if (hs != null)
+        {
+            hs.setStanding(standing);
+            hs.SetParabola(path);
+            hs.setGrappler(this);
+            hs.setExpiration(hookExpireTime);
+        }
+        if (transform.parent != null) hook.transform.SetParent(transform.parent, true);
+        PlayOn(0, hookThrowSound);
+        timeSinceLastShot = 0;
+        if (anim != null)
+        {
+            Transition(Move.Throw);
+            if (transform.childCount > 0) transform.GetChild(0).localRotation = 0;
+            if (sprite != null) sprite.flipX = vertex.X < transform.position.X;
+        }
+        if (isHanging) flipped = false;
+        missed = false;
+    }
+
+    /// <summary>Shows a dot at every point of the predicted path, each drawing the segment to the next point.</summary>
+    public void RenderThrowPath()
+    {
+        if (parabolaPoint == null) return;
+        var path = generatedThrowPath;
+        float z = parabolaPoint.transform.localPosition.Z;
+        for (int i = 0; i < path.Count; i++)
+        {
+            var at = new Vector3(path[i].X, path[i].Y, z);
+            SceneObject dot;
+            if (i < renderThrowPoints.Count && renderThrowPoints[i].Exists())
+            {
+                dot = renderThrowPoints[i];
+                dot.transform.position = at;
+                dot.SetActive(true);
+            }
+            else
+            {
+                dot = Instantiate(parabolaPoint, at);
+                if (i < renderThrowPoints.Count) renderThrowPoints[i] = dot;
+                else renderThrowPoints.Add(dot);
+            }
+            var line = dot.GetComponent<LineRenderer>();
+            if (line == null) continue;
+            // The last dot draws no segment.
+            var next = i == path.Count - 1 ? at : new Vector3(path[i + 1].X, path[i + 1].Y, at.Z);
+            line.SetPosition(0, at);
+            line.SetPosition(1, next);
+        }
+        shownThrowPoints = path.Count;
+    }
+
+    /// <summary>Hides the prediction (its dots wait for the next one).</summary>
+    public void RemoveThrowPath()
+    {
+        for (int i = 0; i < shownThrowPoints && i < renderThrowPoints.Count; i++)
+            if (renderThrowPoints[i].Exists()) renderThrowPoints[i].SetActive(false);
+        shownThrowPoints = 0;
+    }
+
+    /// <summary>Collects a coin under the press; true when one was found.</summary>
+    public bool CheckForCoins()
+    {
+        int n = scene.Physics.OverlapCircle(touchPoint, 0.5f, PhysicsLayers.Mask("Coins"), overlapBuffer);
+        coinCollision = n > 0 ? overlapBuffer[0] : null;
+        if (coinCollision == null) return false;
+        GatherCoin(coinCollision.gameObject);
+        return true;
+    }
+
+    /// <summary>True when the press lands on a UI control.</summary>
+    public bool CheckForUI()
+    {
+        if (uiFunctions == null || !uiFunctions.gameObject.Exists())
+            uiFunctions = FindWithTag("UICanvas")?.GetComponentInChildren<UIFunctions>();
+        return uiFunctions != null && uiFunctions.RaycastUI(touchPoint).Count > 0;
+    }
+
+    /// <summary>Debug: a "Point" marker at every point of the path.</summary>
+    public void RenderParabola(IReadOnlyList<Vector2> path)
+    {
+        var point = scene.Resources.Load("Point");
+        if (point == null) return;
+        foreach (var p in path) Instantiate(point, new Vector3(p.X, p.Y, 0));
+    }
+}
