@@ -24,7 +24,7 @@ public readonly struct Touch
 
 /// <summary>Input as sampled at the start of the frame: touches, mouse button 0 and the mouse position,
 /// in screen pixels from the bottom-left corner. The host writes it; components read it.</summary>
-public sealed class Input
+public sealed partial class Input
 {
     private readonly List<Touch> touches = new(10);
 

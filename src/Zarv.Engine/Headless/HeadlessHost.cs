@@ -91,6 +91,31 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The key goes down in the next frame and up after it.</summary>
     public void PressKey(KeyCode key) => pressedKeys.Add(key);
 
+    /// <summary>Holds a key down from the next frame until released (its first frame counts as the press).</summary>
+    public void HoldKey(KeyCode key, bool down)
+    {
+        if (down && heldKeys.Add(key)) pressedKeys.Add(key);
+        else if (!down && heldKeys.Remove(key)) releasedKeys.Add(key);
+    }
+
+    // --- scripted gamepad ---
+
+    /// <summary>Connects (or disconnects) the scripted pad.</summary>
+    public void ConnectPad(bool connected = true) => padConnected = connected;
+
+    /// <summary>Moves the left stick (x right, y up).</summary>
+    public void Stick(Vector2 stick) => this.stick = stick;
+
+    /// <summary>Holds a pad button from the next frame until released (its first frame counts as the press).</summary>
+    public void HoldPad(PadButton button, bool down)
+    {
+        if (down && heldPad.Add(button)) pressedPad.Add(button);
+        else if (!down) heldPad.Remove(button);
+    }
+
+    /// <summary>The button goes down in the next frame and up after it.</summary>
+    public void PressPad(PadButton button) { pressedPad.Add(button); tappedPad.Add(button); }
+
     // --- scripted touches ---
 
     public void Touch(int fingerId, TouchPhase phase, Vector2 position) => pendingTouches.Add(new Touch(fingerId, phase, position));
@@ -105,11 +130,23 @@ public sealed class HeadlessHost : IDisposable
         input.ClearTouches();
         foreach (var t in pendingTouches) input.AddTouch(t);
         pendingTouches.Clear();
-        foreach (var k in lastPressedKeys) input.SetKey(k, false, false);
+        foreach (var k in lastPressedKeys) input.SetKey(k, heldKeys.Contains(k), false);
         lastPressedKeys.Clear();
         foreach (var k in pressedKeys) { input.SetKey(k, true, true); lastPressedKeys.Add(k); }
         pressedKeys.Clear();
+        foreach (var k in releasedKeys) input.SetKey(k, false, false);
+        releasedKeys.Clear();
+        input.SetPad(padConnected, stick);
+        for (var b = PadButton.South; b <= PadButton.RightShoulder; b++)
+            input.SetPadButton(b, heldPad.Contains(b) || (pressedPad.Contains(b) && tappedPad.Contains(b)), pressedPad.Contains(b));
+        pressedPad.Clear();
+        tappedPad.Clear();
     }
+
+    private readonly HashSet<KeyCode> heldKeys = new(), releasedKeys = new();
+    private readonly HashSet<PadButton> heldPad = new(), pressedPad = new(), tappedPad = new();
+    private bool padConnected;
+    private Vector2 stick;
 
     public void Dispose() => Log.Dispose();
 }

@@ -9,7 +9,7 @@ namespace Zarv.Engine.UI;
 /// nearest slider or scroll view then follows the pointer, so a drag on a list scrolls instead of tapping) and the
 /// mouse wheel. It also answers RaycastUI and lays out vertical lists. Touches, while there are any, take the place
 /// of the mouse (hosts may report a touch as both).</summary>
-public sealed class EventSystem : IEngineSystem
+public sealed partial class EventSystem : IEngineSystem
 {
     public const int MousePointerId = -1;
 
@@ -48,6 +48,7 @@ public sealed class EventSystem : IEngineSystem
     {
         UpdateLayout();
         ProcessPointers();
+        ProcessFocus();
     }
 
     void IEngineSystem.AfterFrameHooks()
