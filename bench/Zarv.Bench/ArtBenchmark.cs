@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zarv.Game.Art;
+using Zarv.Tools.Art;
 
 namespace Zarv.Bench;
 
@@ -31,7 +32,7 @@ public sealed class ArtBenchmark : IBenchmark
 
         for (int i = 0; i + 1 < args.Length; i++)
         {
-            if (args[i] == "sheet") { art.WriteContactSheet(args[i + 1]); Console.WriteLine($"contact sheet: {args[i + 1]}"); }
+            if (args[i] == "sheet") { ContactSheet.Write(art, args[i + 1]); Console.WriteLine($"contact sheet: {args[i + 1]}"); }
             if (args[i] == "names")
             {
                 File.WriteAllLines(args[i + 1], art.SpriteNames.Select(n => "sprite " + n).Concat(art.AnimationNames.Select(n => "animation " + n)));

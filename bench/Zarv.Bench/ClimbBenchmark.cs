@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zarv.Game.Game;
+using Zarv.Tools.Bot;
 
 namespace Zarv.Bench;
 

@@ -2,6 +2,7 @@ using Zarv.Engine.Headless;
 using Zarv.Game.Content;
 using Zarv.Game.Game;
 using Zarv.Game.Persistence;
+using Zarv.Tools.Bot;
 
 namespace Zarv.Bench;
 

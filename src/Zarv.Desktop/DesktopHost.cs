@@ -18,7 +18,7 @@ public sealed partial class DesktopHost : IDisposable
     private readonly AppFocus focus = new();
     private GameRenderer? renderer;
     private bool windowOpen;
-    private Zarv.Game.Game.AutoPilot? autopilot;
+    private Zarv.Tools.Bot.AutoPilot? autopilot;
     private readonly ToolScript? tools;
     private readonly QuitSignals signals = new();
 
@@ -34,7 +34,7 @@ public sealed partial class DesktopHost : IDisposable
         Scene.Screen.height = GameView.Height;
         Loop = new EngineLoop(Scene);
         Scene.Application.canQuit = true;
-        if (options.Autoplay) autopilot = new Zarv.Game.Game.AutoPilot(Seed);
+        if (options.Autoplay) autopilot = new Zarv.Tools.Bot.AutoPilot(Seed);
         tools = ToolScript.For(options);
     }
 
@@ -88,7 +88,7 @@ public sealed partial class DesktopHost : IDisposable
         Scene.SceneManager.LoadNow(firstScene);
         ToolScript.Configure(Scene, Options);
         if (Options.FlySpeed is { } fly && Scene.FindWithTag("Player") is { } player)
-            player.AddComponent<Zarv.Game.Game.FlyUpTool>().speed = fly;
+            player.AddComponent<Zarv.Tools.Bot.FlyUpTool>().speed = fly;
         return true;
     }
 

@@ -1,7 +1,10 @@
-using Zarv.Desktop.Demo;
 using Zarv.Engine.Core;
 using Zarv.Game.Content;
 using Zarv.Game.Persistence;
+using Zarv.Tools.Art;
+using Zarv.Tools.Demo;
+using Zarv.Tools.Labs;
+using Zarv.Tools.Sound;
 
 namespace Zarv.Desktop;
 
@@ -10,7 +13,7 @@ namespace Zarv.Desktop;
 public static class GameEntry
 {
     /// <summary>Scenes that --scene may name.</summary>
-    public static readonly string[] ToolScenes = new[] { DemoScene.Name, UiDemo.SceneName, SoundTest.EffectsScene, SoundTest.MusicScene }.Concat(Zarv.Game.Art.ArtShowcase.SceneNames).Concat(EnemyLab.SceneNames).ToArray();
+    public static readonly string[] ToolScenes = new[] { DemoScene.Name, UiDemo.SceneName, SoundTest.EffectsScene, SoundTest.MusicScene }.Concat(ArtShowcase.SceneNames).Concat(EnemyLab.SceneNames).ToArray();
 
     /// <summary>Opens the screen asked for with --open once the first scene runs (e.g. "shop:hooks").</summary>
     public static void OpenRequested(Scene scene, string? open)
@@ -30,7 +33,7 @@ public static class GameEntry
         scene.SceneManager.Register(UiDemo.SceneName, UiDemo.Build);
         SoundTest.Register(scene.SceneManager);
         GameContent.Instance.Register(scene.SceneManager);
-        Zarv.Game.Art.ArtShowcase.Register(scene.SceneManager);
+        ArtShowcase.Register(scene.SceneManager);
         EnemyLab.Register(scene.SceneManager);
         var wanted = host.Options.Scene;
         if (wanted == null) return "Main";

@@ -1,5 +1,3 @@
-using Zarv.Desktop.Demo;
-
 namespace Zarv.Desktop;
 
 public static class Program

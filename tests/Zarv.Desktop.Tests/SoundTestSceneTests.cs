@@ -2,6 +2,7 @@ using Zarv.Desktop;
 using Zarv.Engine.Audio;
 using Zarv.Engine.Headless;
 using Zarv.Game.Sound;
+using Zarv.Tools.Sound;
 
 namespace Zarv.Desktop.Tests;
 

@@ -139,9 +139,6 @@ public sealed class GameArt
     /// <summary>The nine-slice border of a stretchable sprite in pixels, 0 for the others.</summary>
     public int SliceBorder(string name) => borders.TryGetValue(name, out var b) ? b : 0;
 
-    /// <summary>Writes every sprite, labelled, onto one PNG (a preview for people; the game never reads it).</summary>
-    public void WriteContactSheet(string path) => ContactSheet.Write(this, path);
-
     public Material? Rope(string name) => ropesByName.TryGetValue(name, out var m) ? m : null;
 
     /// <summary>Copies the pixels of one sprite out of its atlas (row 0 at the top).</summary>

@@ -4,6 +4,7 @@ using Zarv.Game.Content;
 using Zarv.Game.Enemies;
 using Zarv.Game.Game;
 using Zarv.Game.Persistence;
+using Zarv.Tools.Bot;
 
 namespace Zarv.Game.Tests.Enemies;
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Game.Player;
 using Zarv.Game.World;
+using Zarv.Game.Game;
 
-namespace Zarv.Game.Game;
+namespace Zarv.Tools.Bot;
 
 /// <summary>A tool, not part of play: carries the character straight up at a fixed speed (over the obstacle chain)
 /// so that screenshots and long runs can reach every phase quickly. The character's own movement is switched off and

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Zarv.Engine.Core;
+using Zarv.Tools.Demo;
 
-namespace Zarv.Desktop.Demo;
+namespace Zarv.Desktop;
 
 /// <summary>Runs the UI test panel in a window of its own, with the canvas laid out on the whole window (portrait or
 /// landscape) instead of on the game's fixed portrait view, so that the canvas's scaling and anchoring can be seen

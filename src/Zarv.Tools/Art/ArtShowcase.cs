@@ -1,8 +1,9 @@
 using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
+using Zarv.Game.Art;
 
-namespace Zarv.Game.Art;
+namespace Zarv.Tools.Art;
 
 /// <summary>Tool scenes that put the art on screen as the game will: one per phase, with its backdrop layers,
 /// obstacles, an animated climber on a patterned rope, enemies, coins, a powerup and the kill bar.

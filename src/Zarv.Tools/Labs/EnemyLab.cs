@@ -5,8 +5,9 @@ using Zarv.Game.Art;
 using Zarv.Game.Enemies;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
+using Zarv.Game.Content;
 
-namespace Zarv.Game.Content;
+namespace Zarv.Tools.Labs;
 
 /// <summary>Tool scenes for looking at the enemies, not part of play: the real scene "Main", with the character put
 /// on a still ledge at the start of one phase and one of each hostile thing of that phase sent at it in turn.

@@ -3,7 +3,7 @@ using Zarv.Engine.Core;
 using Zarv.Game.Audio;
 using Zarv.Game.Sound;
 
-namespace Zarv.Desktop;
+namespace Zarv.Tools.Sound;
 
 /// <summary>Tool scenes for hearing (and recording) the generated sound through the real device:
 /// "sound-effects" plays every effect in turn, "sound-music" plays the first track as the game does.</summary>

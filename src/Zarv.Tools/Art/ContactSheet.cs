@@ -1,6 +1,7 @@
 using Zarv.Engine.Rendering;
+using Zarv.Game.Art;
 
-namespace Zarv.Game.Art;
+namespace Zarv.Tools.Art;
 
 /// <summary>Lays every sprite out on one labelled sheet so the art can be looked at as a whole.</summary>
 public static class ContactSheet

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
+using Zarv.Game.Content;
 
-namespace Zarv.Desktop.Demo;
+namespace Zarv.Tools.Demo;
 
 /// <summary>Turns its object at a steady rate; stops when the application is put in the background and starts
 /// again at the next press.</summary>
@@ -84,7 +85,7 @@ public static class DemoScene
         camObj.transform.position = new Vector3(0, 0, -10);
         var cam = camObj.AddComponent<Camera>();
         cam.backgroundColor = DemoArt.Sky;
-        cam.orthographicSize = 11.25f / GameView.Width * 0.5f * GameView.Height; // 11.25 units across: 32 view pixels a unit
+        cam.orthographicSize = 11.25f / Tuning.View.CanvasWidth * 0.5f * Tuning.View.CanvasHeight; // 11.25 units across: 32 view pixels a unit
 
         for (int i = 0; i < 4; i++)
         {

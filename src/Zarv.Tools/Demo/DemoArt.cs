@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zarv.Engine.Rendering;
 
-namespace Zarv.Desktop.Demo;
+namespace Zarv.Tools.Demo;
 
 /// <summary>The demo's pixel art: text grids, one character a pixel, coloured through a small palette
 /// ('.' is transparent).</summary>

@@ -1,4 +1,6 @@
-namespace Zarv.Game.Art;
+using Zarv.Game.Art;
+
+namespace Zarv.Tools.Art;
 
 /// <summary>Mock screens, one per phase: backdrop layers with obstacles, the climber, coins, enemies and the kill
 /// bar placed over them, to judge at a glance whether everything reads against every backdrop.</summary>

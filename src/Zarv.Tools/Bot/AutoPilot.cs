@@ -3,8 +3,9 @@ using Zarv.Engine.Core;
 using Zarv.Engine.Physics;
 using Zarv.Engine.Rendering;
 using Zarv.Game.Player;
+using Zarv.Game.Game;
 
-namespace Zarv.Game.Game;
+namespace Zarv.Tools.Bot;
 
 /// <summary>A bot that plays through the same input a person gives: it skips the intro, then aims at the best
 /// obstacle in reach, holds a moment so the prediction shows, and releases. Used by --autoplay and by long tests.</summary>

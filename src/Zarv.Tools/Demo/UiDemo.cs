@@ -7,7 +7,7 @@ using EColor = Zarv.Engine.Rendering.Color;
 using EImage = Zarv.Engine.UI.Image;
 using EText = Zarv.Engine.UI.Text;
 
-namespace Zarv.Desktop.Demo;
+namespace Zarv.Tools.Demo;
 
 /// <summary>A test panel with every UI control (labels, images, buttons in each state, a slider, a scrolling list of
 /// cards, corner badges), for looking at the toolkit in a window at any size.</summary>
