@@ -95,10 +95,10 @@ public sealed partial class GameRenderer : IDisposable
         var pos = tr.position;
         float rot = tr.rotation;
         var lossy = tr.lossyScale;
-        var scale = lossy * sr.animatedScale;
+        var scale = lossy * sr.animatedScale * sr.drawScale;
         bool fx = sr.flipX ^ (scale.X < 0), fy = sr.flipY ^ (scale.Y < 0);
         scale = Vector2.Abs(scale);
-        var world = new Vector2(pos.X, pos.Y) + Zarv.Engine.Core.Transform.Rotate(sr.animatedOffset * lossy, rot);
+        var world = new Vector2(pos.X, pos.Y) + Zarv.Engine.Core.Transform.Rotate((sr.animatedOffset + sr.drawOffset) * lossy, rot);
         var screen = ViewPoint(cam, world);
         float x = screen.X, y = screen.Y;
         float w = sp.width / sp.pixelsPerUnit * scale.X * ppu;

@@ -14,6 +14,10 @@ public sealed class SpriteRenderer : Drawable, IAnimationTarget
     /// <summary>A material that belongs with this sprite (a shop item's rope, say); the sprite itself is drawn with
     /// its own pixels and <see cref="color"/>.</summary>
     public Material? sharedMaterial;
+    /// <summary>A change to the picture only (squash and stretch): multiplies its scale and moves it by an offset in
+    /// the object's local units. Colliders and the animator never see it.</summary>
+    public Vector2 drawScale = Vector2.One;
+    public Vector2 drawOffset;
 
     /// <summary>The animator's share of the picture (neutral until an animator applies a pose).</summary>
     public Vector2 animatedOffset { get; private set; }

@@ -103,7 +103,10 @@ internal static class MainScene
         var ui = UiContent.Build(s, content.Sprites);
         ShopScreen.Build(s, content, ui);
 
-        // 10. The phone services' content: the free powerup and the phone-only menu buttons.
+        // 10. The run's effects: particles, shake, hit-stop.
+        JuiceContent.Build(s, camObj, content.Sounds);
+
+        // 11. The phone services' content: the free powerup and the phone-only menu buttons.
         ServicesContent.Build(s, content, game, ui);
     }
 

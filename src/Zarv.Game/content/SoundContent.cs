@@ -33,6 +33,9 @@ internal static class SoundContent
         ("shield_hum", GameSounds.ShieldHum),
         ("shield_end", GameSounds.ShieldEnd),
         ("click", GameSounds.Click),
+        ("land", GameSounds.Land),
+        ("death_burst", GameSounds.DeathBurst),
+        ("new_best", GameSounds.NewBest),
         // What the hook strikes, by the kind of obstacle.
         ("hit_wood", GameSounds.HitWood),
         ("hit_ladder", GameSounds.HitWood),

@@ -4,6 +4,7 @@ using Zarv.Engine.Rendering;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
 using Zarv.Game.Content;
+using Zarv.Game.Feel;
 
 namespace Zarv.Game.Enemies;
 
@@ -115,6 +116,7 @@ public sealed class BombProjectile : Component, ISeekingProjectile
             blast?.SetTarget(target);
         }
         GetComponent<EnemyCollisions>()?.PlayDeathSound();
+        Juice.Of(scene)?.Exploded(transform.position2D);
         if (!enemyHostile && target != null && target.Exists())
         {
             var data = target.GetComponent<ObstacleData>();

@@ -5,6 +5,7 @@ using Zarv.Engine.Rendering;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
 using Zarv.Game.Content;
+using Zarv.Game.Feel;
 
 namespace Zarv.Game.Enemies;
 
@@ -143,6 +144,7 @@ public abstract class HoveringEnemy : Component, Killable
         var ec = GetComponent<EnemyCollisions>();
         ec?.PlayDeathSound();
         ec?.DropCoins();
+        Juice.Of(scene)?.EnemyKilled(transform.position2D);
         if (MuteOnKill) GetComponent<AudioSource>()?.Stop();
     }
 

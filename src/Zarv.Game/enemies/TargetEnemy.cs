@@ -5,6 +5,7 @@ using Zarv.Engine.Rendering;
 using Zarv.Game.Game;
 using Zarv.Game.World;
 using Zarv.Game.Content;
+using Zarv.Game.Feel;
 
 namespace Zarv.Game.Enemies;
 
@@ -141,6 +142,7 @@ public sealed class TargetEnemy : Component, Killable
         alive = false;
         ec?.PlayDeathSound();
         ec?.DropCoins();
+        Juice.Of(scene)?.EnemyKilled(transform.position2D);
     }
 
     public bool GetAlive() => alive;

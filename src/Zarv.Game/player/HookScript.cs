@@ -5,6 +5,7 @@ using Zarv.Engine.Rendering;
 using Zarv.Game.Game;
 using Zarv.Game.Persistence;
 using Zarv.Game.World;
+using Zarv.Game.Feel;
 
 namespace Zarv.Game.Player;
 
@@ -162,6 +163,7 @@ public sealed class HookScript : Component
             player.setupSwing(gameObject, colOther);
             player.addSafe(player.getLastStanding());
             player.setSwinging(true);
+            Juice.Of(scene)?.Caught(transform.position2D);
         }
         else live = false;
         lifetime = 0;

@@ -39,6 +39,9 @@ public static class GameSounds
     public const string ShieldHum = "ShieldHum";
     public const string ShieldEnd = "ShieldEnd";
     public const string Click = "Click";
+    public const string Land = "Land";
+    public const string DeathBurst = "DeathBurst";
+    public const string NewBest = "NewBest";
 
     /// <summary>The clip of that name, or null when there is none.</summary>
     public static AudioClip? Get(string name) => SoundLibrary.Shared.Effect(name);

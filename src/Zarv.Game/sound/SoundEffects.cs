@@ -12,6 +12,7 @@ public static class SoundEffects
         EnemyAttack(), EnemyDive(), EnemyDeath(), EnemyKnock(), ProjectileBreak(),
         BombFuse(), BombKnock(), Explosion(),
         Coin(), PowerupSignal(), ShieldHum(), ShieldEnd(), Click(),
+        Land(), DeathBurst(), NewBest(),
     };
 
     // --- the character ---
@@ -200,4 +201,26 @@ public static class SoundEffects
         SfxLayer.Tone(Triangle, 1900).Slide(1500, 0.015f).Decay(0.014f).Gain(0.7f),
         SfxLayer.Hiss().High(4500).Decay(0.004f).Gain(0.4f)
     ).Peak(0.45f);
+
+    // --- effects of the run's big moments ---
+
+    /// <summary>Feet meet an obstacle: a soft, dusty thump.</summary>
+    public static SfxPatch Land() => new SfxPatch(GameSounds.Land, 0.22f,
+        SfxLayer.Tone(Sine, 150).Slide(70, 0.08f).Decay(0.1f).Gain(0.7f),
+        SfxLayer.Hiss().Low(1400).Decay(0.07f).Gain(0.45f)
+    ).Peak(0.55f);
+
+    /// <summary>The character is caught: a bright crash falling into a low rumble.</summary>
+    public static SfxPatch DeathBurst() => new SfxPatch(GameSounds.DeathBurst, 0.7f,
+        SfxLayer.Hiss().High(1800).Decay(0.12f).Gain(0.6f),
+        SfxLayer.Tone(Pulse, 620).Duty(0.3f).Slide(90, 0.5f).Low(2600, 500).Decay(0.55f).Gain(0.45f),
+        SfxLayer.Tone(Sine, 110).Slide(45, 0.4f).Decay(0.5f).Gain(0.7f)
+    ).Peak(0.8f);
+
+    /// <summary>A new best height: a quick rising fanfare with a sparkle on top.</summary>
+    public static SfxPatch NewBest() => new SfxPatch(GameSounds.NewBest, 1.0f,
+        SfxLayer.Tone(Pulse, 523.25f).Duty(0.25f).Arp(0.09f, 0f, 4f, 7f, 12f).Low(4000).Env(0.003f, 0.5f, 0.2f, 0.15f).Hold(0.6f).Gain(0.5f),
+        SfxLayer.Tone(Triangle, 1046.5f).Arp(0.09f, 0f, 4f, 7f, 12f).Env(0.003f, 0.5f, 0.1f, 0.15f).Hold(0.6f).Gain(0.35f),
+        SfxLayer.Tone(Sine, 4186f).Tremolo(20f, 0.9f).Env(0.3f, 0.3f, 0f, 0.1f).At(0.27f).Hold(0.5f).Gain(0.08f)
+    ).Peak(0.6f).Echo(0.12f, 0.3f, 0.3f);
 }

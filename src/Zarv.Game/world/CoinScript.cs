@@ -3,6 +3,7 @@ using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
 using Zarv.Game.Game;
 using Zarv.Game.Content;
+using Zarv.Game.Feel;
 
 namespace Zarv.Game.World;
 
@@ -48,6 +49,7 @@ public sealed class CoinScript : Component
         live = false;
         Find("Game")?.GetComponent<GameInfo>()?.AddCoin(amount);
         GetComponentInChildren<Animator>()?.SetTrigger(CoinAnim.Gather);
+        Juice.Of(scene)?.CoinGathered(transform.position2D);
     }
 
     public void SetMagnetic(bool m) => magnetic = m;
