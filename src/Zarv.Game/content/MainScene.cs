@@ -153,6 +153,7 @@ internal static class MainScene
         var arc = o.AddComponent<ArcProcessor>();
         arc.mSpeed = Tuning.Player.SwingSpeed;
         var p = o.AddComponent<PlayerScript>();
+        o.AddComponent<Zarv.Game.Feel.Squash>();
         p.playerModel = content.Player.Characters[0];
         p.climbSpeed = Tuning.Player.ClimbSpeed;
         p.pushStrength = Tuning.Player.PushStrength;

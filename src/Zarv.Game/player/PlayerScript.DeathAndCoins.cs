@@ -28,6 +28,7 @@ public sealed partial class PlayerScript
         fallPoint = new Vector2(transform.position.X, camY - 10);
         game?.GameOver();
         PlayOn(0, fallingSound);
+        FeelDied();
     }
 
     private void ClearPowerups()

@@ -71,6 +71,7 @@ public sealed partial class PlayerScript
         if (spriteObj != null && spriteObj.Exists()) spriteObj.transform.localRotation = 0;
         if (hook != null && hook == targetHook && hook.Exists()) Destroy(hook);
         setupClimb();
+        FeelLanded();
         var data = standing?.gameObject.GetComponent<ObstacleData>();
         if (data != null)
         {
@@ -107,6 +108,7 @@ public sealed partial class PlayerScript
             MoveTowards(obstacleTop, climbSpeed);
             var climbSource = audioPlayer[1];
             if (climbSource != null && climbSource.enabled && !climbSource.isPlaying) climbSource.Play();
+            FeelClimbing();
             var p = transform.position;
             if (p.X == obstacleTop.X && p.Y == obstacleTop.Y && p.Z == 0)
                 Transition(Move.ReachTop);
@@ -245,6 +247,7 @@ public sealed partial class PlayerScript
         xDelta = hSpeed;
         Fall();
         PlayOn(2, knockSound);
+        FeelKnocked();
     }
 
     /// <summary>The one place the movement flags and the character's animator flags change.</summary>
