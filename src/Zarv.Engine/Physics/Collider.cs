@@ -97,6 +97,14 @@ public abstract class Collider : Component
         return Narrowphase.Overlap(this, other);
     }
 
+    /// <summary>True when the shape meets the axis-aligned box of this centre and half size (touching counts).
+    /// Lets a caller test a box against a shape as if one of them had moved, without moving anything.</summary>
+    public bool OverlapBox(Vector2 center, Vector2 half)
+    {
+        EnsureFresh();
+        return (world?.Narrow ?? new Narrowphase()).OverlapBox(this, center, half);
+    }
+
     /// <summary>Builds the shape for the given world scale, centred on the offset point.</summary>
     internal abstract Shape BuildShape(Vector2 scale);
 

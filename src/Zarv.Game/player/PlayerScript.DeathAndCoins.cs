@@ -19,6 +19,7 @@ public sealed partial class PlayerScript
     {
         if (immunity && !other.TagContains("Killbar")) return;
         if (!alive || reviving) return;
+        killedBy = other;
         EndThrowRender();
         ResetState();
         ClearPowerups();

@@ -130,6 +130,7 @@ public sealed partial class PlayerScript : Component
 
     // --- death ---
     private Vector2 fallPoint;
+    private SceneObject? killedBy;
     private int coinCount;
 
     // Query buffers, reused so that aiming and the drop test allocate nothing.
@@ -237,6 +238,8 @@ public sealed partial class PlayerScript : Component
     public SceneObject? getSpriteObject() => spriteObj;
     public float getImmunityTimer() => immunityTimer;
     public bool getReviving() => reviving;
+    /// <summary>What ended the run last (the kill bar, a hazard, an enemy), for tools that report causes.</summary>
+    public SceneObject? getKilledBy() => killedBy;
 
     // ================= helpers =================
 

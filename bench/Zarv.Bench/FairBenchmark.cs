@@ -1,0 +1,132 @@
+using System.Globalization;
+using Zarv.Engine.Core;
+using Zarv.Game.Game;
+using Zarv.Game.Player;
+
+namespace Zarv.Bench;
+
+/// <summary>How fair the climb is: the bot plays one run per seed in the real scene, headless, and the report gives
+/// per seed and in total the height, the duration, what ended the run, and the time spent stranded (alive and in
+/// control, with no catchable hold above the feet in reach now or within the next second).</summary>
+public sealed class FairBenchmark : IBenchmark
+{
+    public string Name => "fair";
+    public string Description => "bot runs over many seeds: height, duration, cause of death, stranded time (args: SEEDS [FIRST] [MAXSECONDS])";
+
+    /// <summary>Frames between two looks at the character's holds (a tenth of a second).</summary>
+    private const int SampleFrames = 6;
+    private const float SampleSeconds = SampleFrames / 60f;
+    /// <summary>A hold arriving within this long still counts as in reach.</summary>
+    private const int LookAheadSamples = 10;
+
+    public void Run(string[] args)
+    {
+        int seeds = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 100;
+        int first = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 1;
+        float cap = args.Length > 2 && float.TryParse(args[2], CultureInfo.InvariantCulture, out var c) ? c : 900;
+        var runs = new List<RunReport>();
+        Console.WriteLine("   seed | height m | time s | cause                 | stranded s | longest s | stranded 2 s before death");
+        for (int seed = first; seed < first + seeds; seed++)
+        {
+            var r = Play(seed, cap);
+            runs.Add(r);
+            Console.WriteLine($"  {seed,5} | {r.height,8:F1} | {r.seconds,6:F1} | {r.cause,-21} | {r.stranded,10:F1} | {r.longest,9:F1} | {(r.strandedBeforeDeath ? "yes" : "no")}");
+        }
+        PrintTotals(runs);
+    }
+
+    internal sealed record RunReport(float height, float seconds, string cause, float stranded, float longest, bool strandedBeforeDeath);
+
+    private static RunReport Play(int seed, float capSeconds)
+    {
+        using var real = new RealScene(seed: seed, bot: true);
+        var host = real.Host;
+        var scene = host.Scene;
+        var game = scene.FindWithTag("GameMaster")!.GetComponent<GameInfo>()!;
+        var player = scene.FindWithTag("Player")!.GetComponent<PlayerScript>()!;
+        var finder = new HoldFinder(StrikePredictor.For(player));
+        // Per sample: whether the character could have been stranded (alive, in control, holding on) and whether a
+        // hold was in reach (or it was on its way to one: swinging after a catch).
+        var eligible = new List<bool>();
+        var reach = new List<bool>();
+        int frames = 0, activeFrames = 0;
+        int capFrames = (int)(capSeconds * 60);
+        bool fallingAtDeath = false;
+        while (player.GetAlive() && frames < capFrames + 600)
+        {
+            host.Frame();
+            frames++;
+            if (!game.getActive()) continue;
+            activeFrames++;
+            if (activeFrames >= capFrames) break;
+            fallingAtDeath = player.getFalling() || player.getStanding() == null && !player.getSwinging();
+            if (activeFrames % SampleFrames != 0) continue;
+            bool canStrand = Eligible(player, game);
+            eligible.Add(canStrand);
+            reach.Add(player.getSwinging() || canStrand && finder.Any(player, out _));
+        }
+
+        // Stranded at a sample: eligible, and no hold in reach from it through the next second (a run that ends
+        // meanwhile brings none).
+        int samples = eligible.Count;
+        var stranded = new bool[samples];
+        for (int i = 0; i < samples; i++)
+        {
+            if (!eligible[i] || reach[i]) continue;
+            bool arrives = false;
+            for (int j = i + 1; j <= i + LookAheadSamples && j < samples; j++) arrives |= reach[j];
+            stranded[i] = !arrives;
+        }
+        float total = 0, longest = 0, streak = 0;
+        for (int i = 0; i < samples; i++)
+        {
+            streak = stranded[i] ? streak + SampleSeconds : 0;
+            if (stranded[i]) total += SampleSeconds;
+            longest = MathF.Max(longest, streak);
+        }
+        int lastTwo = Math.Max(0, samples - (int)(2 / SampleSeconds));
+        float beforeDeath = 0;
+        for (int i = lastTwo; i < samples; i++) if (stranded[i]) beforeDeath += SampleSeconds;
+        bool lastStranded = samples > 0 && (stranded[samples - 1] || samples > 1 && stranded[samples - 2]);
+
+        string cause = player.GetAlive() ? "alive at the cap" : Cause(player.getKilledBy(), fallingAtDeath, lastStranded);
+        return new RunReport(game.GetScore(), activeFrames / 60f, cause, total, longest, !player.GetAlive() && beforeDeath >= 2 - 1e-3f);
+    }
+
+    /// <summary>Alive, in control and holding on to something (standing, climbing or clinging), with no hook out.</summary>
+    internal static bool Eligible(PlayerScript p, GameInfo game)
+    {
+        if (!game.getActive() || game.getPaused() || !p.GetAlive() || !p.getControl() || p.getSwinging()) return false;
+        var hook = p.GetHook();
+        if (hook != null && hook.Exists() && (hook.GetComponent<HookScript>()?.getRun() ?? false)) return false;
+        var s = p.getStanding();
+        return s != null && s.gameObject.Exists();
+    }
+
+    private static string Cause(SceneObject? killer, bool falling, bool stranded)
+    {
+        if (killer == null) return "unknown";
+        if (killer.TagContains("Killbar"))
+            return falling ? "fall" : stranded ? "kill bar, stranded" : "kill bar, in control";
+        string name = killer.name.Replace("(Clone)", "", StringComparison.Ordinal);
+        foreach (var kind in new[] { "SpikeBall", "Mine", "Meteor", "ThrownStar", "Bomb", "Explosion", "TargetEnemy", "ThrowEnemy", "BombEnemy" })
+            if (name.StartsWith(kind, StringComparison.Ordinal)) return kind == "TargetEnemy" ? "diver" : kind;
+        return name;
+    }
+
+    private static void PrintTotals(List<RunReport> runs)
+    {
+        if (runs.Count == 0) return;
+        var heights = runs.Select(r => r.height).OrderBy(h => h).ToList();
+        float median = heights.Count % 2 == 1 ? heights[heights.Count / 2] : (heights[heights.Count / 2 - 1] + heights[heights.Count / 2]) / 2;
+        Console.WriteLine($"  total: {runs.Count} runs, median height {median:F1} m, mean {heights.Average():F1} m, best {heights[^1]:F1} m, " +
+            $"mean time {runs.Average(r => r.seconds):F1} s");
+        foreach (var (label, start) in new[] { ("sky (120 m)", 120f), ("stratosphere (300 m)", 300f), ("orbit (520 m)", 520f) })
+            Console.WriteLine($"  reached {label}: {runs.Count(r => r.height >= start)}");
+        Console.WriteLine($"  stranded: {runs.Sum(r => r.stranded):F1} s in all, longest {runs.Max(r => r.longest):F1} s, " +
+            $"{runs.Count(r => r.stranded > 0)} runs with some, {runs.Count(r => r.strandedBeforeDeath)} deaths after 2 s stranded");
+        Console.WriteLine("  causes:");
+        foreach (var g in runs.GroupBy(r => r.cause).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal))
+            Console.WriteLine($"    {g.Count(),4}  {g.Key}");
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Zarv.Engine.Core;
+using Zarv.Engine.Physics;
+using Zarv.Game.World;
+
+namespace Zarv.Game.Player;
+
+/// <summary>Where a hook thrown along a path will first strike, and whether that strike holds. It flies the path as
+/// the hook's arc processor does (at most its speed per physics step towards the next unreached point, in probes
+/// of 0.05, its collider's box at every probe, the thrower's footing safe) while every obstacle keeps moving at
+/// its own fall and drift speeds, so the answer is the flight's, not a snapshot's. Allocates nothing once warm.</summary>
+public sealed class StrikePredictor
+{
+    /// <summary>What a throw will meet.</summary>
+    public readonly struct Strike
+    {
+        public Strike(Collider? collider, Vector2 point, int step, int pathIndex, bool holds, bool inReach)
+        {
+            this.collider = collider;
+            this.point = point;
+            this.step = step;
+            this.pathIndex = pathIndex;
+            this.holds = holds;
+            this.inReach = inReach;
+        }
+
+        /// <summary>The obstacle struck first, or none.</summary>
+        public readonly Collider? collider;
+        /// <summary>Where the hook is when it strikes (or where its flight ends).</summary>
+        public readonly Vector2 point;
+        /// <summary>Physics steps from the throw to the strike.</summary>
+        public readonly int step;
+        /// <summary>Index of the path point the hook was flying towards.</summary>
+        public readonly int pathIndex;
+        /// <summary>The strike is a catch the character swings from (not a defective one below the margin).</summary>
+        public readonly bool holds;
+        /// <summary>The strike lies within the throw radius of the thrower's centre.</summary>
+        public readonly bool inReach;
+
+        public bool Catches => collider != null && holds && inReach;
+    }
+
+    /// <summary>What the prediction needs to know of the character at the moment of the throw.</summary>
+    public readonly struct Thrower
+    {
+        public Thrower(Vector2 feet, Vector2 centre, Collider? standing, float radius)
+        {
+            this.feet = feet;
+            this.centre = centre;
+            this.standing = standing;
+            this.radius = radius;
+        }
+
+        public readonly Vector2 feet;
+        public readonly Vector2 centre;
+        public readonly Collider? standing;
+        public readonly float radius;
+
+        public static Thrower Of(PlayerScript p)
+        {
+            var feet = p.transform.position2D;
+            var box = p.GetComponent<BoxCollider>();
+            var s = p.getStanding();
+            return new Thrower(feet, box != null ? box.bounds.center : feet, s != null && s.gameObject.Exists() ? s : null, p.throwRadius);
+        }
+    }
+
+    private const float Probe = ArcProcessor.ProbeLength;
+    private readonly Collider[] found = new Collider[48];
+    private readonly Vector2[] velocity = new Vector2[48];
+    private int count;
+
+    public StrikePredictor(float hookSpeed, Vector2 hookHalf, float catchMargin, int maxSteps, float padding = 0.1f)
+    {
+        HookSpeed = hookSpeed;
+        HookHalf = hookHalf;
+        CatchMargin = catchMargin;
+        MaxSteps = maxSteps;
+        Padding = padding;
+    }
+
+    /// <summary>A predictor for the character's own hook: its speed, size, catch margin and lifetime.</summary>
+    public static StrikePredictor For(PlayerScript p)
+    {
+        var hook = p.hookObject;
+        var arc = hook?.GetComponent<ArcProcessor>();
+        var circle = hook?.GetComponent<CircleCollider>();
+        var hs = hook?.GetComponent<HookScript>();
+        float step = p.scene.Time.fixedDeltaTime > 0 ? p.scene.Time.fixedDeltaTime : 0.02f;
+        float r = circle != null ? circle.radius * MathF.Abs(hook!.transform.localScale.X) : 0.2f;
+        return new StrikePredictor(arc?.mSpeed ?? 0.5f, new Vector2(r, r), hs?.defectiveHookMargin ?? 1f,
+            (int)MathF.Ceiling(p.hookExpireTime / step) + 1, arc?.xPadding ?? 0.1f);
+    }
+
+    public float HookSpeed { get; }
+    public Vector2 HookHalf { get; }
+    public float CatchMargin { get; }
+    public int MaxSteps { get; }
+    public float Padding { get; }
+
+    /// <summary>The first strike of a hook flying <paramref name="path"/> from its first point.</summary>
+    public Strike Predict(Scene scene, IReadOnlyList<Vector2> path, in Thrower who)
+    {
+        if (path.Count == 0) return new Strike(null, who.centre, 0, 0, false, false);
+        Gather(scene, who);
+        var feetVelocity = who.standing != null ? VelocityOf(who.standing) : Vector2.Zero;
+        var p = path[0];
+        var destination = p;
+        bool hasDestination = false;
+        int index = 0;
+        for (int step = 1; step <= MaxSteps; step++)
+        {
+            while (index < path.Count && Reached(path[index], p)) index++;
+            if (index < path.Count)
+            {
+                destination = ArcProcessor.MoveTowards(p, path[index], HookSpeed);
+                hasDestination = true;
+            }
+            else if (!hasDestination)
+            {
+                destination = p;
+                hasDestination = true;
+            }
+            if (!float.IsFinite(destination.X) || !float.IsFinite(destination.Y)) break;
+            while (p != destination)
+            {
+                var inch = ArcProcessor.MoveTowards(p, destination, Probe);
+                var hit = Hit(inch, step);
+                if (hit >= 0) return Struck(hit, inch, step, Math.Min(index, path.Count - 1), who, feetVelocity);
+                p = inch;
+            }
+        }
+        return new Strike(null, p, MaxSteps, path.Count - 1, false, false);
+    }
+
+    private Strike Struck(int i, Vector2 at, int step, int index, in Thrower who, Vector2 feetVelocity)
+    {
+        var c = found[i];
+        bool holds;
+        var platformY = c.transform.position.Y + velocity[i].Y * step;
+        if (c.gameObject.GetComponent<PowerupGenerator>() != null && at.Y - platformY < 4) holds = true;
+        else holds = at.Y >= who.feet.Y + feetVelocity.Y * step - CatchMargin;
+        bool inReach = Vector2.Distance(at, who.centre) <= who.radius + HookHalf.X;
+        return new Strike(c, at, step, index, holds, inReach);
+    }
+
+    private bool Reached(Vector2 q, Vector2 p) =>
+        q.X - Padding <= p.X && p.X <= q.X + Padding && q.Y - Padding <= p.Y && p.Y <= q.Y + Padding;
+
+    /// <summary>The obstacle the hook's box meets at <paramref name="at"/> after <paramref name="step"/> steps; as
+    /// in the arc processor, the last one in collider order wins.</summary>
+    private int Hit(Vector2 at, int step)
+    {
+        int hit = -1;
+        for (int i = 0; i < count; i++)
+        {
+            // The obstacle will have moved step times by then; test the box moved back by as much instead.
+            var q = at - velocity[i] * step;
+            var b = found[i].bounds;
+            if (q.X + HookHalf.X < b.min.X || q.X - HookHalf.X > b.max.X || q.Y + HookHalf.Y < b.min.Y || q.Y - HookHalf.Y > b.max.Y) continue;
+            if (found[i].OverlapBox(q, HookHalf)) hit = i;
+        }
+        return hit;
+    }
+
+    /// <summary>Every obstacle the flight could meet, with its speed per step.</summary>
+    private void Gather(Scene scene, in Thrower who)
+    {
+        float drift = MaxSteps * 0.12f;
+        float range = MathF.Min(who.radius + drift + 1, MaxSteps * HookSpeed);
+        int n = scene.Physics.OverlapCircle(who.centre, range, PhysicsLayers.MaskOf(PhysicsLayers.Obstacles), found);
+        count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = found[i];
+            if (c == who.standing || !c.gameObject.Exists()) continue;
+            found[count] = c;
+            velocity[count] = VelocityOf(c);
+            count++;
+        }
+    }
+
+    /// <summary>How far the collider's object moves per physics step (its mover's drift and fall).</summary>
+    public static Vector2 VelocityOf(Collider c)
+    {
+        var g = c.gameObject.GetComponent<GravityScript>();
+        return g != null && g.isActiveAndEnabled ? new Vector2(g.horizontalSpeed, -g.fallSpeed) : Vector2.Zero;
+    }
+}
