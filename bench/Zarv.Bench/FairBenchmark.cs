@@ -61,7 +61,7 @@ public sealed class FairBenchmark : IBenchmark
             if (activeFrames >= capFrames) break;
             fallingAtDeath = player.getFalling() || player.getStanding() == null && !player.getSwinging();
             if (activeFrames % SampleFrames != 0) continue;
-            bool canStrand = Eligible(player, game);
+            bool canStrand = HoldFinder.CanBeStranded(player, game);
             eligible.Add(canStrand);
             reach.Add(player.getSwinging() || canStrand && finder.Any(player, out _));
         }
@@ -91,16 +91,6 @@ public sealed class FairBenchmark : IBenchmark
 
         string cause = player.GetAlive() ? "alive at the cap" : Cause(player.getKilledBy(), fallingAtDeath, lastStranded);
         return new RunReport(game.GetScore(), activeFrames / 60f, cause, total, longest, !player.GetAlive() && beforeDeath >= 2 - 1e-3f);
-    }
-
-    /// <summary>Alive, in control and holding on to something (standing, climbing or clinging), with no hook out.</summary>
-    internal static bool Eligible(PlayerScript p, GameInfo game)
-    {
-        if (!game.getActive() || game.getPaused() || !p.GetAlive() || !p.getControl() || p.getSwinging()) return false;
-        var hook = p.GetHook();
-        if (hook != null && hook.Exists() && (hook.GetComponent<HookScript>()?.getRun() ?? false)) return false;
-        var s = p.getStanding();
-        return s != null && s.gameObject.Exists();
     }
 
     private static string Cause(SceneObject? killer, bool falling, bool stranded)

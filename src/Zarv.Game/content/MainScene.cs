@@ -74,6 +74,7 @@ internal static class MainScene
         spawner.tag = "Spawner";
         var atmospheres = spawner.AddComponent<Atmospheres>();
         atmospheres.camera = camObj;
+        spawner.AddComponent<HoldKeeper>();
         var coins = spawner.AddComponent<CoinSpawner>();
         coins.camera = camObj;
         coins.coin = content.World.Coin;

@@ -117,6 +117,17 @@ public sealed class HoldFinder
         return ++found < limit;
     }
 
+    /// <summary>Whether the character could be stranded now: in a running game, alive, in control, holding on to
+    /// something (standing, climbing or clinging) and with no hook in flight.</summary>
+    public static bool CanBeStranded(PlayerScript p, Zarv.Game.Game.GameInfo game)
+    {
+        if (!game.getActive() || game.getPaused() || !p.GetAlive() || !p.getControl() || p.getSwinging()) return false;
+        var hook = p.GetHook();
+        if (hook != null && hook.Exists() && (hook.GetComponent<HookScript>()?.getRun() ?? false)) return false;
+        var s = p.getStanding();
+        return s != null && s.gameObject.Exists();
+    }
+
     private static bool IsHold(Collider c, in StrikePredictor.Thrower who) =>
         c.gameObject.Exists() && c.bounds.max.Y > who.feet.Y + AboveFeet && c.gameObject.GetComponent<EnemyCollisions>() == null;
 

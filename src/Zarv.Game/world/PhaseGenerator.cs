@@ -334,4 +334,6 @@ public sealed class PhaseGenerator : Component
     public float GetSpawnDist() => spawnDist;
     public Vector2 GetDistToNext() => distToNext;
     public SceneObject? GetPowerPlatform() => cPowerPlatform;
+    /// <summary>A small obstacle of this phase for the hold keeper's catch-up (drawn from the phase's own list).</summary>
+    public SceneObject? CatchUpObstacle() => RandomSmall();
 }

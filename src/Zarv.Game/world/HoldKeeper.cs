@@ -1,0 +1,136 @@
+using System.Numerics;
+using Zarv.Engine.Core;
+using Zarv.Engine.Physics;
+using Zarv.Engine.Rendering;
+using Zarv.Game.Game;
+using Zarv.Game.Player;
+
+namespace Zarv.Game.World;
+
+/// <summary>Keeps a hold in reach. The chain is reachable from each obstacle's top, but a character clinging
+/// under a long obstacle or standing at its far end can be out of reach of everything above. Ten times a second,
+/// while the character holds on to something in control, this asks the hold finder (the game's own throw paths
+/// and catch test) for a catchable hold above the feet; when there is none, it brings a catch-up obstacle of the
+/// running phase in from above the view to a place beside the character, checked to be catchable from there,
+/// which arrives in well under a second and then falls like the rest of the phase.</summary>
+public sealed class HoldKeeper : Component
+{
+    /// <summary>Physics steps between two looks (a tenth of a second).</summary>
+    public int checkEvery = 5;
+    /// <summary>Longest move per step of an arriving obstacle; it arrives within <see cref="arriveSteps"/> at the latest.</summary>
+    public float arriveSpeed = 0.35f;
+    public int arriveSteps = 30;
+    private GameInfo? game;
+    private Atmospheres? phases;
+    private PlayerScript? player;
+    private Camera? cam;
+    private HoldFinder? finder;
+    private ArrivingObstacle? arriving;
+    private int steps;
+    private int made;
+    private readonly Collider[] blocking = new Collider[8];
+
+    // Places tried beside the character's centre, nearest first; sides are mirrored towards the chain.
+    private static readonly Vector2[] Offsets =
+    {
+        new(2.2f, 3.0f), new(3.2f, 2.6f), new(1.4f, 3.6f), new(2.6f, 4.2f), new(3.6f, 1.8f), new(1.0f, 2.4f),
+    };
+
+    public override void onCreate()
+    {
+        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
+        phases = GetComponent<Atmospheres>();
+    }
+
+    /// <summary>Catch-up obstacles made so far this run.</summary>
+    public int Made => made;
+    /// <summary>The latest catch-up obstacle (arriving or in place).</summary>
+    public SceneObject? LastCatchUp => arriving != null && arriving.gameObject.Exists() ? arriving.gameObject : null;
+    public bool LastArrived => arriving == null || arriving.Arrived;
+
+    public override void onPhysicsStep()
+    {
+        if (game == null || !game.getActive() || game.getPaused()) return;
+        if (++steps % Math.Max(1, checkEvery) != 0) return;
+        if (player == null || !player.gameObject.Exists())
+        {
+            player = game.GetPlayer()?.GetComponent<PlayerScript>();
+            finder = player != null ? new HoldFinder(StrikePredictor.For(player)) : null;
+        }
+        if (player == null || finder == null || !HoldFinder.CanBeStranded(player, game)) return;
+        if (arriving != null && arriving.gameObject.Exists() && !arriving.Arrived) return;
+        if (finder.Any(player, out _)) return;
+        BringCatchUp();
+    }
+
+    private void BringCatchUp()
+    {
+        var phase = RunningPhase();
+        var template = phase?.CatchUpObstacle();
+        if (phase == null || template == null || player == null) return;
+        if (cam == null || !cam.gameObject.Exists()) cam = FindWithTag("MainCamera")?.GetComponent<Camera>();
+        var centre = player.GetComponent<BoxCollider>()?.bounds.center ?? player.transform.position2D;
+        var camPos = cam?.transform.position2D ?? centre;
+        float halfH = cam?.orthographicSize ?? 10, halfW = halfH * (cam?.aspect ?? 0.5625f);
+        var ob = Instantiate(template, new Vector3(centre.X, centre.Y + 3, 0), 0, transform);
+        var col = ob.GetComponent<Collider>();
+        if (col == null) { Destroy(ob); return; }
+        // Towards the chain's next obstacle first, so the character is led back to it.
+        var pending = phase.GetPendingObstacle();
+        float side = pending != null && pending.Exists() && pending.transform.position.X < centre.X ? -1 : 1;
+        foreach (var o in Offsets)
+        {
+            foreach (float s in new[] { side, -side })
+            {
+                var at = centre + new Vector2(o.X * s, o.Y);
+                ob.transform.position = new Vector3(at.X, at.Y, 0);
+                var b = col.bounds;
+                if (b.min.X < camPos.X - halfW + 0.2f || b.max.X > camPos.X + halfW - 0.2f) continue;
+                if (Blocked(col, b)) continue;
+                if (!finder!.Any(player, out var hold) || hold.target != col) continue;
+                Place(ob, col, phase, at, camPos.Y + halfH);
+                return;
+            }
+        }
+        Destroy(ob);
+    }
+
+    /// <summary>Whether another obstacle (or the character) lies on or close around the place.</summary>
+    private bool Blocked(Collider col, Bounds b)
+    {
+        var margin = new Vector2(0.4f, 0.4f);
+        int n = scene.Physics.OverlapArea(b.min - margin, b.max + margin, PhysicsLayers.AllLayers, blocking);
+        for (int i = 0; i < n; i++)
+        {
+            var other = blocking[i];
+            if (other == col || !other.gameObject.Exists()) continue;
+            if (other.gameObject.layer == PhysicsLayers.Obstacles || other.gameObject.TagContains("Player")) return true;
+        }
+        return false;
+    }
+
+    private void Place(SceneObject ob, Collider col, PhaseGenerator phase, Vector2 at, float viewTop)
+    {
+        var anchor = player!.getStanding()?.transform;
+        var offset = anchor != null ? at - anchor.position2D : Vector2.Zero;
+        // In from just above the view, straight down to its place.
+        float startY = MathF.Max(at.Y, viewTop + col.bounds.extents.Y + 0.5f);
+        ob.transform.position = new Vector3(at.X, startY, 0);
+        ob.GetComponent<ObstacleData>()?.SetDropped(true);
+        var mover = ob.AddComponent<ArrivingObstacle>();
+        mover.speed = MathF.Max(arriveSpeed, (startY - at.Y) / Math.Max(1, arriveSteps - 5));
+        mover.fallSpeed = phase.gForce;
+        mover.Arrive(anchor, offset, at);
+        arriving = mover;
+        made++;
+    }
+
+    /// <summary>The highest enabled phase, whose obstacles the climb is meeting now.</summary>
+    private PhaseGenerator? RunningPhase()
+    {
+        if (phases == null) return null;
+        PhaseGenerator? running = null;
+        foreach (var p in phases.Phases) if (p.enabled) running = p;
+        return running;
+    }
+}
