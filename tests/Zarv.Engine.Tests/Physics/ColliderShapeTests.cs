@@ -24,6 +24,20 @@ public class ColliderShapeTests
         Near(new Vector2(3 + ex, -2 + ey), b.max);
     }
 
+    [Theory]
+    // box centre x, y, half size, expected: a 2x2 box at the origin turned 45° (a diamond reaching 1.414 on the axes)
+    [InlineData(0f, 0f, 0.1f, true)]
+    [InlineData(1.5f, 0f, 0.2f, true)]   // touches the diamond's right corner
+    [InlineData(1.7f, 0f, 0.2f, false)]
+    [InlineData(0.9f, 0.9f, 0.1f, false)] // inside the axis-aligned bounds, outside the turned shape
+    [InlineData(0.8f, 0.8f, 0.15f, true)]
+    public void A_box_is_tested_against_the_exact_shape_not_its_bounds(float x, float y, float half, bool meets)
+    {
+        using var f = new PhysicsFixture();
+        var box = f.Box("B", Vector2.Zero, new Vector2(2, 2), 45);
+        Assert.Equal(meets, box.OverlapBox(new Vector2(x, y), new Vector2(half, half)));
+    }
+
     [Fact]
     public void Offset_turns_and_scales_with_the_object_and_its_parent()
     {
