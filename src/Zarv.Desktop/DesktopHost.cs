@@ -15,6 +15,7 @@ public sealed partial class DesktopHost : IDisposable
     public const int FramesPerSecond = 60;
 
     private readonly RaylibInput input = new();
+    private readonly RaylibPad pad = new();
     private readonly AppFocus focus = new();
     private GameRenderer? renderer;
     private bool windowOpen;
@@ -142,6 +143,7 @@ public sealed partial class DesktopHost : IDisposable
 
             var layout = new GameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Sample(Scene.Input, layout);
+            pad.Sample(Scene.Input);
             autopilot?.Drive(Scene);
             tools?.BeforeFrame(Scene, dt);
             if (focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) Scene.SendAppPause();

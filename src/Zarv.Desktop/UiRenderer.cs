@@ -53,6 +53,17 @@ public sealed class UiRenderer
             scissorOn = false;
             items.Clear();
         }
+        DrawFocus(scene, screenHeight);
+    }
+
+    /// <summary>The keyboard or pad focus: a two-pixel light frame with a dark rim around the focused element, so it
+    /// reads on light and dark panels alike.</summary>
+    private static void DrawFocus(Scene scene, int screenHeight)
+    {
+        if (!scene.UI.TryGetFocusRect(out var r)) return;
+        var box = new Rectangle(r.x - 3, screenHeight - r.yMax - 3, r.width + 6, r.height + 6);
+        Raylib.DrawRectangleLinesEx(box, 4, new Color((byte)20, (byte)16, (byte)30, (byte)255));
+        Raylib.DrawRectangleLinesEx(new Rectangle(box.X + 1, box.Y + 1, box.Width - 2, box.Height - 2), 2, new Color((byte)255, (byte)241, (byte)184, (byte)255));
     }
 
     private void Clip(in UIDrawItem item, int screenHeight)

@@ -18,9 +18,11 @@ public sealed partial class PlayerScript
     {
         FillSprite();
         if (alive) DetectPress();
+        if (alive) DetectPadPress();
+        UpdateMenuNavigation();
 
         bool drewStraightOrUp = false;
-        if (control && game != null && !game.getPaused() && cool <= 0 && (clicking || tapping))
+        if (control && game != null && !game.getPaused() && cool <= 0 && (clicking || tapping || padAiming))
             drewStraightOrUp = Aim();
 
         if (!drewStraightOrUp && cool > 0) cool -= Time.deltaTime;
@@ -80,7 +82,12 @@ public sealed partial class PlayerScript
         }
 
         var input = Input;
-        if (tapping)
+        if (padAiming)
+        {
+            if (!PadAimHeld()) EndThrowRender();
+            else touchPoint = PadAimPoint();
+        }
+        else if (tapping)
         {
             if (input.touchCount == 0) EndThrowRender();
             else touchPoint = GrappleCalculations.ThrowCalc(Centre(), ScreenToWorld(input.GetTouch(0).position), throwRadius);
@@ -91,7 +98,7 @@ public sealed partial class PlayerScript
             else touchPoint = GrappleCalculations.ThrowCalc(Centre(), ScreenToWorld(input.mousePosition), throwRadius);
         }
 
-        if (!(tapping || clicking)) return false;
+        if (!(tapping || clicking || padAiming)) return false;
         RemoveThrowPath();
         if (IsOverCharacter(touchPoint)) return false;
 
@@ -122,7 +129,7 @@ public sealed partial class PlayerScript
     /// <summary>Ends the current aim; throws unless released over the character.</summary>
     public void EndThrowRender()
     {
-        clicking = tapping = false;
+        clicking = tapping = padAiming = false;
         if (cThrowRenderer != null && cThrowRenderer.Exists()) Destroy(cThrowRenderer);
         if (cParaVertex != null && cParaVertex.Exists()) Destroy(cParaVertex);
         cThrowRenderer = cParaVertex = null;

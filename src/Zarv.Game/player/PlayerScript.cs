@@ -232,7 +232,7 @@ public sealed partial class PlayerScript : Component
     public bool getMissed() => missed;
     public float getCoinMultiplier() => cMultiplier;
     public float getCooldownLeft() => cool;
-    public bool getAiming() => tapping || clicking;
+    public bool getAiming() => tapping || clicking || padAiming;
     public Vector2 getTouchPoint() => touchPoint;
     public IReadOnlyList<Vector2> getGeneratedThrowPath() => generatedThrowPath;
     public SceneObject? getSpriteObject() => spriteObj;
