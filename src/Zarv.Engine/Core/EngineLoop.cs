@@ -19,6 +19,8 @@ public sealed class EngineLoop
     public int Frame(float realDelta)
     {
         var time = scene.Time;
+        // A dragged slider changes a setting every frame: the settings are written once the pointer lets go.
+        scene.Prefs.Deferred = scene.Input.mouseHeld || scene.Input.touchCount > 0;
         float capped = Math.Clamp(realDelta, 0f, MaxFrameTime);
         time.unscaledDeltaTime = capped;
         float dt = capped * Math.Max(0f, time.timeScale);
