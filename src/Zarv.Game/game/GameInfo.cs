@@ -264,7 +264,7 @@ public sealed class GameInfo : Component
     }
 
     public List<object> GetCharacters() => SaveSystem.Load().characters;
-    public float GetTotalCoins() => SaveSystem.Load().totalCoins;
+    public float GetTotalCoins() => SaveSystem.Peek().totalCoins;
     internal ZarvSave? GetSetupLoad() => setupLoad;
 
     /// <summary>Sends the height to the leaderboard (phones), stores it and credits the run's new coins.</summary>

@@ -4,54 +4,88 @@ using Zarv.Game.Services;
 
 namespace Zarv.Game.Persistence;
 
-/// <summary>Owns the save file "data.ZARV" in the data folder. There is no cache: every query reads the file and
-/// every change is one read-modify-write of the whole record. Writes go to a temporary file in the same folder
-/// that replaces the old one only once it is complete on disk, so a crash never leaves half a save.</summary>
+/// <summary>Owns the save file "data.ZARV" in the data folder. Every query sees the file as it is on disk (it is read
+/// again whenever its length or time changed) and every change is one read-modify-write of the whole record, under a
+/// lock that a second copy of the game respects. Writes go to a temporary file beside the save that replaces it only
+/// once it is complete on disk, so a crash never leaves half a save. The file handling itself is
+/// <see cref="SaveStore"/>'s.</summary>
 public static class SaveSystem
 {
     public const string FileName = "data.ZARV";
-    /// <summary>Beside the save: the last file that could not be read, kept when a change replaces it.</summary>
-    public const string DamagedSuffix = ".damaged";
-    internal const string TempSuffix = ".tmp";
+    /// <summary>Beside the save: the damaged files set aside by a change, "data.ZARV.damaged-yyyyMMdd-HHmmss".</summary>
+    public const string DamagedInfix = SaveStore.DamagedInfix;
+    internal const string TempSuffix = SafeFile.TempSuffix;
     /// <summary>A save is a few hundred bytes; anything this large is not ours and is not read into memory.</summary>
-    internal const long MaxFileBytes = 16 * 1024 * 1024;
+    internal const long MaxFileBytes = ZarvSaveFormat.MaxFileBytes;
 
-    private static string? dataDirectory;
+    private static SaveStore? store;
     private static Log log = Silent();
     private static PlayServicesManager? playManager;
+    private static string? readOnlyReason;
     /// <summary>Runs after the temporary file is on disk and before it replaces the save (tests simulate a crash
     /// there).</summary>
     internal static Action? beforeReplace;
 
-    private enum FileState { Loaded, Missing, Damaged, Unreadable }
-
-    /// <summary>The failed load last reported. The coin label asks for the balance every other frame, so on a first
-    /// launch (no file yet) the same two lines would be logged thirty times a second; a failure is reported once
-    /// until a load succeeds or a write changes the file.</summary>
-    private static FileState? reportedFailure;
+    /// <summary>The next new record logs "New save" (once per failed load, and at every reset); the others are quiet,
+    /// since the coin label asks for the balance every other frame.</summary>
+    internal static bool LoudNewRecord;
     private static bool quietNewRecord;
 
     /// <summary>Sets the data folder (created at the first write) and the log sink; the host calls it at start-up.</summary>
     public static void Configure(string dataDirectory, Log log)
     {
-        SaveSystem.dataDirectory = Path.GetFullPath(dataDirectory);
         SaveSystem.log = log;
-        reportedFailure = null;
+        store = new SaveStore(Path.Join(Path.GetFullPath(dataDirectory), FileName), log)
+        {
+            BeforeReplace = () => beforeReplace?.Invoke(),
+            ReadOnlyReason = readOnlyReason,
+        };
     }
 
+    /// <summary>A second copy of the game on the same data folder reads the save but never writes it; the reason is
+    /// shown to the player. Null lets writes go on.</summary>
+    public static void SetReadOnly(string? reason)
+    {
+        readOnlyReason = reason;
+        if (store != null) store.ReadOnlyReason = reason;
+    }
+
+    /// <summary>What the player should be told about the save (a newer version's file, a second copy of the game), or
+    /// null when progress is saved as usual.</summary>
+    public static string? Notice => store?.Notice;
+
     /// <summary>The save file's full path; null until configured.</summary>
-    public static string? FilePath => dataDirectory == null ? null : Path.Join(dataDirectory, FileName);
+    public static string? FilePath => store?.FilePath;
 
     internal static void WriteLog(string line)
     {
         if (!quietNewRecord) log.Write(line);
     }
 
-    /// <summary>The stored record, or a new one when there is no usable file (nothing is written then).</summary>
-    public static ZarvSave Load() => Load(out _);
+    internal static ZarvSave NewRecord()
+    {
+        quietNewRecord = !LoudNewRecord;
+        LoudNewRecord = false;
+        try { return new ZarvSave(); }
+        finally { quietNewRecord = false; }
+    }
 
-    /// <summary>Replaces the file with a new record.</summary>
-    public static void ResetSave() => SaveFile(new ZarvSave(), keepDamaged: false);
+    /// <summary>The stored record, or a new one when there is no usable file (nothing is written then). The caller
+    /// owns it: changing it changes nothing on disk.</summary>
+    public static ZarvSave Load() => store?.Load() ?? NewRecord();
+
+    /// <summary>The stored record as last read, shared and not to be changed: for queries asked every frame (the
+    /// balance, whether an item is unlocked), which then cost no allocation while the file is unchanged.</summary>
+    public static ZarvSave Peek() => store?.Peek() ?? (unconfigured ??= NewRecord());
+
+    private static ZarvSave? unconfigured;
+
+    /// <summary>Replaces the file with a new record (not a newer version's file, nor one that could not be read).</summary>
+    public static void ResetSave()
+    {
+        if (store == null) NotConfigured();
+        else store.Reset();
+    }
 
     /// <summary>Stores the score of the run just reported, without comparing it with the stored one.</summary>
     public static void SaveHighScore(float hs) => Change(s => s.highScore = hs);
@@ -134,111 +168,22 @@ public static class SaveSystem
     /// <summary>Forgets the configuration and every reference (tests).</summary>
     internal static void Reset()
     {
-        dataDirectory = null;
+        store = null;
         log = Silent();
-        reportedFailure = null;
         playManager = null;
         beforeReplace = null;
+        readOnlyReason = null;
+        unconfigured = null;
+        LoudNewRecord = false;
     }
 
     private static Log Silent() => new(toConsole: false, capture: false);
 
     private static void Change(Action<ZarvSave> change)
     {
-        var save = Load(out var state);
-        if (state == FileState.Unreadable)
-        {
-            // Writing now would replace progress we merely failed to read.
-            log.Write($"Save file left unchanged, it could not be read: {FilePath}");
-            return;
-        }
-        change(save);
-        SaveFile(save, keepDamaged: state == FileState.Damaged);
+        if (store == null) NotConfigured();
+        else store.Change(change);
     }
 
-    private static ZarvSave Load(out FileState state)
-    {
-        var path = FilePath;
-        ZarvSave? save = null;
-        state = path != null && File.Exists(path) ? Read(path, out save) : FileState.Missing;
-        if (state == FileState.Loaded && save != null)
-        {
-            reportedFailure = null;
-            return save;
-        }
-        if (reportedFailure == state)
-        {
-            quietNewRecord = true;
-            try { return new ZarvSave(); }
-            finally { quietNewRecord = false; }
-        }
-        reportedFailure = state;
-        log.Write("Error grabbing save file");
-        return new ZarvSave();
-    }
-
-    private static FileState Read(string path, out ZarvSave? save)
-    {
-        save = null;
-        byte[] bytes;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes) return FileState.Damaged;
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return FileState.Missing;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"Save file could not be read: {path}: {e.Message}");
-            return FileState.Unreadable;
-        }
-        return ZarvSaveFormat.TryDecode(bytes, out save) ? FileState.Loaded : FileState.Damaged;
-    }
-
-    private static void SaveFile(ZarvSave file, bool keepDamaged)
-    {
-        var path = FilePath;
-        if (path == null)
-        {
-            log.Write("Save file not written: no data folder is set");
-            return;
-        }
-        var bytes = ZarvSaveFormat.Encode(file, out var problem);
-        if (bytes == null)
-        {
-            log.Write($"Save file not written: {problem}");
-            return;
-        }
-        var temp = path + TempSuffix;
-        try
-        {
-            Directory.CreateDirectory(dataDirectory!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            if (keepDamaged && File.Exists(path))
-            {
-                var damaged = path + DamagedSuffix;
-                File.Copy(path, damaged, overwrite: true);
-                log.Write($"Damaged save file kept as {damaged}");
-            }
-            beforeReplace?.Invoke();
-            File.Move(temp, path, overwrite: true);
-            reportedFailure = null;
-            log.Write("Saved to " + path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"Save file could not be written: {path}: {e.Message}");
-            try { File.Delete(temp); }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { /* the next write replaces it */ }
-        }
-    }
+    private static void NotConfigured() => log.Write("Save file not written: no data folder is set");
 }

@@ -28,10 +28,32 @@ public static class ZarvSaveFormat
     private const byte IntTag = 2;
     /// <summary>The smallest entry: a tag and four bytes (an int32, or the length of an empty text).</summary>
     private const int MinEntryBytes = 5;
+    /// <summary>Bounds on every list and text, far above what the game produces (a few dozen unlocks of names a few
+    /// words long): a record past them is not one the game wrote, and reading it is refused as damage rather than
+    /// paid for at every query.</summary>
+    public const int MaxEntries = 4096;
+    public const int MaxTextBytes = 256;
+    /// <summary>A file larger than the largest record the bounds allow (with margin) is not read at all.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     /// <summary>The bytes of <paramref name="save"/>; null (with the reason) when a list holds an entry that is
-    /// neither a text nor a 32-bit integer, which this layout cannot keep.</summary>
+    /// neither a text nor a 32-bit integer, which this layout cannot keep, or when the record is past the bounds
+    /// the reader accepts.</summary>
     public static byte[]? Encode(ZarvSave save, out string? problem)
+    {
+        var bytes = EncodeUnchecked(save, out problem);
+        // What could not be read back is never written: it would turn a good save into a damaged one.
+        if (bytes != null && !TryDecode(bytes, out _))
+        {
+            problem = $"the record is outside the save file's bounds (a balance that is not a number, a list of more than {MaxEntries} entries or a text of more than {MaxTextBytes} bytes)";
+            return null;
+        }
+        return bytes;
+    }
+
+    /// <summary>The bytes of <paramref name="save"/> without the check that they read back (tests make files past
+    /// the bounds with it).</summary>
+    internal static byte[]? EncodeUnchecked(ZarvSave save, out string? problem)
     {
         var w = new Writer(256);
         w.Bytes(Magic);
@@ -90,7 +112,8 @@ public static class ZarvSaveFormat
         var r = new Reader(data);
         if (!r.Expect(Magic) || !r.Int(out version) || version < FirstVersion || version > Version) return false;
         var s = ZarvSave.Empty();
-        if (!r.Float(out s.highScore) || !r.Float(out s.totalCoins)) return false;
+        // No play can make the balance NaN or infinite; such a balance would spread to every price check.
+        if (!r.Float(out s.highScore) || !r.Float(out s.totalCoins) || !float.IsFinite(s.totalCoins)) return false;
         foreach (var (_, list) in Lists(s))
             if (!r.List(list)) return false;
         if (!r.OptionalText(out s.selectedCharacter) || !r.OptionalText(out s.selectedHook)
@@ -257,7 +280,7 @@ public static class ZarvSaveFormat
         public bool Text(out string s)
         {
             s = "";
-            if (!Int(out int n) || n < 0 || n > Left) return false;
+            if (!Int(out int n) || n < 0 || n > Left || n > MaxTextBytes) return false;
             var bytes = data.Slice(pos, n);
             if (!Utf8.IsValid(bytes)) return false;
             s = Encoding.UTF8.GetString(bytes);
@@ -278,7 +301,7 @@ public static class ZarvSaveFormat
         /// <summary>A count of entries of at least <paramref name="entryBytes"/> each, checked against the bytes
         /// left before anything is read, so no count can make us loop or allocate beyond the input.</summary>
         public bool Count(int entryBytes, out int count) =>
-            Int(out count) && count >= 0 && count <= Left / entryBytes;
+            Int(out count) && count >= 0 && count <= Left / entryBytes && count <= MaxEntries;
 
         public bool List(List<object>? list)
         {

@@ -24,6 +24,6 @@ public sealed class CoinBalanceLabel : Component
         sinceRead += Time.unscaledDeltaTime;
         if (!appeared && sinceRead < refreshSeconds) return;
         sinceRead = 0;
-        label.text = CardParts.Number(SaveSystem.Load().totalCoins);
+        label.text = CardParts.Number(SaveSystem.Peek().totalCoins);
     }
 }

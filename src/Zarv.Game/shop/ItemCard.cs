@@ -80,7 +80,7 @@ public abstract class ItemCard : Component, IShopCard, ISelectableCard
     private bool CheckUnlocked()
     {
         var item = Item;
-        return item != null && CardParts.ListHolds(UnlockList(SaveSystem.Load()), item.name);
+        return item != null && CardParts.ListHolds(UnlockList(SaveSystem.Peek()), item.name);
     }
 
     private void SetUnlocked()

@@ -47,7 +47,7 @@ public sealed class MusicCard : Component, IShopCard, ISelectableCard
         return n.Length == track.name.Length + 7 && n.StartsWith(track.name, StringComparison.Ordinal);
     }
 
-    private bool CheckUnlocked(string s) => CardParts.ListHolds(SaveSystem.Load().tracks, s);
+    private bool CheckUnlocked(string s) => CardParts.ListHolds(SaveSystem.Peek().tracks, s);
 
     private MusicPlayer? Player()
     {

@@ -112,7 +112,7 @@ public sealed class PowerupUpgradeCard : Component, IShopCard
     /// <summary>The stored tier of value <paramref name="t"/>; −1 when it is missing or not a whole number.</summary>
     private static int GetTeir(int t)
     {
-        var levels = SaveSystem.Load().powerUps;
+        var levels = SaveSystem.Peek().powerUps;
         if (t < 0 || t >= levels.Count) return -1;
         var text = Convert.ToString(levels[t], CultureInfo.InvariantCulture);
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var tier) ? tier : -1;

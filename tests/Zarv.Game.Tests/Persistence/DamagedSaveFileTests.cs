@@ -61,7 +61,6 @@ public sealed class DamagedSaveFileTests : SaveFixture
         {
             { "empty", Array.Empty<byte>() },
             { "wrong magic", With(full, 0, (b, i) => b[i] = (byte)'X') },
-            { "newer version", With(full, 8, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), ZarvSaveFormat.Version + 1)) },
             { "version 0", With(full, 8, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), 0)) },
             // A second-version file that calls itself the first has bytes after the first version's last field.
             { "older version named", With(full, 8, (b, i) => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(i), 1)) },

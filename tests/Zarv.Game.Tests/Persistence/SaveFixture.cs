@@ -18,7 +18,10 @@ public abstract class SaveFixture : IDisposable
     }
 
     protected string SavePath => Path.Combine(Dir, "data.ZARV");
-    protected string DamagedPath => SavePath + ".damaged";
+
+    /// <summary>The damaged files set aside beside the save, "data.ZARV.damaged-TIME".</summary>
+    protected string[] DamagedCopies() =>
+        Directory.Exists(Dir) ? Directory.GetFiles(Dir, "data.ZARV.damaged-*").Order(StringComparer.Ordinal).ToArray() : Array.Empty<string>();
 
     public void Dispose()
     {

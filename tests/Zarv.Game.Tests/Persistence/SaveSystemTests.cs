@@ -16,7 +16,8 @@ public sealed class SaveSystemTests : SaveFixture
         var s = SaveSystem.Load();
 
         AssertNewRecord(s);
-        Assert.Equal(new[] { "Error grabbing save file", "New save" }, Log.Lines);
+        // A first start is not an error: only a file that is really damaged is reported as one.
+        Assert.Equal(new[] { "New save" }, Log.Lines);
         Assert.False(Directory.Exists(Dir));
     }
 
@@ -106,19 +107,22 @@ public sealed class SaveSystemTests : SaveFixture
         Assert.Equal(new[] { "Error grabbing save file", "New save" }, Log.Lines);
         AssertNewRecord(SaveSystem.Load());
         Assert.Equal(junk, File.ReadAllBytes(SavePath));
-        Assert.False(File.Exists(DamagedPath));
+        Assert.Empty(DamagedCopies());
+
+        Assert.Empty(DamagedCopies());
 
         Log.ClearCapture();
         SaveSystem.AddToCoins(4);
 
-        Assert.Equal(junk, File.ReadAllBytes(DamagedPath));
+        var kept = Assert.Single(DamagedCopies());
+        Assert.Equal(junk, File.ReadAllBytes(kept));
         // The failure was reported by the first load; the change's own load does not repeat it.
-        Assert.Equal(new[] { "Damaged save file kept as " + DamagedPath, "Saved to " + SavePath }, Log.Lines);
+        Assert.Equal(new[] { "Damaged save file kept as " + kept, "Saved to " + SavePath }, Log.Lines);
         Assert.Equal(4f, SaveSystem.Load().totalCoins);
 
         // Only a file that failed to load is kept aside: a later change leaves the kept copy alone.
         SaveSystem.AddToCoins(1);
-        Assert.Equal(junk, File.ReadAllBytes(DamagedPath));
+        Assert.Equal(junk, File.ReadAllBytes(Assert.Single(DamagedCopies())));
     }
 
     [Fact]
@@ -126,26 +130,38 @@ public sealed class SaveSystemTests : SaveFixture
     {
         // The coin label reads the balance every other frame: a first launch must not log that twice a frame.
         for (int i = 0; i < 5; i++) AssertNewRecord(SaveSystem.Load());
-        Assert.Equal(new[] { "Error grabbing save file", "New save" }, Log.Lines);
+        Assert.Equal(new[] { "New save" }, Log.Lines);
 
         SaveSystem.AddToCoins(1);
         File.Delete(SavePath);
         Log.ClearCapture();
         SaveSystem.Load();
         SaveSystem.Load();
+        Assert.Equal(new[] { "New save" }, Log.Lines);
+
+        // A damaged file is a new failure: reported once, with the line that says so.
+        File.WriteAllBytes(SavePath, new byte[] { 1, 2, 3 });
+        Log.ClearCapture();
+        for (int i = 0; i < 5; i++) AssertNewRecord(SaveSystem.Load());
         Assert.Equal(new[] { "Error grabbing save file", "New save" }, Log.Lines);
     }
 
     [Fact]
-    public void TheKeptDamagedCopyIsTheLatestOne()
+    public void TheLastThreeDamagedFilesAreKeptNamedByTime()
     {
         Directory.CreateDirectory(Dir);
-        File.WriteAllBytes(SavePath, new byte[] { 1, 2, 3 });
-        SaveSystem.AddToCoins(1);
-        File.WriteAllBytes(SavePath, new byte[] { 4, 5 });
-        SaveSystem.AddToCoins(1);
+        for (byte n = 1; n <= 5; n++)
+        {
+            File.WriteAllBytes(SavePath, new byte[] { n, n });
+            SaveSystem.AddToCoins(1);
+        }
 
-        Assert.Equal(new byte[] { 4, 5 }, File.ReadAllBytes(DamagedPath));
+        // Five damaged files within a second: the same time, told apart by a count; the oldest two are dropped.
+        var kept = DamagedCopies();
+        Assert.Equal(3, kept.Length);
+        Assert.Equal(new[] { new byte[] { 3, 3 }, new byte[] { 4, 4 }, new byte[] { 5, 5 } },
+            kept.OrderBy(File.ReadAllBytes, Comparer<byte[]>.Create((a, b) => a[0] - b[0])).Select(File.ReadAllBytes));
+        Assert.All(kept, k => Assert.Matches(@"data\.ZARV\.damaged-\d{8}-\d{6}(-\d+)?$", k));
         Assert.Equal(1f, SaveSystem.Load().totalCoins);
     }
 
@@ -305,7 +321,7 @@ public sealed class SaveSystemTests : SaveFixture
         }
         Assert.Equal(before, File.ReadAllBytes(SavePath));
         Assert.Equal(7f, SaveSystem.Load().totalCoins);
-        Assert.False(File.Exists(DamagedPath));
+        Assert.Empty(DamagedCopies());
     }
 
     [Fact]

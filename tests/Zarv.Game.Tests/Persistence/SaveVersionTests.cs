@@ -71,7 +71,7 @@ public sealed class SaveVersionTests : SaveFixture
         AssertVersionOneFields(back!);
         Assert.Equal(87.5f, back!.bestHeight);
         Assert.Equal(40f, back.GetDailyBest(20261224));
-        Assert.False(File.Exists(DamagedPath));
+        Assert.Empty(DamagedCopies());
     }
 
     [Fact]

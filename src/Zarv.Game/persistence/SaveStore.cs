@@ -1,0 +1,344 @@
+using System.Globalization;
+using Zarv.Engine.Core;
+
+namespace Zarv.Game.Persistence;
+
+/// <summary>One save file on disk. Every query sees the file as it is on disk, but it is read again only when its
+/// length or modification time changed (or it changed too recently for the time to tell). Only a file with content
+/// is opened, and never more than <see cref="ZarvSaveFormat.MaxFileBytes"/> of it. A change is one read-modify-write
+/// under an advisory lock beside the file, so a second copy of the game on the same folder waits its turn instead of
+/// overwriting our coins. A link is followed: the file it points at is read and replaced, and the link stays. A file
+/// that could not be read, one written by a newer version of the game, or anything that is not a file is never
+/// replaced. A damaged file is moved aside by the next change, and the last <see cref="KeptDamaged"/> of those are
+/// kept, named by the time they were set aside.</summary>
+internal sealed class SaveStore
+{
+    public const string LockSuffix = ".lock";
+    public const string DamagedInfix = ".damaged-";
+    public const int KeptDamaged = 3;
+    /// <summary>Filesystems with coarse times (some keep whole seconds or two) can show the same time for two
+    /// writes; a file changed more recently than this before we read it is read again at the next query.</summary>
+    private static readonly TimeSpan CoarseTime = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(3);
+
+    public enum State { Loaded, Missing, Damaged, Unreadable, Newer, NotAFile }
+
+    private readonly string path;
+    private readonly Log log;
+    private readonly FileInfo probe;
+    private FileInfo? realProbe;
+    private (bool, long, long, FileAttributes) pathKey, realKey;
+    private bool cached;
+    private bool trusted;
+
+    private State state;
+    private FileFacts facts;
+    private byte[] bytes = Array.Empty<byte>();
+    private ZarvSave? record;
+    private string detail = "";
+    private int fileVersion;
+    private (State, string)? reported;
+    private string? reportedWrite;
+
+    public SaveStore(string path, Log log)
+    {
+        this.path = Path.GetFullPath(path);
+        this.log = log;
+        probe = new FileInfo(this.path);
+    }
+
+    public string FilePath => path;
+
+    /// <summary>Why nothing is written this session (another copy of the game owns the folder); null when writes go on.</summary>
+    public string? ReadOnlyReason { get; set; }
+
+    /// <summary>Runs after the new file is on disk and before it replaces the save (tests simulate a crash there).</summary>
+    public Action? BeforeReplace { get; set; }
+
+    /// <summary>The state of the file as last looked at.</summary>
+    public State Current
+    {
+        get
+        {
+            Look();
+            return state;
+        }
+    }
+
+    /// <summary>Why the game cannot keep progress in this file ("a newer version" …), for the player; null when it can.</summary>
+    public string? Notice
+    {
+        get
+        {
+            if (ReadOnlyReason != null) return ReadOnlyReason;
+            return Current switch
+            {
+                State.Newer => "This save is from a newer version of Zarv: progress is not saved",
+                State.NotAFile => "The save file is not a plain file: progress is not saved",
+                _ => null,
+            };
+        }
+    }
+
+    /// <summary>A record of its own for the caller: the stored one, or a new one when there is no usable file.</summary>
+    public ZarvSave Load()
+    {
+        Look();
+        Report();
+        return state == State.Loaded && ZarvSaveFormat.TryDecode(bytes, out var copy) ? copy! : NewRecord();
+    }
+
+    /// <summary>The stored record as last read, shared: for queries asked every frame (the balance, whether an item is
+    /// unlocked), which must not change it. Costs no allocation while the file is unchanged.</summary>
+    public ZarvSave Peek()
+    {
+        Look();
+        Report();
+        return record ??= NewRecord();
+    }
+
+    /// <summary>Reads the record under the lock, changes it and writes it back.</summary>
+    public void Change(Action<ZarvSave> change) => Write(change, reset: false);
+
+    /// <summary>Replaces the record with a new one (the menus' data reset).</summary>
+    public void Reset() => Write(null, reset: true);
+
+    private void Write(Action<ZarvSave>? change, bool reset)
+    {
+        if (ReadOnlyReason != null)
+        {
+            ReportWrite($"Save file not written: {ReadOnlyReason}");
+            return;
+        }
+        using var held = TakeLock(out var lockError);
+        if (held == null)
+        {
+            ReportWrite($"Save file could not be written: {lockError}");
+            return;
+        }
+        // Under the lock the file is read again whatever its time says: the other writer may have just replaced it.
+        Refresh();
+        Report();
+        switch (state)
+        {
+            case State.Unreadable:
+                // Writing now would replace progress we merely failed to read.
+                ReportWrite($"Save file left unchanged, it could not be read: {path}");
+                return;
+            case State.Newer:
+                ReportWrite($"Save file left unchanged, it was written by a newer version of the game: {path}");
+                return;
+            case State.NotAFile:
+                ReportWrite($"Save file left unchanged, it is not a plain file: {path}");
+                return;
+        }
+        ZarvSave save;
+        if (reset) save = new ZarvSave();
+        else
+        {
+            save = state == State.Loaded && ZarvSaveFormat.TryDecode(bytes, out var read) ? read! : NewRecord();
+            change!(save);
+        }
+        var encoded = ZarvSaveFormat.Encode(save, out var problem);
+        if (encoded == null)
+        {
+            log.Write($"Save file not written: {problem}");
+            return;
+        }
+        Replace(encoded);
+    }
+
+    private void Replace(byte[] encoded)
+    {
+        var real = facts.RealPath;
+        string? temp = null;
+        try
+        {
+            temp = SafeFile.WriteTemp(real, encoded);
+            // Only a damaged file with content is worth keeping (an empty file or a fifo in our folder holds nothing).
+            if (state == State.Damaged && facts.Kind == FileKind.File) KeepDamaged(real);
+            BeforeReplace?.Invoke();
+            File.Move(temp, real, overwrite: true);
+            temp = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (temp != null) SafeFile.TryDelete(temp);
+            ReportWrite($"Save file could not be written: {path}: {e.Message}");
+            cached = false;
+            return;
+        }
+        reportedWrite = null;
+        reported = null; // the file changed: its next failure is news
+        cached = false;
+        log.Write("Saved to " + path);
+    }
+
+    /// <summary>Moves the damaged file aside under the time it was set aside, and drops all but the newest kept ones.</summary>
+    private void KeepDamaged(string real)
+    {
+        var stem = real + DamagedInfix + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        // The moved files keep their own modification times; their names tell when they were set aside, and a
+        // second one within the same second counts on from the last.
+        var copies = Directory.GetFiles(Path.GetDirectoryName(real)!, Path.GetFileName(real) + DamagedInfix + "*")
+            .Order(DamagedNameOrder.Instance).ToList();
+        int last = copies.Where(c => c == stem || c.StartsWith(stem + "-", StringComparison.Ordinal))
+            .Select(c => DamagedNameOrder.Split(c).n).DefaultIfEmpty(0).Max();
+        var kept = last == 0 ? stem : $"{stem}-{last + 1}";
+        File.Move(real, kept);
+        log.Write($"Damaged save file kept as {kept}");
+        copies.Add(kept);
+        foreach (var f in copies.OrderByDescending(c => c, DamagedNameOrder.Instance).Skip(KeptDamaged)) SafeFile.TryDelete(f);
+    }
+
+    /// <summary>Orders "NAME.damaged-yyyyMMdd-HHmmss[-n]" by time, then by n.</summary>
+    private sealed class DamagedNameOrder : IComparer<string>
+    {
+        public static readonly DamagedNameOrder Instance = new();
+
+        public int Compare(string? a, string? b)
+        {
+            var (ta, na) = Split(a!);
+            var (tb, nb) = Split(b!);
+            int c = string.CompareOrdinal(ta, tb);
+            return c != 0 ? c : na.CompareTo(nb);
+        }
+
+        public static (string time, int n) Split(string name)
+        {
+            int at = name.LastIndexOf(DamagedInfix, StringComparison.Ordinal);
+            var rest = name[(at + DamagedInfix.Length)..];
+            // "yyyyMMdd-HHmmss" is 15 characters; a collision adds "-n".
+            if (rest.Length > 16 && int.TryParse(rest.AsSpan(16), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                return (rest[..15], n);
+            return (rest, 1);
+        }
+    }
+
+    private FileStream? TakeLock(out string error)
+    {
+        error = "";
+        var lockPath = path + LockSuffix;
+        var until = DateTime.UtcNow + LockWait;
+        while (true)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(lockPath)!);
+                // FileShare.None is an exclusive advisory lock (flock on Unix), let go by the system if we die.
+                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException e) when (IsHeldByAnother(e) && DateTime.UtcNow < until)
+            {
+                Thread.Sleep(2);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = $"{path}: {e.Message}";
+                return null;
+            }
+        }
+    }
+
+    /// <summary>The lock is someone else's, as against a folder that cannot be made: a sharing or lock violation on
+    /// Windows (32, 33), the lock call's "would block" on Linux (11) and macOS (35).</summary>
+    private static bool IsHeldByAnother(IOException e) =>
+        e is not FileNotFoundException and not DirectoryNotFoundException && (e.HResult & 0xFFFF) is 11 or 32 or 33 or 35;
+
+    /// <summary>Reads the file again unless its length and time are those of the last read.</summary>
+    private void Look()
+    {
+        if (cached && trusted && Unchanged()) return;
+        Refresh();
+    }
+
+    private static (bool, long, long, FileAttributes) Key(FileInfo f)
+    {
+        f.Refresh();
+        return f.Exists ? (true, f.Length, f.LastWriteTimeUtc.Ticks, f.Attributes) : (false, 0, 0, f.Attributes);
+    }
+
+    private bool Unchanged() => Key(probe) == pathKey && (realProbe == null || Key(realProbe) == realKey);
+
+    private void Refresh()
+    {
+        var readAt = DateTime.UtcNow;
+        pathKey = Key(probe);
+        facts = SafeFile.Inspect(path);
+        realProbe = facts.ViaLink ? new FileInfo(facts.RealPath) : null;
+        if (realProbe != null) realKey = Key(realProbe);
+        record = null;
+        bytes = Array.Empty<byte>();
+        detail = "";
+        fileVersion = 0;
+        var outcome = SafeFile.TryRead(facts, ZarvSaveFormat.MaxFileBytes, out var read, out var error);
+        switch (outcome)
+        {
+            case ReadOutcome.Read:
+                if (ZarvSaveFormat.TryDecode(read, out var decoded, out fileVersion))
+                {
+                    state = State.Loaded;
+                    bytes = read;
+                    record = decoded;
+                }
+                else state = fileVersion > ZarvSaveFormat.Version ? State.Newer : State.Damaged;
+                break;
+            case ReadOutcome.Missing: state = State.Missing; break;
+            case ReadOutcome.TooLarge: state = State.Damaged; break;
+            case ReadOutcome.NotAFile:
+                // An empty file or a fifo in our own folder is as good as damaged and may be replaced; through a link
+                // it could be a device anywhere, and it is left alone.
+                state = facts.Kind == FileKind.EmptyOrSpecial && !facts.ViaLink ? State.Damaged : State.NotAFile;
+                break;
+            default:
+                state = State.Unreadable;
+                detail = error;
+                break;
+        }
+        cached = true;
+        trusted = readAt - new DateTime(facts.LastWriteTicks, DateTimeKind.Utc) > CoarseTime;
+    }
+
+    /// <summary>Logs a failed load once until the failure changes (the coin label asks every other frame).</summary>
+    private void Report()
+    {
+        if (state == State.Loaded)
+        {
+            reported = null;
+            return;
+        }
+        var now = (state, detail);
+        if (reported == now) return;
+        reported = now;
+        switch (state)
+        {
+            case State.Missing:
+                break; // a first start: nothing is wrong, and "New save" says what happens
+            case State.Unreadable:
+                log.Write($"Save file could not be read: {path}: {detail}");
+                log.Write("Error grabbing save file");
+                break;
+            case State.Newer:
+                log.Write($"Save file {path} is from a newer version of the game (file version {fileVersion}, this one reads up to {ZarvSaveFormat.Version}): it is left as it is and nothing is saved");
+                break;
+            case State.NotAFile:
+                log.Write($"Save file {path} is not a plain file: it is not read or replaced");
+                log.Write("Error grabbing save file");
+                break;
+            default:
+                log.Write("Error grabbing save file");
+                break;
+        }
+        record = null;
+        SaveSystem.LoudNewRecord = true;
+    }
+
+    private static ZarvSave NewRecord() => SaveSystem.NewRecord();
+
+    private void ReportWrite(string line)
+    {
+        if (line == reportedWrite) return;
+        reportedWrite = line;
+        log.Write(line);
+    }
+}
