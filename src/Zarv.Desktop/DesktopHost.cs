@@ -192,6 +192,8 @@ public sealed partial class DesktopHost : IDisposable
         signals.Dispose();
         StopAudio();
         if (windowOpen) StorePlacement();
+        // Changes held back while a pointer was down (a slider) are written now.
+        Prefs.Deferred = false;
         renderer?.Dispose();
         renderer = null;
         if (windowOpen) Raylib.CloseWindow();
