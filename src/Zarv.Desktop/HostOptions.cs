@@ -25,6 +25,8 @@ public sealed class HostOptions
     /// top-left corner), the end of the run at a moment, and failing ad loads in phone builds.</summary>
     public List<(float seconds, int x, int y)> Clicks { get; } = new();
     public float? GameOverSeconds { get; private set; }
+    /// <summary>A tool: from this moment a scripted gamepad holds its aim button with the stick at this direction.</summary>
+    public (float seconds, float x, float y)? PadAim { get; private set; }
     public bool AdsFail { get; private set; }
 
     public const string Usage =
@@ -42,6 +44,7 @@ public sealed class HostOptions
         "  --click SECONDS X Y        click the game view at X,Y (pixels from its top-left, 360x640) after that\n" +
         "                             much play time; may be given more than once\n" +
         "  --game-over SECONDS        the character dies after that much play time\n" +
+        "  --pad-aim SECONDS DX DY    a scripted gamepad holds its aim button from then on, stick at DX,DY (-1..1)\n" +
         "  --ads-fail                 phone builds: every ad load of the local ad stand-in fails\n" +
         "  --help                     list the switches";
 
@@ -51,6 +54,9 @@ public sealed class HostOptions
         if (parts.Length > 2 || !string.Equals(parts[0], "shop", StringComparison.OrdinalIgnoreCase)) return false;
         return parts.Length == 1 || Zarv.Game.Content.ShopScreen.Tabs.Any(t => string.Equals(t.caption, parts[1], StringComparison.OrdinalIgnoreCase));
     }
+
+    private static bool TryUnit(string? v, out float unit) =>
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out unit) && unit >= -1 && unit <= 1;
 
     private static bool TrySeconds(string? v, out float seconds) =>
         float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && float.IsFinite(seconds) && seconds >= 0 && seconds <= 3600;
@@ -100,6 +106,16 @@ public sealed class HostOptions
                             || !int.TryParse(ys, NumberStyles.None, CultureInfo.InvariantCulture, out var y) || y >= GameView.Height)
                         { error = $"--click needs SECONDS and a point X Y inside the {GameView.Width}x{GameView.Height} view, e.g. --click 10 180 320"; return null; }
                         o.Clicks.Add((seconds, x, y));
+                        break;
+                    }
+                case "--pad-aim":
+                    {
+                        var v = Next("SECONDS");
+                        var xs = v == null ? null : Next("DX");
+                        var ys = xs == null ? null : Next("DY");
+                        if (!TrySeconds(v, out var seconds) || !TryUnit(xs, out var dx) || !TryUnit(ys, out var dy))
+                        { error = "--pad-aim needs SECONDS and a stick direction DX DY, each from -1 to 1, e.g. --pad-aim 3 0.7 0.7"; return null; }
+                        o.PadAim = (seconds, dx, dy);
                         break;
                     }
                 case "--fly":

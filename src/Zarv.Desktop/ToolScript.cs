@@ -6,7 +6,7 @@ using Zarv.Game.Player;
 namespace Zarv.Desktop;
 
 /// <summary>The tool switches that act during play (not part of the game): clicks on the game view at given moments,
-/// the character's death at a given moment, and failing ad loads. Moments are play time, counted from the first
+/// the character's death at a given moment, a gamepad's held aim, and failing ad loads. Moments are play time, counted from the first
 /// frame.</summary>
 internal sealed class ToolScript
 {
@@ -15,15 +15,18 @@ internal sealed class ToolScript
     private float elapsed;
     private (int x, int y)? releasing;
     private bool gameOverDone;
+    private readonly (float seconds, float x, float y)? padAim;
+    private bool padHeld;
 
     public ToolScript(HostOptions options)
     {
         clicks = options.Clicks.OrderBy(c => c.seconds).ToList();
         gameOver = options.GameOverSeconds;
+        padAim = options.PadAim;
     }
 
     public static ToolScript? For(HostOptions options) =>
-        options.Clicks.Count > 0 || options.GameOverSeconds.HasValue ? new ToolScript(options) : null;
+        options.Clicks.Count > 0 || options.GameOverSeconds.HasValue || options.PadAim.HasValue ? new ToolScript(options) : null;
 
     /// <summary>After the scene's first load: switches the stand-ins' failure modes on.</summary>
     public static void Configure(Scene scene, HostOptions options)
@@ -48,6 +51,13 @@ internal sealed class ToolScript
             clicks.RemoveAt(0);
             input.SetMouse(ViewPoint(c.x, c.y), held: true, pressed: true, released: false);
             releasing = (c.x, c.y);
+        }
+        if (padAim is { } pad && elapsed >= pad.seconds)
+        {
+            input.SetPad(true, new Vector2(pad.x, pad.y));
+            input.SetPadButton(PadButton.South, held: true, pressed: !padHeld);
+            input.lastDevice = InputDevice.Gamepad;
+            padHeld = true;
         }
         if (!gameOverDone && gameOver is { } at && elapsed >= at)
         {

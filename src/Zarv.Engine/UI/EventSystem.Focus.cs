@@ -6,7 +6,8 @@ namespace Zarv.Engine.UI;
 /// <summary>Menus without a pointer: the arrow keys, the pad's d-pad or its stick move a focus between the elements
 /// that take taps, confirm (Return, Space, the pad's South button) taps the focused one. Only elements a pointer could
 /// tap count (the topmost element at their centre is theirs), so a menu under an open panel is not reachable. The
-/// focus shows only after a key or pad button moved it and hides when the pointer is used again.</summary>
+/// focus shows only after a key or pad button moved it and hides when the pointer is used again, or on Backspace or
+/// the pad's East button.</summary>
 public sealed partial class EventSystem
 {
     private readonly List<(SceneObject target, Rect rect)> focusCandidates = new();
@@ -15,6 +16,9 @@ public sealed partial class EventSystem
 
     /// <summary>Off while the game uses the same keys for play (the character's aim); on in menus.</summary>
     public bool navigationEnabled { get; set; } = true;
+
+    /// <summary>Whether the stick moves the focus too; off where the game aims with it.</summary>
+    public bool stickNavigation { get; set; } = true;
 
     /// <summary>The element the focus is on, or null.</summary>
     public SceneObject? focused { get; private set; }
@@ -68,6 +72,7 @@ public sealed partial class EventSystem
         if (focused != null && (!focused.Exists() || !IsReachable(focused, out _))) focused = null;
         if (!navigationEnabled) { focused = null; return; }
 
+        if (input.GetKeyDown(KeyCode.Backspace) || input.GetPadButtonDown(PadButton.East)) { focused = null; return; }
         var dir = NavigationPress(input);
         if (dir != Vector2.Zero) MoveFocus(dir);
         else if (focused != null && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space) || input.GetPadButtonDown(PadButton.South)))
@@ -75,13 +80,14 @@ public sealed partial class EventSystem
     }
 
     /// <summary>This frame's direction press: an arrow key, the d-pad, or the stick pushed out past half way (once
-    /// per push).</summary>
+    /// per push). None while a confirm button is held: a direction with it held steers something else (an aim).</summary>
     private Vector2 NavigationPress(Input input)
     {
         var stick = input.leftStick;
         bool stickOut = stick.LengthSquared() > 0.5f * 0.5f;
-        bool stickPush = stickOut && !stickWasOut;
+        bool stickPush = stickOut && !stickWasOut && stickNavigation;
         stickWasOut = stickOut;
+        if (input.GetKey(KeyCode.Space) || input.GetKey(KeyCode.Return) || input.GetPadButton(PadButton.South)) return Vector2.Zero;
         if (input.GetKeyDown(KeyCode.UpArrow) || input.GetPadButtonDown(PadButton.DPadUp)) return Vector2.UnitY;
         if (input.GetKeyDown(KeyCode.DownArrow) || input.GetPadButtonDown(PadButton.DPadDown)) return -Vector2.UnitY;
         if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetPadButtonDown(PadButton.DPadLeft)) return -Vector2.UnitX;

@@ -52,6 +52,8 @@ public sealed partial class PlayerScript
     {
         bool playing = game != null && game.getActive() && !game.getPaused() && alive;
         scene.UI.navigationEnabled = !padAiming && !playing;
+        // Where the character can throw, the stick is the aim's; the d-pad and arrows still reach the menu.
+        scene.UI.stickNavigation = !(control && alive && (game == null || !game.getPaused()));
     }
 
     /// <summary>This frame's aim point while a pad aim is held.</summary>

@@ -99,12 +99,31 @@ public class FocusNavigationTests
     }
 
     [Fact]
-    public void The_pointer_hides_the_focus()
+    public void The_pointer_back_and_a_held_confirm_leave_the_focus_alone_or_hide_it()
     {
         using var m = new Menu();
         m.Key(KeyCode.DownArrow);
         Assert.NotNull(m.Focused);
         m.f.Host.Click(new Vector2(5, 5));
+        Assert.Null(m.Focused);
+
+        m.Key(KeyCode.DownArrow);
+        m.Key(KeyCode.Backspace);
+        Assert.Null(m.Focused);
+        m.f.Host.ConnectPad();
+        m.Pad(PadButton.DPadDown);
+        m.Pad(PadButton.East);
+        Assert.Null(m.Focused);
+
+        // A direction while the confirm button is held, or the stick where the game aims with it, moves nothing.
+        m.f.Host.HoldPad(PadButton.South, true);
+        m.Pad(PadButton.DPadDown);
+        m.f.Host.HoldPad(PadButton.South, false);
+        m.f.Host.Frame();
+        Assert.Null(m.Focused);
+        m.f.Scene.UI.stickNavigation = false;
+        m.f.Host.Stick(new Vector2(0, -1));
+        m.f.Host.Frames(3);
         Assert.Null(m.Focused);
     }
 }
