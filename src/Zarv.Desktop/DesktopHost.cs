@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zarv.Engine.Core;
+using Zarv.Game.Content;
 
 namespace Zarv.Desktop;
 
@@ -88,7 +89,7 @@ public sealed partial class DesktopHost : IDisposable
         StartAudio();
         Scene.SceneManager.LoadNow(firstScene);
         ToolScript.Configure(Scene, Options);
-        if (Options.FlySpeed is { } fly && Scene.FindWithTag("Player") is { } player)
+        if (Options.FlySpeed is { } fly && Scene.FindWithTag(Tags.Player) is { } player)
             player.AddComponent<Zarv.Tools.Bot.FlyUpTool>().speed = fly;
         return true;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Game.Platform;
 using Zarv.Game.Player;
+using Zarv.Game.Content;
 
 namespace Zarv.Desktop;
 
@@ -62,8 +63,8 @@ internal sealed class ToolScript
         if (!gameOverDone && gameOver is { } at && elapsed >= at)
         {
             gameOverDone = true;
-            var killer = scene.FindWithTag("Killbar");
-            if (killer != null) scene.FindWithTag("Player")?.GetComponent<PlayerScript>()?.Kill(killer);
+            var killer = scene.FindWithTag(Tags.Killbar);
+            if (killer != null) scene.FindWithTag(Tags.Player)?.GetComponent<PlayerScript>()?.Kill(killer);
         }
     }
 

@@ -3,6 +3,7 @@ using Zarv.Engine.Core;
 using Zarv.Engine.UI;
 using Zarv.Game.Game;
 using Zarv.Game.UI;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Audio;
 
@@ -13,17 +14,17 @@ public sealed class MusicScript : Component
     public AudioClip? loop;
     private AudioSource? audioPlayer;
     private Slider? musicSlider;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
 
     public override void onCreate()
     {
         audioPlayer = GetComponent<AudioSource>();
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         LocateMusicSlider();
         SetMusicVolume();
     }
 
-    public void LocateMusicSlider() => musicSlider = FindWithTag("UIFunctions")?.GetComponent<UIFunctions>()?.musicSlider;
+    public void LocateMusicSlider() => musicSlider = FindWithTag(Tags.UIFunctions)?.GetComponent<UIFunctions>()?.musicSlider;
 
     public void SetMusicVolume()
     {
@@ -35,7 +36,6 @@ public sealed class MusicScript : Component
         if (audioPlayer == null || !audioPlayer.enabled) return;
         if (ZarvUtilities.IsMobile())
         {
-            if (game == null || !game.gameObject.Exists()) game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
             bool ad = game?.GetAdPlaying() ?? false;
             if (!audioPlayer.isPlaying && !ad) audioPlayer.UnPause();
             else if (audioPlayer.isPlaying && ad)

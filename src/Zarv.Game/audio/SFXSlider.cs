@@ -1,6 +1,7 @@
 using Zarv.Engine.Audio;
 using Zarv.Engine.Core;
 using Zarv.Game.Game;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Audio;
 
@@ -8,17 +9,13 @@ namespace Zarv.Game.Audio;
 /// silent while an advertisement plays.</summary>
 public sealed class SFXSlider : Component
 {
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private readonly List<AudioSource> audioPlayers = new();
     private float lastSliderValue;
     private bool active = true;
 
-    public GameInfo? GetGame()
-    {
-        if (game != null && game.gameObject.Exists()) return game;
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
-        return game;
-    }
+    public GameInfo? GetGame() => game;
 
     public override void onCreate()
     {

@@ -2,6 +2,7 @@ using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
 using Zarv.Engine.UI;
 using Zarv.Game.Game;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Audio;
 
@@ -10,7 +11,8 @@ namespace Zarv.Game.Audio;
 public sealed class SoundButtonScript : Component
 {
     private int mode;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private Slider? musicSlider;
     private Slider? sfxSlider;
     private Text? t;
@@ -21,7 +23,6 @@ public sealed class SoundButtonScript : Component
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         musicSlider = game?.GetMusicSlider();
         sfxSlider = game?.GetSFXSlider();
         t = GetComponentInChildren<Text>();

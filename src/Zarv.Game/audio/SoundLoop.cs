@@ -1,6 +1,7 @@
 using Zarv.Engine.Audio;
 using Zarv.Engine.Core;
 using Zarv.Game.Game;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Audio;
 
@@ -9,11 +10,11 @@ public sealed class SoundLoop : Component
 {
     public AudioClip? loop;
     private AudioSource? audioPlayer;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         audioPlayer = GetComponent<AudioSource>();
         SetVolume();
     }

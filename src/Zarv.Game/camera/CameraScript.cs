@@ -4,6 +4,7 @@ using Zarv.Engine.Rendering;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
 using Zarv.Game.UI;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Cameras;
 
@@ -26,7 +27,8 @@ public sealed class CameraScript : Component
     public float vanishingBarMargin = 12f;
     public SceneObject? backgroundObject;
     private float camYPos;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private Camera? cam;
     private IntroScript? intro;
     private Vector2 startPos;
@@ -34,8 +36,7 @@ public sealed class CameraScript : Component
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
-        intro = FindWithTag("IntroController")?.GetComponent<IntroScript>();
+        intro = FindWithTag(Tags.IntroController)?.GetComponent<IntroScript>();
         player = game?.GetPlayer()?.transform;
         if (player != null)
         {

@@ -1,5 +1,6 @@
 using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Cameras;
 
@@ -15,7 +16,7 @@ public sealed class HeightFade : Component
     public override void onCreate()
     {
         sprite = GetComponent<SpriteRenderer>();
-        camera = FindWithTag("MainCamera")?.transform;
+        camera = FindWithTag(Tags.MainCamera)?.transform;
         Apply();
     }
 

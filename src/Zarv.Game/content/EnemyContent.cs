@@ -158,7 +158,7 @@ internal sealed class EnemyContent
     /// <paramref name="launchEvent"/> at its launch moment.</summary>
     private static SceneObject HoveringBody(string name, EnemyTier t, string art, float radius, float attackSpeed, string launchEvent)
     {
-        var o = EnemyBody(name + t.key, "EnemyVanishing", art + "_idle", radius);
+        var o = EnemyBody(name + t.key, Tags.EnemyVanishing, art + "_idle", radius);
         o.AddComponent<GravityScript>();
         var c = new AnimatorController(name);
         Kit.FramesState(c, EnemyAnim.Idle, art + "_idle");
@@ -204,7 +204,7 @@ internal sealed class EnemyContent
     /// <summary>The spinning star: kills the character it meets; the flying hook breaks it.</summary>
     private static SceneObject BuildProjectile(SoundBank sounds)
     {
-        var o = Kit.Template("ThrownStar", "ProjectileVanishing");
+        var o = Kit.Template("ThrownStar", Tags.ProjectileVanishing);
         o.transform.localPosition = new Vector3(0, 0, EnemyDepth - 0.1f);
         // Drawn a little larger than the art so it reads at speed; the hit circle stays inside the star's points.
         o.transform.localScale = new Vector2(1.3f, 1.3f);
@@ -250,7 +250,7 @@ internal sealed class EnemyContent
     /// character stands on that obstacle, time enough to swing away.</summary>
     private static SceneObject BuildBomb(SoundBank sounds, SceneObject explosion)
     {
-        var o = Kit.Template("Bomb", "BombVanishing");
+        var o = Kit.Template("Bomb", Tags.BombVanishing);
         o.transform.localPosition = new Vector3(0, 0, EnemyDepth - 0.1f);
         var frames = Kit.Art.Frames("bomb_idle");
         Kit.SpriteOn(o, frames.Count > 0 ? frames[0] : Kit.Sprite("bomb_idle"), EnemyOrder - 1);
@@ -274,7 +274,7 @@ internal sealed class EnemyContent
 
     private static SceneObject BuildExplosion()
     {
-        var o = Kit.Template("Explosion", "Explosion");
+        var o = Kit.Template("Explosion", Tags.Explosion);
         o.transform.localPosition = new Vector3(0, 0, EnemyDepth - 0.2f);
         var frames = Kit.Art.Frames("explosion");
         Kit.SpriteOn(o, frames.Count > 0 ? frames[0] : Kit.Sprite("explosion"), EnemyOrder + 2);
@@ -291,7 +291,7 @@ internal sealed class EnemyContent
     /// visibly and dives once in a straight line.</summary>
     private static SceneObject BuildTargetEnemy(EnemyTier t, SoundBank sounds, SceneObject coin)
     {
-        var o = Kit.Template("TargetEnemy" + t.key, "EnemyVanishing");
+        var o = Kit.Template("TargetEnemy" + t.key, Tags.EnemyVanishing);
         o.transform.localPosition = new Vector3(0, 0, EnemyDepth);
         o.AddComponent<CircleCollider>().radius = 0.6f;
         var e = o.AddComponent<TargetEnemy>();
@@ -332,7 +332,7 @@ internal sealed class EnemyContent
     /// and then smash the enemies they meet; the meteor is too heavy and must be dodged.</summary>
     private static SceneObject BuildHazard(string name, string anim, float fall, float radius, bool knockable, SoundBank sounds)
     {
-        var o = Kit.Template(name, "HazardVanishing");
+        var o = Kit.Template(name, Tags.HazardVanishing);
         o.transform.localPosition = new Vector3(0, 0, EnemyDepth);
         var frames = Kit.Art.Frames(anim);
         Kit.SpriteOn(o, frames.Count > 0 ? frames[0] : Kit.Sprite(anim), EnemyOrder);

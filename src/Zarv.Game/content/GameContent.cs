@@ -75,15 +75,15 @@ public sealed class GameContent
         Enemies = new EnemyContent(Sounds, World.Coin);
         Tracks.AddRange(SoundContent.BuildTracks());
         Shop = new ShopContent(Player, Tracks);
-        IntroController = Service("IntroController", "IntroController", o =>
+        IntroController = Service("IntroController", Tags.IntroController, o =>
         {
             var intro = o.AddComponent<IntroScript>();
             intro.height = Tuning.Intro.Height;
             intro.slideSpeed = Tuning.Intro.SlideSpeed;
         });
-        MusicPlayerTemplate = Service("MusicPlayer", "MusicPlayer", o => o.AddComponent<MusicPlayer>().availableTracks.AddRange(Tracks));
-        AdsManagerTemplate = Service("AdsManager", "AdsManager", ServicesContent.FillAdsManager);
-        PlayManagerTemplate = Service("PlayManager", "PlayManager", ServicesContent.FillPlayManager);
+        MusicPlayerTemplate = Service("MusicPlayer", Tags.MusicPlayer, o => o.AddComponent<MusicPlayer>().availableTracks.AddRange(Tracks));
+        AdsManagerTemplate = Service("AdsManager", Tags.AdsManager, ServicesContent.FillAdsManager);
+        PlayManagerTemplate = Service("PlayManager", Tags.PlayManager, ServicesContent.FillPlayManager);
         TempSoundTemplate = new SceneObject("TempSound");
         TempSoundTemplate.AddComponent<TempSound>();
     }

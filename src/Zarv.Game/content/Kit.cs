@@ -14,14 +14,14 @@ internal static class Kit
     public static Sprite Sprite(string name) => Art.Get(name);
 
     /// <summary>A template (an object outside any scene).</summary>
-    public static SceneObject Template(string name, string tag = "Untagged", string layer = "Default")
+    public static SceneObject Template(string name, string tag = Tags.Untagged, string layer = "Default")
     {
         var o = new SceneObject(name) { tag = tag, layer = PhysicsLayers.Add(layer) };
         return o;
     }
 
     /// <summary>A child object under <paramref name="parent"/> (template or live).</summary>
-    public static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default, string tag = "Untagged")
+    public static SceneObject Child(SceneObject parent, string name, Vector3 localPosition = default, string tag = Tags.Untagged)
     {
         SceneObject c = parent.scene != null ? parent.scene.Create(name, parent.transform) : new SceneObject(name);
         if (parent.scene == null) c.transform.SetParent(parent.transform, false);

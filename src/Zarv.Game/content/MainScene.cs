@@ -26,7 +26,7 @@ internal static class MainScene
 
         // 1. The bootstrap comes first so the long-lived services exist before anything else starts.
         var boot = s.Create("SceneHandler");
-        boot.tag = "SceneHandler";
+        boot.tag = Tags.SceneHandler;
         var handler = boot.AddComponent<SceneHandlerScript>();
         handler.introController = content.IntroController;
         handler.musicPlayer = content.MusicPlayerTemplate;
@@ -42,7 +42,7 @@ internal static class MainScene
 
         // 3. The game controller and its phases.
         var gameObj = s.Create("Game");
-        gameObj.tag = "GameMaster";
+        gameObj.tag = Tags.GameMaster;
         var game = gameObj.AddComponent<GameInfo>();
         game.defaultCharacter = content.Player.Characters[0];
         game.defaultHook = content.Player.HookSprites[0];
@@ -51,7 +51,7 @@ internal static class MainScene
 
         // 4. The camera, with the backdrop hanging under it.
         var camObj = s.Create("Main Camera");
-        camObj.tag = "MainCamera";
+        camObj.tag = Tags.MainCamera;
         camObj.transform.localPosition = new Vector3(0, Tuning.Camera.CameraMargin, -10);
         var cam = camObj.AddComponent<Camera>();
         camObj.AddComponent<Zarv.Engine.Audio.AudioListener>();
@@ -71,7 +71,7 @@ internal static class MainScene
 
         // 5. The spawner: phase controller and coins.
         var spawner = s.Create("Spawner");
-        spawner.tag = "Spawner";
+        spawner.tag = Tags.Spawner;
         var atmospheres = spawner.AddComponent<Atmospheres>();
         atmospheres.camera = camObj;
         spawner.AddComponent<HoldKeeper>();
@@ -141,12 +141,12 @@ internal static class MainScene
     private static SceneObject BuildPlayer(Scene s, GameContent content, Atmospheres atmospheres, Collider start)
     {
         var o = s.Create("Player");
-        o.tag = "Player";
+        o.tag = Tags.Player;
         var top = start.bounds.max.Y - 0.1f;
         o.transform.localPosition = new Vector3(start.bounds.center.X, top, 0);
         // The model sits under the character; a placeholder is swapped for the selected model on the first frame.
         var sample = s.Create("CharacterSpriteSample", o.transform);
-        sample.tag = "CharacterSpriteSample";
+        sample.tag = Tags.CharacterSpriteSample;
         var box = o.AddComponent<BoxCollider>();
         box.size = new Vector2(Tuning.Player.ColliderWidth, Tuning.Player.ColliderHeight);
         box.offset = new Vector2(0, Tuning.Player.ColliderHeight / 2);
@@ -186,7 +186,7 @@ internal static class MainScene
     private static SceneObject BuildKillbar(Scene s, GameContent content)
     {
         var o = s.Create("Killbar");
-        o.tag = "Killbar";
+        o.tag = Tags.Killbar;
         o.transform.localPosition = new Vector3(0, -40, 0);
         var frames = GameArt.Instance.Frames("killbar");
         var sprite = frames.FirstOrDefault() ?? Kit.Sprite("killbar");
@@ -216,7 +216,7 @@ internal static class MainScene
     private static SceneObject BuildVanishingBar(Scene s)
     {
         var o = s.Create("VanishingBar");
-        o.tag = "VanishingBar";
+        o.tag = Tags.VanishingBar;
         o.transform.localPosition = new Vector3(0, -60, 0);
         var box = o.AddComponent<BoxCollider>();
         box.size = new Vector2(80, 2f);
@@ -261,7 +261,7 @@ internal static class StartArea
         }
 
         // Still ledges to climb in the menu; reaching the first phase's height starts the run.
-        var climbables = content.World.Obstacles.Values.Where(o => o.tag == "Climbable" && o.name.StartsWith("ob_city", StringComparison.Ordinal)).ToList();
+        var climbables = content.World.Obstacles.Values.Where(o => o.tag == Tags.Climbable && o.name.StartsWith("ob_city", StringComparison.Ordinal)).ToList();
         var spots = new[] { new Vector3(3.2f, 3.0f, 0), new Vector3(-2.6f, 5.6f, 0), new Vector3(1.8f, 8.6f, 0), new Vector3(-1.6f, 11.4f, 0) };
         for (int i = 0; i < spots.Length && climbables.Count > 0; i++)
         {

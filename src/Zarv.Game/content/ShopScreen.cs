@@ -147,9 +147,9 @@ public static class ShopScreen
     /// none is named); false when the scene has no shop.</summary>
     public static bool Open(Scene scene, string? tab = null)
     {
-        var canvas = scene.FindWithTag("UICanvas");
+        var canvas = scene.FindWithTag(Tags.UICanvas);
         var root = canvas?.transform.Find(ObjectName)?.gameObject;
-        var ui = scene.FindWithTag("UIFunctions")?.GetComponent<UIFunctions>();
+        var ui = scene.FindWithTag(Tags.UIFunctions)?.GetComponent<UIFunctions>();
         if (root == null || ui == null) return false;
         if (!root.activeSelf) ui.ActivateMenu(root);
         if (tab == null) return true;

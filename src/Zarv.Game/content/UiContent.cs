@@ -27,7 +27,7 @@ internal static class UiContent
     public static Built Build(Scene s, GameSprites sprites)
     {
         var canvasObj = s.Create("Canvas");
-        canvasObj.tag = "UICanvas";
+        canvasObj.tag = Tags.UICanvas;
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.referenceWidth = Tuning.View.CanvasWidth;
         canvas.referenceHeight = Tuning.View.CanvasHeight;
@@ -35,7 +35,7 @@ internal static class UiContent
         root.Stretch();
 
         var uiObj = Element(s, canvasObj, "UI", Centre, Centre, Vector2.Zero, new Vector2(10, 10));
-        uiObj.tag = "UIFunctions";
+        uiObj.tag = Tags.UIFunctions;
         var ui = uiObj.AddComponent<UIFunctions>();
         uiObj.AddComponent<PauseKey>();
         ui.menuMoveSpeed = Tuning.Ui.MenuMoveSpeed;
@@ -43,11 +43,11 @@ internal static class UiContent
         // --- in-run HUD ---
         var hud = Element(s, canvasObj, "HUD", Top, Top, new Vector2(0, -6), new Vector2(360, 60));
         var score = Label(s, hud, "Score", Top, new Vector2(0, -4), new Vector2(200, 30), "", 30, Accent);
-        score.gameObject.tag = "ScoreRenderer";
+        score.gameObject.tag = Tags.ScoreRenderer;
         var coinIcon = Element(s, hud, "CoinIcon", TopRight, TopRight, new Vector2(-10, -8), new Vector2(16, 16));
         ImageOn(coinIcon, sprites.CoinIcon, Color.white);
         var coins = Label(s, hud, "Coins", TopRight, new Vector2(-32, -6), new Vector2(90, 20), "0", 20, TextColour, TextAlign.MiddleRight);
-        coins.gameObject.tag = "CoinsRenderer";
+        coins.gameObject.tag = Tags.CoinsRenderer;
         coins.gameObject.AddComponent<CoinRenderer>().spacing = 12;
         var hudAnim = new AnimatorController("HUD");
         hudAnim.AddState(HudAnim.Hidden, 1f, true).Alpha((0, 0), (1, 0));
@@ -145,13 +145,13 @@ internal static class UiContent
 
         // --- intro screen ---
         var intro = Element(s, canvasObj, "IntroContainer", Centre, Centre, Vector2.Zero, new Vector2(360, 640));
-        intro.tag = "IntroContainer";
+        intro.tag = Tags.IntroContainer;
         var backing = intro.scene!.Create("IntroBacking", intro.transform);
-        backing.tag = "IntroBacking";
+        backing.tag = Tags.IntroBacking;
         backing.AddComponent<RectTransform>().Stretch();
         backing.AddComponent<Image>().color = new Color(0.05f, 0.04f, 0.1f, 1f);
         var introLogo = Element(s, intro, "IntroLogo", Centre, Centre, new Vector2(0, 60), new Vector2(sprites.Logo.width * 3, sprites.Logo.height * 3));
-        introLogo.tag = "IntroLogo";
+        introLogo.tag = Tags.IntroLogo;
         var il = ImageOn(introLogo, sprites.Logo, new Color(1, 1, 1, 0));
         il.raycastTarget = false;
 

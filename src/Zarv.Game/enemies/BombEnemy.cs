@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Engine.Physics;
 using Zarv.Game.World;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Enemies;
 
@@ -59,7 +60,7 @@ public sealed class BombEnemy : HoveringEnemy
         for (int i = 0; i < t.childCount; i++)
         {
             var c = t.GetChild(i).gameObject;
-            if (c.Exists() && c.TagContains("Bomb")) return true;
+            if (c.Exists() && c.TagContains(Tags.Bomb)) return true;
         }
         return false;
     }

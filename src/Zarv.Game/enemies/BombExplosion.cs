@@ -1,5 +1,6 @@
 using Zarv.Engine.Core;
 using Zarv.Game.Player;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Enemies;
 
@@ -15,7 +16,7 @@ public sealed class BombExplosion : Component
     public override void onContactBegin(Contact c)
     {
         var o = c.other;
-        if (playerHostile && o.TagContains("Player"))
+        if (playerHostile && o.TagContains(Tags.Player))
         {
             var player = o.GetComponent<PlayerScript>();
             var standing = player?.getStanding();

@@ -84,7 +84,7 @@ public sealed class BombProjectile : Component, ISeekingProjectile
             transform.SetParent(target.transform, true);
             stuck = true;
         }
-        if (o.TagContains("Hook"))
+        if (o.TagContains(Tags.Hook))
         {
             var hook = o.GetComponent<HookScript>();
             if (hook != null && hook.getRun())

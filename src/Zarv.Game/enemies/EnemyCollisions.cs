@@ -41,9 +41,9 @@ public sealed class EnemyCollisions : Component
         if (disarm) return;
         var o = c.other;
         bool killNow = killEnemy; // a knock in this contact arms the weapon only from the next one
-        if (killPlayer && o.TagContains("Player")) o.GetComponent<PlayerScript>()?.Kill(gameObject);
+        if (killPlayer && o.TagContains(Tags.Player)) o.GetComponent<PlayerScript>()?.Kill(gameObject);
         if (!gameObject.Exists()) return;
-        if (killByHook && o.TagContains("Hook") && (o.GetComponent<HookScript>()?.getRun() ?? false))
+        if (killByHook && o.TagContains(Tags.Hook) && (o.GetComponent<HookScript>()?.getRun() ?? false))
         {
             var self = GetKillable(gameObject);
             if (self != null && self.GetAlive()) self.Kill();
@@ -57,12 +57,12 @@ public sealed class EnemyCollisions : Component
                 if (knockedByHook) Play(knockEnemySound);
             }
         }
-        if (liveKnock && knockPlayer && o.TagContains("Player"))
+        if (liveKnock && knockPlayer && o.TagContains(Tags.Player))
         {
             o.GetComponent<PlayerScript>()?.Knock(GetComponent<GravityScript>()?.horizontalSpeed ?? 0);
             liveKnock = false;
         }
-        if (knockedByHook && o.TagContains("Hook"))
+        if (knockedByHook && o.TagContains(Tags.Hook))
         {
             var hook = o.GetComponent<HookScript>();
             if (hook != null && hook.getRun())

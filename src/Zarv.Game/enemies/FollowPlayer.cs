@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Game.Game;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Enemies;
 
@@ -14,11 +15,11 @@ public sealed class FollowPlayer : Component
     public float xMargins;
     public float yMargins;
     private SceneObject? player;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         player = game?.GetPlayer();
     }
 

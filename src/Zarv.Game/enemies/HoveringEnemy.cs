@@ -29,7 +29,8 @@ public abstract class HoveringEnemy : Component, Killable
     private bool live = true;
     private Animator? anim;
     private SpriteRenderer? sprite;
-    protected GameInfo? game;
+    protected TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    protected GameInfo? game => gameLookup.Get(this);
     protected SceneObject? projectile;
 
     /// <summary>Fall speed of a killed enemy, per physics step.</summary>
@@ -49,7 +50,6 @@ public abstract class HoveringEnemy : Component, Killable
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         anim = GetComponent<Animator>();
         sprite = GetComponent<SpriteRenderer>();
         PickDirection();

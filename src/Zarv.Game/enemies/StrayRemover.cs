@@ -1,4 +1,5 @@
 using Zarv.Engine.Core;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Enemies;
 
@@ -10,7 +11,7 @@ public sealed class StrayRemover : Component
     public float margin = 30f;
     private SceneObject? camObj;
 
-    public override void onCreate() => camObj = FindWithTag("MainCamera");
+    public override void onCreate() => camObj = FindWithTag(Tags.MainCamera);
 
     public override void onPhysicsStep()
     {

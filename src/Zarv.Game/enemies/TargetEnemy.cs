@@ -32,14 +32,14 @@ public sealed class TargetEnemy : Component, Killable
     private float timer;
     private float attackTime;
     private Animator? anim;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
 
     /// <summary>Length of the aiming ray.</summary>
     internal const float AimLength = 50f;
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         anim = GetComponentInChildren<Animator>();
         player = game?.GetPlayer();
         camObj = GetComponentInParent<Atmospheres>()?.camera;

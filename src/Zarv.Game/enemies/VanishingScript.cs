@@ -1,4 +1,5 @@
 using Zarv.Engine.Core;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Enemies;
 
@@ -9,6 +10,6 @@ public sealed class VanishingScript : Component
     public override void onContactBegin(Contact c)
     {
         var o = c.other;
-        if (o.tag == "Climbable" || o.TagContains("Vanishing")) Destroy(o);
+        if (o.tag == Tags.Climbable || o.TagContains(Tags.Vanishing)) Destroy(o);
     }
 }

@@ -52,8 +52,8 @@ public sealed class GameInfo : Component
     public override void onCreate()
     {
         LoadPlayerSetup();
-        introController = FindWithTag("IntroController");
-        var ui = FindWithTag("UIFunctions")?.GetComponent<UIFunctions>();
+        introController = FindWithTag(Tags.IntroController);
+        var ui = FindWithTag(Tags.UIFunctions)?.GetComponent<UIFunctions>();
         if (ui != null)
         {
             musicSlider = ui.musicSlider;
@@ -63,7 +63,7 @@ public sealed class GameInfo : Component
         if (sfxSlider != null) sfxSlider.value = Prefs.GetFloat("SFXLevel", 0.25f);
         sfxSliderValue = 0;
         var intro = introController?.GetComponent<IntroScript>();
-        if (intro == null || !intro.GetRunning()) FindWithTag("IntroContainer")?.SetActive(false);
+        if (intro == null || !intro.GetRunning()) FindWithTag(Tags.IntroContainer)?.SetActive(false);
         NewGame();
     }
 
@@ -77,7 +77,7 @@ public sealed class GameInfo : Component
         PlayerSetup.SetCharacter(!string.IsNullOrEmpty(setupLoad.selectedCharacter) ? options?.GetCharacter(setupLoad.selectedCharacter) : defaultCharacter);
         PlayerSetup.SetHookSprite(!string.IsNullOrEmpty(setupLoad.selectedHook) ? options?.GetHook(setupLoad.selectedHook) : defaultHook);
         PlayerSetup.SetRope(!string.IsNullOrEmpty(setupLoad.selectedRope) ? options?.GetRope(setupLoad.selectedRope) : defaultRope);
-        var music = FindWithTag("MusicPlayer")?.GetComponent<MusicPlayer>();
+        var music = FindWithTag(Tags.MusicPlayer)?.GetComponent<MusicPlayer>();
         if (!string.IsNullOrEmpty(setupLoad.selectedTrack)) music?.SetTrack(setupLoad.selectedTrack);
         else if (defaultTrack != null) music?.SetTrack(defaultTrack.name);
     }
@@ -125,13 +125,13 @@ public sealed class GameInfo : Component
 
     public void NewGame()
     {
-        player = FindWithTag("Player");
+        player = FindWithTag(Tags.Player);
         isActive = false;
         isPaused = false;
         score = 0;
         coins = 0;
-        CoinRenderer = FindWithTag("CoinsRenderer")?.GetComponent<Text>();
-        ScoreRenderer = FindWithTag("ScoreRenderer")?.GetComponent<Text>();
+        CoinRenderer = FindWithTag(Tags.CoinsRenderer)?.GetComponent<Text>();
+        ScoreRenderer = FindWithTag(Tags.ScoreRenderer)?.GetComponent<Text>();
         if (CoinRenderer != null) CoinRenderer.text = "0";
         if (ScoreRenderer != null) ScoreRenderer.text = "";
     }
@@ -231,21 +231,21 @@ public sealed class GameInfo : Component
     public UIFunctions? GetUIFunctions()
     {
         if (uiFunctions == null || !uiFunctions.gameObject.Exists())
-            uiFunctions = FindWithTag("UIFunctions")?.GetComponent<UIFunctions>();
+            uiFunctions = FindWithTag(Tags.UIFunctions)?.GetComponent<UIFunctions>();
         return uiFunctions;
     }
 
     public PlayServicesManager? GetPlayManager()
     {
         if (playManager == null || !playManager.gameObject.Exists())
-            playManager = FindWithTag("PlayManager")?.GetComponent<PlayServicesManager>();
+            playManager = FindWithTag(Tags.PlayManager)?.GetComponent<PlayServicesManager>();
         return playManager;
     }
 
     public AdsManager? GetAdsManager()
     {
         if (adsManager == null || !adsManager.gameObject.Exists())
-            adsManager = FindWithTag("AdsManager")?.GetComponent<AdsManager>();
+            adsManager = FindWithTag(Tags.AdsManager)?.GetComponent<AdsManager>();
         return adsManager;
     }
 

@@ -1,4 +1,5 @@
 using Zarv.Engine.Core;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Game;
 
@@ -12,20 +13,20 @@ public sealed class SceneHandlerScript : Component
 
     public override void onCreate()
     {
-        if (FindWithTag("IntroController") == null && introController != null) Instantiate(introController);
-        if (FindWithTag("MusicPlayer") == null && musicPlayer != null) Instantiate(musicPlayer);
+        if (FindWithTag(Tags.IntroController) == null && introController != null) Instantiate(introController);
+        if (FindWithTag(Tags.MusicPlayer) == null && musicPlayer != null) Instantiate(musicPlayer);
         if (ZarvUtilities.IsMobile()) MobileSetup();
     }
 
     private void MobileSetup()
     {
-        if (FindWithTag("AdsManager") == null && adsManager != null) Instantiate(adsManager);
+        if (FindWithTag(Tags.AdsManager) == null && adsManager != null) Instantiate(adsManager);
     }
 
     /// <summary>Creates the game-services manager once (the intro's end calls this on phones).</summary>
     internal void StartPlayServices()
     {
-        if (FindWithTag("PlayManager") == null && playManager != null) Instantiate(playManager);
+        if (FindWithTag(Tags.PlayManager) == null && playManager != null) Instantiate(playManager);
     }
 
     public void StartGameServices()

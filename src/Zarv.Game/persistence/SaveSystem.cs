@@ -1,6 +1,7 @@
 using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
 using Zarv.Game.Services;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Persistence;
 
@@ -161,7 +162,7 @@ public static class SaveSystem
     private static PlayServicesManager? GetPlayManager(Scene scene)
     {
         if (playManager == null || !playManager.gameObject.Exists())
-            playManager = scene.FindWithTag("PlayManager")?.GetComponent<PlayServicesManager>();
+            playManager = scene.FindWithTag(Tags.PlayManager)?.GetComponent<PlayServicesManager>();
         return playManager;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Engine.Physics;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Player;
 
@@ -40,7 +41,7 @@ public sealed class ArcProcessor : Component
 
     public override void onCreate()
     {
-        isPlayer = gameObject.TagContains("Player");
+        isPlayer = gameObject.TagContains(Tags.Player);
         pScript = isPlayer ? GetComponent<PlayerScript>() : null;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Game.Game;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Player;
 
@@ -22,11 +23,11 @@ public sealed class GravityScript : Component
     [NotCopied] public bool pushed;
     /// <summary>Degrees added per step while pushed. Run-time state, public for the push.</summary>
     [NotCopied] public float spinSpeed;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         spinSpeed = 0;
         pushed = false;
     }

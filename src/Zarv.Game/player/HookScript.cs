@@ -6,6 +6,7 @@ using Zarv.Game.Game;
 using Zarv.Game.Persistence;
 using Zarv.Game.World;
 using Zarv.Game.Feel;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Player;
 
@@ -35,11 +36,11 @@ public sealed class HookScript : Component
     private float yLastPos;
     private float yDelta;
     private ObstacleData? obData;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         var spriteChild = transform.Find("HookSprite")?.gameObject.GetComponent<SpriteRenderer>();
         var hookSprite = PlayerSetup.GetHookSprite();
         if (spriteChild != null && hookSprite != null) spriteChild.sprite = hookSprite;

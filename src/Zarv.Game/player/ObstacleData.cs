@@ -5,6 +5,7 @@ using Zarv.Engine.Physics;
 using Zarv.Game.Audio;
 using Zarv.Game.Game;
 using Zarv.Game.World;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Player;
 
@@ -34,7 +35,8 @@ public sealed class ObstacleData : Component
     private SceneObject? topPoint;
     private Atmospheres? genMaster;
     private float xOffset;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private readonly List<Collider> own = new();
     /// <summary>Played when a hook strikes the obstacle.</summary>
     public AudioClip? hitSound;
@@ -46,7 +48,6 @@ public sealed class ObstacleData : Component
     public override void onCreate()
     {
         genMaster = transform.parent?.gameObject.GetComponentInParent<Atmospheres>();
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         audioPlayer = gameObject.AddComponent<AudioSource>();
         gameObject.AddComponent<SFXSlider>();
         visited = false;

@@ -8,6 +8,7 @@ using Zarv.Game.Game;
 using Zarv.Game.Persistence;
 using Zarv.Game.UI;
 using Zarv.Game.World;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Player;
 
@@ -278,7 +279,7 @@ public sealed partial class PlayerScript
     public bool CheckForUI()
     {
         if (uiFunctions == null || !uiFunctions.gameObject.Exists())
-            uiFunctions = FindWithTag("UICanvas")?.GetComponentInChildren<UIFunctions>();
+            uiFunctions = FindWithTag(Tags.UICanvas)?.GetComponentInChildren<UIFunctions>();
         return uiFunctions != null && uiFunctions.RaycastUI(touchPoint).Count > 0;
     }
 

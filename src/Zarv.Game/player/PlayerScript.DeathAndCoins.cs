@@ -8,6 +8,7 @@ using Zarv.Game.Game;
 using Zarv.Game.Persistence;
 using Zarv.Game.UI;
 using Zarv.Game.World;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Player;
 
@@ -17,7 +18,7 @@ public sealed partial class PlayerScript
     /// <summary>Kills the character; <paramref name="other"/> is what killed it.</summary>
     public void Kill(SceneObject other)
     {
-        if (immunity && !other.TagContains("Killbar")) return;
+        if (immunity && !other.TagContains(Tags.Killbar)) return;
         if (!alive || reviving) return;
         killedBy = other;
         EndThrowRender();
@@ -25,7 +26,7 @@ public sealed partial class PlayerScript
         ClearPowerups();
         Transition(Move.Die);
         alive = false;
-        var camY = FindWithTag("MainCamera")?.transform.position.Y ?? transform.position.Y;
+        var camY = FindWithTag(Tags.MainCamera)?.transform.position.Y ?? transform.position.Y;
         fallPoint = new Vector2(transform.position.X, camY - 10);
         game?.GameOver();
         PlayOn(0, fallingSound);

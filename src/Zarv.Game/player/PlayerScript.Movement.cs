@@ -8,6 +8,7 @@ using Zarv.Game.Game;
 using Zarv.Game.Persistence;
 using Zarv.Game.UI;
 using Zarv.Game.World;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Player;
 
@@ -89,7 +90,7 @@ public sealed partial class PlayerScript
         var standingObj = standing != null && standing.gameObject.Exists() ? standing.gameObject : null;
         var data = standingObj?.GetComponent<ObstacleData>();
         bool climbable = standingObj != null &&
-            (standingObj.TagContains("Climbable") || (game!.getActive() && data != null && data.building));
+            (standingObj.TagContains(Tags.Climbable) || (game!.getActive() && data != null && data.building));
         if (climbable)
         {
             if (!requestedPowerup)
@@ -206,7 +207,7 @@ public sealed partial class PlayerScript
     {
         Transition(Move.Climb);
         BreakFall();
-        if (standing != null && standing.gameObject.TagContains("Climbable"))
+        if (standing != null && standing.gameObject.TagContains(Tags.Climbable))
         {
             var s0 = audioPlayer[0];
             if (s0 != null && s0.enabled) s0.Stop();

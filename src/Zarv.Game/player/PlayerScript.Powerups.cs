@@ -86,7 +86,7 @@ public sealed partial class PlayerScript
     {
         int n = scene.Physics.OverlapCircle(transform.position2D, throwRadius * 0.5f, PhysicsLayers.AllLayers, overlapBuffer);
         for (int i = 0; i < n; i++)
-            if (overlapBuffer[i].gameObject.TagContains("Climbable")) return true;
+            if (overlapBuffer[i].gameObject.TagContains(Tags.Climbable)) return true;
         return false;
     }
 

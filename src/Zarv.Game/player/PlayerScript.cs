@@ -79,7 +79,8 @@ public sealed partial class PlayerScript : Component
     private bool missed;
     private bool alive;
     private bool requestedPowerup;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private string spriteName = "";
     private readonly AudioSource?[] audioPlayer = new AudioSource?[3];
     private float switchRotation;
@@ -139,7 +140,6 @@ public sealed partial class PlayerScript : Component
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         col = GetComponent<BoxCollider>();
         anim = GetComponentInChildren<Animator>();
         sprite = GetComponentInChildren<SpriteRenderer>();
@@ -148,7 +148,7 @@ public sealed partial class PlayerScript : Component
         for (int i = 0; i < transform.childCount; i++)
         {
             var child = transform.GetChild(i).gameObject;
-            if (child.TagContains("CharacterSprite")) { spriteObj = child; break; }
+            if (child.TagContains(Tags.CharacterSprite)) { spriteObj = child; break; }
         }
         Transition(Move.Spawn);
         cool = 0;
@@ -170,7 +170,7 @@ public sealed partial class PlayerScript : Component
     public void FillSprite()
     {
         if (playerModel == null) return;
-        if (spriteObj != null && spriteObj.Exists() && !spriteObj.TagContains("Sample") && spriteName == playerModel.name) return;
+        if (spriteObj != null && spriteObj.Exists() && !spriteObj.TagContains(Tags.Sample) && spriteName == playerModel.name) return;
         CopyAnimatorData();
         if (spriteObj != null && spriteObj.Exists()) Destroy(spriteObj);
         spriteObj = Instantiate(playerModel, transform);
@@ -256,7 +256,7 @@ public sealed partial class PlayerScript : Component
     private Vector2 ScreenToWorld(Vector2 screen)
     {
         if (mainCamera == null || !mainCamera.gameObject.Exists())
-            mainCamera = FindWithTag("MainCamera")?.GetComponent<Camera>();
+            mainCamera = FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         if (mainCamera == null) return screen;
         var w = mainCamera.ScreenToWorldPoint(screen);
         return new Vector2(w.X, w.Y);

@@ -3,6 +3,7 @@ using Zarv.Engine.UI;
 using Zarv.Game.Game;
 using Zarv.Game.Platform;
 using Zarv.Game.Player;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Services;
 
@@ -18,7 +19,8 @@ public sealed class AdsManager : Component
     private IRewardedVideoAd? powerupVideo;
     /// <summary>Plays counted between two interstitials.</summary>
     public int playsBetweenAds = 3;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     public bool adPlaying;
     private bool adPlayed;
     private float adTimer;
@@ -211,12 +213,7 @@ public sealed class AdsManager : Component
         RequestPowerupAd();
     }
 
-    private GameInfo? GetGame()
-    {
-        if (game == null || !game.gameObject.Exists())
-            game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
-        return game;
-    }
+    private GameInfo? GetGame() => game;
 
     /// <summary>An ad countdown of five seconds; the flow does not use it.</summary>
     private void SetAdTimer() => adTimer = 5;

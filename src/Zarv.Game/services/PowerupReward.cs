@@ -3,6 +3,7 @@ using Zarv.Engine.Core;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
 using Zarv.Game.World;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Services;
 
@@ -17,15 +18,13 @@ public sealed class PowerupReward : Component
     public float handOverSeconds = 2f;
     /// <summary>Where the display hangs, relative to the character's feet.</summary>
     public Vector2 displayOffset = new(0, 2.2f);
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private SceneObject? display;
     private float timer;
 
-    public override void onCreate() => game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
-
     public override void onFrame()
     {
-        if (game == null || !game.gameObject.Exists()) game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         var player = game?.GetPlayer();
         if (game == null || player == null || !player.Exists()) return;
         if (display == null || !display.Exists())

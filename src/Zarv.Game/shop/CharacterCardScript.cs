@@ -3,6 +3,7 @@ using Zarv.Engine.Rendering;
 using Zarv.Engine.UI;
 using Zarv.Game.Persistence;
 using Zarv.Game.Player;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Shop;
 
@@ -88,7 +89,7 @@ public sealed class CharacterCardScript : Component, ISelectableCard
     {
         if (character == null) return;
         var model = character.gameObject;
-        var player = FindWithTag("Player")?.GetComponent<PlayerScript>();
+        var player = FindWithTag(Tags.Player)?.GetComponent<PlayerScript>();
         if (player != null) player.playerModel = model;
         PlayerSetup.SetCharacter(model);
         PlayerSetup.SaveSelections();

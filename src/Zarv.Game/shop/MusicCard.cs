@@ -3,6 +3,7 @@ using Zarv.Engine.Rendering;
 using Zarv.Engine.UI;
 using Zarv.Game.Audio;
 using Zarv.Game.Persistence;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Shop;
 
@@ -52,7 +53,7 @@ public sealed class MusicCard : Component, IShopCard, ISelectableCard
     private MusicPlayer? Player()
     {
         if (player == null || !player.gameObject.Exists())
-            player = FindWithTag("MusicPlayer")?.GetComponent<MusicPlayer>();
+            player = FindWithTag(Tags.MusicPlayer)?.GetComponent<MusicPlayer>();
         return player;
     }
 }

@@ -1,6 +1,7 @@
 using Zarv.Engine.Core;
 using Zarv.Engine.UI;
 using Zarv.Game.Game;
+using Zarv.Game.Content;
 using Zarv.Game.Persistence;
 
 namespace Zarv.Game.Shop;
@@ -14,11 +15,12 @@ public sealed class StoreRenderer : Component
     public List<object> purchasedCharacters = new();
     public CharacterCardScript?[] cards = Array.Empty<CharacterCardScript?>();
     public GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
     public ScrollView? scroller;
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
+        game = gameLookup.Get(this);
         purchasedCharacters = SaveSystem.Load().characters;
         scroller = transform.parent?.gameObject.GetComponentInParent<ScrollView>();
         RenderCharacters();
@@ -73,11 +75,7 @@ public sealed class StoreRenderer : Component
         return price <= balance;
     }
 
-    private GameInfo? GameController()
-    {
-        if (game == null || !game.gameObject.Exists()) game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
-        return game;
-    }
+    private GameInfo? GameController() => game = gameLookup.Get(this);
 
     /// <summary>A drag on the list hides every purchase button.</summary>
     public override void onDragBegin(PointerEvent e) => ClearPurchaseButtons();

@@ -1,6 +1,7 @@
 using Zarv.Engine.Core;
 using Zarv.Engine.UI;
 using Zarv.Game.Game;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.UI;
 
@@ -20,20 +21,20 @@ public sealed class IntroScript : Component
     private bool sliding;
     private bool startedPlayServices;
     private bool buttonsVisible;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private Image? logo;
     private Image? backing;
     private SceneHandlerScript? sceneHandler;
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
-        sceneHandler = FindWithTag("SceneHandler")?.GetComponent<SceneHandlerScript>();
-        uiFunctions = FindWithTag("UIFunctions")?.GetComponent<UIFunctions>();
+        sceneHandler = FindWithTag(Tags.SceneHandler)?.GetComponent<SceneHandlerScript>();
+        uiFunctions = FindWithTag(Tags.UIFunctions)?.GetComponent<UIFunctions>();
         game?.setPaused(true);
         FindWithTagIncludingInactive("IntroContainer")?.SetActive(true);
-        logo = FindWithTag("IntroLogo")?.GetComponent<Image>();
-        backing = FindWithTag("IntroBacking")?.GetComponent<Image>();
+        logo = FindWithTag(Tags.IntroLogo)?.GetComponent<Image>();
+        backing = FindWithTag(Tags.IntroBacking)?.GetComponent<Image>();
         if (backing != null) backing.color = backing.color.WithAlpha(1);
     }
 
@@ -94,7 +95,7 @@ public sealed class IntroScript : Component
     private void EndRunning()
     {
         running = false;
-        FindWithTag("IntroContainer")?.SetActive(false);
+        FindWithTag(Tags.IntroContainer)?.SetActive(false);
         if (!startedPlayServices)
         {
             if (ZarvUtilities.IsMobile()) sceneHandler?.StartPlayServices();

@@ -1,5 +1,6 @@
 using Zarv.Engine.Core;
 using Zarv.Game.Game;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.UI;
 
@@ -7,12 +8,12 @@ namespace Zarv.Game.UI;
 public sealed class PauseKey : Component
 {
     private UIFunctions? ui;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
 
     public override void onCreate()
     {
         ui = GetComponent<UIFunctions>();
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
     }
 
     public override void onFrame()

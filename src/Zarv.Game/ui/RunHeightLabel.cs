@@ -2,6 +2,7 @@ using System.Globalization;
 using Zarv.Engine.Core;
 using Zarv.Engine.UI;
 using Zarv.Game.Game;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.UI;
 
@@ -9,13 +10,13 @@ namespace Zarv.Game.UI;
 public sealed class RunHeightLabel : Component
 {
     public string prefix = "HEIGHT ";
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private Text? label;
     private long shown = long.MinValue;
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         label = GetComponent<Text>();
     }
 

@@ -34,7 +34,8 @@ public sealed class UIFunctions : Component
     private bool loadedCoins;
     private RectTransform? menuButtons;
     private IntroScript? intro;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private SceneObject? gameOverMenu;
     private readonly string instructText1 = "TAP & HOLD TO BEGIN";
     private readonly string instructText2 = "RELEASE TO THROW";
@@ -48,8 +49,7 @@ public sealed class UIFunctions : Component
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
-        intro = FindWithTag("IntroController")?.GetComponent<IntroScript>();
+        intro = FindWithTag(Tags.IntroController)?.GetComponent<IntroScript>();
         gameUI?.SetActive(false);
         menuButtons = mainMenu?.transform.Find("Buttons")?.gameObject.GetComponent<RectTransform>();
         menuButtonsPos = menuButtons?.anchoredPosition ?? Vector2.Zero;
@@ -192,7 +192,7 @@ public sealed class UIFunctions : Component
     /// <summary>Every UI element under the world point <paramref name="touchPoint"/> (converted through the main camera).</summary>
     public List<RaycastResult> RaycastUI(Vector2 touchPoint)
     {
-        var cam = FindWithTag("MainCamera")?.GetComponent<Camera>();
+        var cam = FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         var screen = cam != null ? cam.WorldToScreenPoint(touchPoint) : touchPoint;
         return scene.UI.RaycastUI(screen);
     }
@@ -204,8 +204,7 @@ public sealed class UIFunctions : Component
         else ActivateMenu(menu);
     }
 
-    private UIFunctions Main => FindWithTag("UIFunctions")?.GetComponent<UIFunctions>() ?? this;
-    private GameInfo? MasterGame => FindWithTag("GameMaster")?.GetComponent<GameInfo>();
+    private UIFunctions Main => FindWithTag(Tags.UIFunctions)?.GetComponent<UIFunctions>() ?? this;
 
     public void ActivateMenu(SceneObject? menu)
     {
@@ -214,7 +213,7 @@ public sealed class UIFunctions : Component
         if (over == null || !over.activeInHierarchy || ui.gameOverHidden)
         {
             menu?.SetActive(true);
-            MasterGame?.Pause();
+            game?.Pause();
         }
         else
         {
@@ -236,7 +235,7 @@ public sealed class UIFunctions : Component
         else
         {
             menu?.SetActive(false);
-            MasterGame?.Resume();
+            game?.Resume();
         }
     }
 
@@ -275,6 +274,6 @@ public sealed class UIFunctions : Component
     public void ResetData()
     {
         SaveSystem.ResetSave();
-        MasterGame?.ReloadScene();
+        game?.ReloadScene();
     }
 }

@@ -1,5 +1,6 @@
 using Zarv.Engine.Core;
 using Zarv.Game.Game;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.UI;
 
@@ -8,11 +9,11 @@ namespace Zarv.Game.UI;
 public sealed class UISystem : Component
 {
     public SceneObject? gameUI;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(false);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Game.Game;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.World;
 
@@ -13,7 +14,8 @@ public sealed class Atmospheres : Component
     private readonly List<PhaseGenerator> phaseScripts = new();
     public bool debug;
     private Vector2 spawnerPoint;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private SceneObject? player;
     private SceneObject? spawnerPointDebug;
 
@@ -21,7 +23,6 @@ public sealed class Atmospheres : Component
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         player = game?.GetPlayer();
         spawnerPoint = Vector2.Zero;
         if (debug)

@@ -10,12 +10,11 @@ namespace Zarv.Game.World;
 /// <summary>A coin: collected once, drawn in by the coin magnet, removed at the end of its gather animation.</summary>
 public sealed class CoinScript : Component
 {
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private bool magnetic = true;
     private bool live = true;
     private float magneticTimer = 0.5f;
-
-    public override void onCreate() => game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
 
     public override void onPhysicsStep()
     {
@@ -43,8 +42,6 @@ public sealed class CoinScript : Component
     /// <summary>Collects the coin for <paramref name="amount"/> coins; ignored while paused or once gathered.</summary>
     public void gather(float amount)
     {
-        if (game == null)
-            game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         if (game == null || game.getPaused() || !live) return;
         live = false;
         Find("Game")?.GetComponent<GameInfo>()?.AddCoin(amount);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Engine.Physics;
 using Zarv.Game.Game;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.World;
 
@@ -19,7 +20,8 @@ public sealed class CoinSpawner : Component
     private float spawnLatConst;
     private float spawnYMargin;
     private float coinRadius;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private SceneObject? sCoin;
     private Atmospheres? genMaster;
     private float failed;
@@ -28,7 +30,6 @@ public sealed class CoinSpawner : Component
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         genMaster = GetComponent<Atmospheres>();
         spawnLatMargin = 1;
         spawnLatConst = 7.05f;

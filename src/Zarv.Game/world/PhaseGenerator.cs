@@ -4,6 +4,7 @@ using Zarv.Engine.Core;
 using Zarv.Engine.Physics;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.World;
 
@@ -58,7 +59,8 @@ public sealed class PhaseGenerator : Component
     private Atmospheres? genMaster;
     private bool ending;
     private bool firstPStep = true;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private SceneObject? cPowerPlatform;
     private Vector2 distToNext;
     private float pRangeMargin = 0.25f;
@@ -78,13 +80,12 @@ public sealed class PhaseGenerator : Component
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         ending = false;
-        spawnerObject = FindWithTag("Spawner");
+        spawnerObject = FindWithTag(Tags.Spawner);
         genMaster = spawnerObject?.GetComponent<Atmospheres>();
         player = game?.GetPlayer();
         playerRange = player?.GetComponent<PlayerScript>()?.throwRadius ?? 5;
-        camera = FindWithTag("MainCamera");
+        camera = FindWithTag(Tags.MainCamera);
         spawnerPos = new Vector2(player?.transform.position.X ?? 0, CameraY() + spawnerMargin);
         powerupTimer = 0;
         SetNextPowerupTime();

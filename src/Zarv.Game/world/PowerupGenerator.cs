@@ -17,11 +17,11 @@ public sealed class PowerupGenerator : Component
     private SceneObject? powerup;
     private bool requireLoad;
     private Animator? anim;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         anim = GetComponent<Animator>();
         if (powerups.Count == 0) return;
         var t = powerups[Random.Range(0, powerups.Count)];

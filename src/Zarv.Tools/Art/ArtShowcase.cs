@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
 using Zarv.Game.Art;
+using Zarv.Game.Content;
 
 namespace Zarv.Tools.Art;
 
@@ -24,7 +25,7 @@ public static class ArtShowcase
         var art = GameArt.Instance;
         var mood = Palette.Mood(phase);
         var camObj = s.Create("Main Camera");
-        camObj.tag = "MainCamera";
+        camObj.tag = Tags.MainCamera;
         camObj.transform.position = new Vector3(0, 0, -10);
         var cam = camObj.AddComponent<Camera>();
         cam.backgroundColor = mood.skyTop.ToColor();

@@ -4,6 +4,7 @@ using Zarv.Engine.Physics;
 using Zarv.Engine.Rendering;
 using Zarv.Game.Player;
 using Zarv.Game.Game;
+using Zarv.Game.Content;
 
 namespace Zarv.Tools.Bot;
 
@@ -30,8 +31,8 @@ public sealed class AutoPilot
     {
         frame++;
         var input = scene.Input;
-        var cam = scene.FindWithTag("MainCamera")?.GetComponent<Camera>();
-        var playerObj = scene.FindWithTag("Player");
+        var cam = scene.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
+        var playerObj = scene.FindWithTag(Tags.Player);
         var player = playerObj?.GetComponent<PlayerScript>();
         if (cam == null || player == null)
         {
@@ -81,7 +82,7 @@ public sealed class AutoPilot
     {
         deadFrames++;
         if (deadFrames < 120) return false;
-        var menu = scene.FindWithTag("UIFunctions")?.GetComponent<Zarv.Game.UI.UIFunctions>()?.GetGameOverMenu();
+        var menu = scene.FindWithTag(Tags.UIFunctions)?.GetComponent<Zarv.Game.UI.UIFunctions>()?.GetGameOverMenu();
         var button = menu != null && menu.activeInHierarchy ? menu.GetComponentInChildren<Zarv.Engine.UI.Button>() : null;
         var rect = button?.GetComponent<Zarv.Engine.UI.RectTransform>();
         if (rect == null) return false;
@@ -127,7 +128,7 @@ public sealed class AutoPilot
             if (into.LengthSquared() > 1e-6f) p += Vector2.Normalize(into) * 0.25f;
             if (Vector2.Distance(p, centre) > player.throwRadius) continue;
             if (MathF.Abs(p.X - playerObj.transform.position.X) < 0.55f) p.X += p.X >= feet.X ? 0.6f : -0.6f;
-            float score = b.max.Y + rand.Range(0f, 0.5f) + (c.gameObject.TagContains("Climbable") ? 1.5f : 0)
+            float score = b.max.Y + rand.Range(0f, 0.5f) + (c.gameObject.TagContains(Tags.Climbable) ? 1.5f : 0)
                 // A cracked one gives way under the climber: only when nothing better is in reach.
                 - (c.gameObject.GetComponent<GravityScript>() is { trapObstacle: true } ? 3f : 0);
             if (score > best)

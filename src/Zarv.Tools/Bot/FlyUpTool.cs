@@ -3,6 +3,7 @@ using Zarv.Engine.Core;
 using Zarv.Game.Player;
 using Zarv.Game.World;
 using Zarv.Game.Game;
+using Zarv.Game.Content;
 
 namespace Zarv.Tools.Bot;
 
@@ -13,13 +14,13 @@ public sealed class FlyUpTool : Component
 {
     /// <summary>World units per physics step.</summary>
     public float speed = 0.3f;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private PlayerScript? player;
     private float startY;
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         player = GetComponent<PlayerScript>();
         startY = transform.position.Y;
         player?.sendPowerup(Zarv.Game.Persistence.Powerup.shield);

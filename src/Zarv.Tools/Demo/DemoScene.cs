@@ -81,7 +81,7 @@ public static class DemoScene
     private static void Build(Scene s)
     {
         var camObj = s.Create("Main Camera");
-        camObj.tag = "MainCamera";
+        camObj.tag = Tags.MainCamera;
         camObj.transform.position = new Vector3(0, 0, -10);
         var cam = camObj.AddComponent<Camera>();
         cam.backgroundColor = DemoArt.Sky;

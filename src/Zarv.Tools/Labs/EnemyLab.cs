@@ -37,15 +37,14 @@ public static class EnemyLab
 public sealed class EnemyLabDirector : Component
 {
     public int phase;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private float time;
     private int stage;
     private float baseY;
     private bool alive = true;
     private ThrowEnemy? struck;
     private readonly List<SceneObject> ledges = new();
-
-    public override void onCreate() => game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
 
     public override void onPhysicsStep()
     {
@@ -55,8 +54,8 @@ public sealed class EnemyLabDirector : Component
         var tuning = WorldContent.Phases[phase];
         var player = game.GetPlayer();
         var ps = player?.GetComponent<PlayerScript>();
-        var spawner = FindWithTag("Spawner");
-        var cam = FindWithTag("MainCamera");
+        var spawner = FindWithTag(Tags.Spawner);
+        var cam = FindWithTag(Tags.MainCamera);
         if (player == null || ps == null || spawner == null || cam == null) return;
         var enemies = content.Enemies.EnemiesFor(phase);
         var hazards = content.Enemies.HazardsFor(phase);
