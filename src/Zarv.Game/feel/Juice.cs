@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarv.Engine.Audio;
 using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Feel;
 
@@ -42,7 +43,7 @@ public sealed class Juice : Component
 
     public override void onCreate()
     {
-        shake = FindWithTag("MainCamera")?.GetComponent<ScreenShake>();
+        shake = FindWithTag(Tags.MainCamera)?.GetComponent<ScreenShake>();
         hitStop = GetComponent<HitStop>();
         gameObject.GetComponents(sources);
     }

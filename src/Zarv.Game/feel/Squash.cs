@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Feel;
 
@@ -40,7 +41,7 @@ public sealed class Squash : Component
         for (int i = 0; i < tr.childCount; i++)
         {
             var child = tr.GetChild(i).gameObject;
-            if (child.Exists() && child.TagContains("CharacterSprite")) return child.GetComponentInChildren<SpriteRenderer>();
+            if (child.Exists() && child.TagContains(Tags.CharacterSprite)) return child.GetComponentInChildren<SpriteRenderer>();
         }
         return null;
     }

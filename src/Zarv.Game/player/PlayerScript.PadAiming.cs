@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Engine.Physics;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Player;
 
@@ -96,7 +97,7 @@ public sealed partial class PlayerScript
             if (len < 0.5f) continue;
             float cos = Vector2.Dot(v / len, dir);
             if (cos < cosCone) continue;
-            float score = (1 - cos) * 10f + len * 0.1f - (hold.gameObject.TagContains("Climbable") ? 1f : 0f);
+            float score = (1 - cos) * 10f + len * 0.1f - (hold.gameObject.TagContains(Tags.Climbable) ? 1f : 0f);
             if (score >= bestScore) continue;
             bestScore = score;
             best = p + v / len * 0.2f;

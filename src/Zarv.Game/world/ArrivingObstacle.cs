@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.World;
 
@@ -18,9 +19,8 @@ public sealed class ArrivingObstacle : Component
     private Transform? anchor;
     private Vector2 offset;
     private Vector2 fixedTarget;
-    private GameInfo? game;
-
-    public override void onCreate() => game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
 
     /// <summary>Where to arrive: <paramref name="offsetFromAnchor"/> from the anchor, which may move meanwhile.</summary>
     public void Arrive(Transform? anchorTransform, Vector2 offsetFromAnchor, Vector2 target)

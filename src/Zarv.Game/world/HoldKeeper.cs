@@ -4,6 +4,7 @@ using Zarv.Engine.Physics;
 using Zarv.Engine.Rendering;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.World;
 
@@ -20,7 +21,8 @@ public sealed class HoldKeeper : Component
     /// <summary>Longest move per step of an arriving obstacle; it arrives within <see cref="arriveSteps"/> at the latest.</summary>
     public float arriveSpeed = 0.35f;
     public int arriveSteps = 30;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private Atmospheres? phases;
     private PlayerScript? player;
     private Camera? cam;
@@ -38,7 +40,6 @@ public sealed class HoldKeeper : Component
 
     public override void onCreate()
     {
-        game = FindWithTag("GameMaster")?.GetComponent<GameInfo>();
         phases = GetComponent<Atmospheres>();
     }
 
@@ -68,7 +69,7 @@ public sealed class HoldKeeper : Component
         var phase = RunningPhase();
         var template = phase?.CatchUpObstacle();
         if (phase == null || template == null || player == null) return;
-        if (cam == null || !cam.gameObject.Exists()) cam = FindWithTag("MainCamera")?.GetComponent<Camera>();
+        if (cam == null || !cam.gameObject.Exists()) cam = FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         var centre = player.GetComponent<BoxCollider>()?.bounds.center ?? player.transform.position2D;
         var camPos = cam?.transform.position2D ?? centre;
         float halfH = cam?.orthographicSize ?? 10, halfW = halfH * (cam?.aspect ?? 0.5625f);
@@ -104,7 +105,7 @@ public sealed class HoldKeeper : Component
         {
             var other = blocking[i];
             if (other == col || !other.gameObject.Exists()) continue;
-            if (other.gameObject.layer == PhysicsLayers.Obstacles || other.gameObject.TagContains("Player")) return true;
+            if (other.gameObject.layer == PhysicsLayers.Obstacles || other.gameObject.TagContains(Tags.Player)) return true;
         }
         return false;
     }
