@@ -32,6 +32,7 @@ public sealed partial class DesktopHost : IDisposable
         Prefs = new Prefs(Path.Join(dataDirectory, SettingsFile), Log);
         Seed = options.Seed ?? Random.Shared.Next();
         Scene = new Scene(Log, new Rand(Seed), Prefs) { ThrowHookErrors = false };
+        input.Bindings = KeyBindings.Load(Prefs);
         Scene.Screen.width = GameView.Width;
         Scene.Screen.height = GameView.Height;
         Loop = new EngineLoop(Scene);

@@ -15,13 +15,8 @@ public sealed class RaylibInput
     private readonly int[] ids = new int[MaxTouches];
     private readonly Vector2[] positions = new Vector2[MaxTouches];
 
-    private static readonly (KeyCode key, KeyboardKey raylib)[] Keys =
-    {
-        (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space), (KeyCode.Return, KeyboardKey.Enter),
-        (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.LeftArrow, KeyboardKey.Left),
-        (KeyCode.RightArrow, KeyboardKey.Right), (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
-        (KeyCode.P, KeyboardKey.P), (KeyCode.M, KeyboardKey.M),
-    };
+    /// <summary>The keyboard keys that play the game's keys (the settings file may move them).</summary>
+    public KeyBindings Bindings { get; set; } = KeyBindings.Default;
 
     public void Sample(Input input, in GameView layout)
     {
@@ -31,7 +26,7 @@ public sealed class RaylibInput
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         SampleMouse(input, mouse, down, pressed, released, Raylib.GetMouseWheelMove());
         SampleTouches(input, layout, mouse);
-        foreach (var (key, rk) in Keys) input.SetKey(key, Raylib.IsKeyDown(rk), Raylib.IsKeyPressed(rk));
+        foreach (var (key, rk) in Bindings.Map) input.SetKey(key, Raylib.IsKeyDown(rk), Raylib.IsKeyPressed(rk));
     }
 
     /// <summary>Mouse button 0. Presses and releases are handed to the engine one per frame, so a press and release
