@@ -37,6 +37,47 @@ internal static class MarkerArt
             """, GridKey.Of("k:ink w:white y:gold"));
         book.Add("aim_vertex", vertex);
 
+        // Where the prediction ends, one shape per outcome (readable without colour).
+        book.Add("aim_catch", SpriteGrid.Parse("""
+            .....k.....
+            .....w.....
+            ...kkwkk...
+            ..kwy.ywk..
+            ..wy...yw..
+            kww..w..wwk
+            ..wy...yw..
+            ..kwy.ywk..
+            ...kkwkk...
+            .....w.....
+            .....k.....
+            """, GridKey.Of("k:ink w:white y:gold")));
+        book.Add("aim_defective", SpriteGrid.Parse("""
+            kk.......kk
+            kwk.....kwk
+            .kwk...kwk.
+            ..kwk.kwk..
+            ...kwrwk...
+            ....krk....
+            ...kwrwk...
+            ..kwk.kwk..
+            .kwk...kwk.
+            kwk.....kwk
+            kk.......kk
+            """, GridKey.Of("k:ink w:white r:red")));
+        book.Add("aim_none", SpriteGrid.Parse("""
+            kwwk...kwwk
+            w.........w
+            w.........w
+            k.........k
+            ...........
+            ...........
+            ...........
+            k.........k
+            w.........w
+            w.........w
+            kwwk...kwwk
+            """, GridKey.Of("k:ink w:white")));
+
         book.Add("debug_point", SpriteGrid.Parse("""
             ..m..
             ..m..

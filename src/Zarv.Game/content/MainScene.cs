@@ -166,6 +166,7 @@ internal static class MainScene
         p.throwRadiusRenderer = content.Player.ThrowRadius;
         p.parabolaVertexPoint = content.Player.AimMarker;
         p.parabolaPoint = content.Player.PredictionDot;
+        p.strikeMark = content.Player.StrikeMark;
         p.throwRadius = Tuning.Player.ThrowRadius;
         p.cooldown = Tuning.Player.Cooldown;
         p.hookExpireTime = Tuning.Player.HookExpireTime;

@@ -22,6 +22,7 @@ internal sealed class PlayerContent
         ThrowRadius = BuildThrowRadius();
         AimMarker = BuildAimMarker();
         PredictionDot = BuildPredictionDot();
+        StrikeMark = BuildStrikeMark();
         Point = Marker("Point", "debug_point");
         Spawnbar = Marker("Spawnbar", "debug_spawnbar");
         Shield = BuildAura("Shield", "aura_shield", withShield: true, sounds);
@@ -37,6 +38,7 @@ internal sealed class PlayerContent
     public SceneObject ThrowRadius { get; }
     public SceneObject AimMarker { get; }
     public SceneObject PredictionDot { get; }
+    public SceneObject StrikeMark { get; }
     public SceneObject Point { get; }
     public SceneObject Spawnbar { get; }
     public SceneObject Shield { get; }
@@ -120,6 +122,19 @@ internal sealed class PlayerContent
     {
         var o = Kit.Template("AimMarker");
         Kit.SpriteOn(o, "aim_vertex", 8);
+        return o;
+    }
+
+    /// <summary>The mark at the prediction's end; its sprite shows the outcome.</summary>
+    private static SceneObject BuildStrikeMark()
+    {
+        var o = Kit.Template("StrikeMark");
+        o.transform.localPosition = new Vector3(0, 0, -0.3f);
+        var mark = o.AddComponent<StrikeMark>();
+        mark.catchSprite = Kit.Sprite("aim_catch");
+        mark.defectiveSprite = Kit.Sprite("aim_defective");
+        mark.nothingSprite = Kit.Sprite("aim_none");
+        mark.look = Kit.SpriteOn(o, mark.catchSprite, 9);
         return o;
     }
 

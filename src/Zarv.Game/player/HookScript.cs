@@ -38,6 +38,7 @@ public sealed class HookScript : Component
     private ObstacleData? obData;
     private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
     private GameInfo? game => gameLookup.Get(this);
+    private Vector2 strikePoint;
 
     public override void onCreate()
     {
@@ -72,6 +73,9 @@ public sealed class HookScript : Component
     public float GetYDelta() => yDelta;
     public bool getRun() => run;
     public bool getColOther() => colOther != null;
+    /// <summary>The obstacle the hook struck, and where it was then (for tools and checks).</summary>
+    public Collider? getStruck() => colOther;
+    public Vector2 getStrikePoint() => strikePoint;
     public bool getLive() => live;
     public float getLifetime() => lifetime;
 
@@ -145,6 +149,7 @@ public sealed class HookScript : Component
         run = false;
         colOther = calc!.getColOther();
         if (colOther == null) return;
+        strikePoint = transform.position2D;
         colLastPos = colOther.transform.position2D;
         obData = colOther.gameObject.GetComponent<ObstacleData>();
         if (player != null && colOther == player.getStanding())

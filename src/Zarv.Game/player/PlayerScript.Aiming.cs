@@ -104,27 +104,35 @@ public sealed partial class PlayerScript
         if (IsOverCharacter(touchPoint)) return false;
 
         game?.GetUIFunctions()?.InstructionsHolding();
-        bool upOrStraight;
-        switch (PathKind(touchPoint))
-        {
-            case ThrowKind.Up: FillThrowUpPath(touchPoint, generatedThrowPath); upOrStraight = true; break;
-            case ThrowKind.Straight: FillStraight(touchPoint, generatedThrowPath); upOrStraight = true; break;
-            default: FillThrowParabola(touchPoint, generatedThrowPath); upOrStraight = false; break;
-        }
+        var kind = ThrowPath.KindOf(transform.position2D, Centre(), touchPoint, hParabolaConstraint);
+        bool upOrStraight = kind != ThrowPath.Kind.Curve;
+        ThrowPath.Fill(kind, Centre(), touchPoint, throwRadius, generatedThrowPath);
+        var end = Predict();
         RenderThrowPath();
+        ShowStrikeMark(end);
         if (cParaVertex != null && cParaVertex.Exists())
             cParaVertex.transform.position = new Vector3(touchPoint.X, touchPoint.Y, cParaVertex.transform.position.Z);
         return upOrStraight;
     }
 
-    private enum ThrowKind { Up, Straight, Curve }
-
-    private ThrowKind PathKind(Vector2 p)
+    /// <summary>Flies the predicted path as the hook will; the drawn part ends at the first strike (or at the throw
+    /// radius when nothing is struck within it). Returns the point to mark.</summary>
+    private Vector2 Predict()
     {
-        var pos = transform.position;
-        if (pos.X - hParabolaConstraint < p.X && p.X < pos.X + hParabolaConstraint) return ThrowKind.Up;
-        if (p.Y < Centre().Y) return ThrowKind.Straight;
-        return ThrowKind.Curve;
+        predictor ??= StrikePredictor.For(this);
+        var who = StrikePredictor.Thrower.Of(this);
+        predictedStrike = predictor.Predict(scene, generatedThrowPath, who);
+        shownThrowPath.Clear();
+        shownThrowPath.AddRange(generatedThrowPath);
+        predictedOutcome = AimPrediction.Trim(shownThrowPath, predictedStrike, who, out var end);
+        return end;
+    }
+
+    private void ShowStrikeMark(Vector2 end)
+    {
+        if (strikeMark == null) return;
+        if (cStrikeMark == null || !cStrikeMark.Exists()) cStrikeMark = Instantiate(strikeMark, new Vector3(end.X, end.Y, 0));
+        cStrikeMark.GetComponent<StrikeMark>()?.Show(predictedOutcome, end);
     }
 
     /// <summary>Ends the current aim; throws unless released over the character.</summary>
@@ -133,16 +141,21 @@ public sealed partial class PlayerScript
         clicking = tapping = padAiming = false;
         if (cThrowRenderer != null && cThrowRenderer.Exists()) Destroy(cThrowRenderer);
         if (cParaVertex != null && cParaVertex.Exists()) Destroy(cParaVertex);
-        cThrowRenderer = cParaVertex = null;
+        if (cStrikeMark != null && cStrikeMark.Exists()) Destroy(cStrikeMark);
+        cThrowRenderer = cParaVertex = cStrikeMark = null;
         RemoveThrowPath();
         if (!alive) return;
         if (IsOverCharacter(touchPoint)) return;
         cool = cooldown;
         game?.GetUIFunctions()?.InstructionsDismiss();
-        switch (PathKind(touchPoint))
+        var kind = ThrowPath.KindOf(transform.position2D, Centre(), touchPoint, hParabolaConstraint);
+        // What this very throw will strike, as the aim would show it now.
+        ThrowPath.Fill(kind, Centre(), touchPoint, throwRadius, generatedThrowPath);
+        Predict();
+        switch (kind)
         {
-            case ThrowKind.Up: ThrowUp(touchPoint); break;
-            case ThrowKind.Straight: ThrowStraight(touchPoint); break;
+            case ThrowPath.Kind.Up: ThrowUp(touchPoint); break;
+            case ThrowPath.Kind.Straight: ThrowStraight(touchPoint); break;
             default: ThrowCurve(touchPoint); break;
         }
     }
@@ -165,38 +178,9 @@ public sealed partial class PlayerScript
         return path.ToArray();
     }
 
-    /// <summary>A parabola from the centre with its apex at the clamped aim point, sampled every 0.3 for 30 units.</summary>
-    private void FillThrowParabola(Vector2 point, List<Vector2> path)
-    {
-        var c = Centre();
-        var v = GrappleCalculations.ThrowCalc(c, point, throwRadius);
-        GrappleCalculations.ThrowParabola(c, v, 0.3f, path);
-    }
-
-    /// <summary>Up to the aim point (capped at the throw radius above the centre), then down to 20 below the centre.</summary>
-    private void FillThrowUpPath(Vector2 point, List<Vector2> path)
-    {
-        var c = Centre();
-        if (point.Y - c.Y > throwRadius) point = new Vector2(point.X, c.Y + throwRadius);
-        path.Clear();
-        path.Add(c);
-        path.Add(point);
-        path.Add(new Vector2(point.X, c.Y - 20));
-    }
-
-    /// <summary>Nine points from the centre through the aim point, bending as the vertical factor grows faster.</summary>
-    private void FillStraight(Vector2 point, List<Vector2> path)
-    {
-        var c = Centre();
-        var d = point - c;
-        path.Clear();
-        path.Add(c);
-        for (int i = 2; i <= 9; i++)
-        {
-            path.Add(c + d);
-            d = new Vector2(d.X * i, d.Y * i * 1.5f);
-        }
-    }
+    private void FillThrowParabola(Vector2 point, List<Vector2> path) => ThrowPath.Curve(Centre(), point, throwRadius, path);
+    private void FillThrowUpPath(Vector2 point, List<Vector2> path) => ThrowPath.Up(Centre(), point, throwRadius, path);
+    private void FillStraight(Vector2 point, List<Vector2> path) => ThrowPath.Straight(Centre(), point, path);
 
     /// <summary>Creates the hook on <paramref name="path"/>; <paramref name="vertex"/> sets the facing.</summary>
     public void ThrowHook(Vector2[] path, Vector2 vertex)
@@ -229,7 +213,7 @@ public sealed partial class PlayerScript
     public void RenderThrowPath()
     {
         if (parabolaPoint == null) return;
-        var path = generatedThrowPath;
+        var path = shownThrowPath;
         float z = parabolaPoint.transform.localPosition.Z;
         for (int i = 0; i < path.Count; i++)
         {
@@ -247,8 +231,13 @@ public sealed partial class PlayerScript
                 if (i < renderThrowPoints.Count) renderThrowPoints[i] = dot;
                 else renderThrowPoints.Add(dot);
             }
+            // Faint when the throw would strike nothing within the radius.
+            float alpha = predictedOutcome == StrikeMark.Outcome.Nothing ? 0.35f : 0.9f;
+            var look = dot.GetComponent<SpriteRenderer>();
+            if (look != null) look.color = new Color(1, 1, 1, alpha);
             var line = dot.GetComponent<LineRenderer>();
             if (line == null) continue;
+            line.startColor = line.endColor = new Color(1, 1, 1, alpha / 2);
             // The last dot draws no segment.
             var next = i == path.Count - 1 ? at : new Vector3(path[i + 1].X, path[i + 1].Y, at.Z);
             line.SetPosition(0, at);

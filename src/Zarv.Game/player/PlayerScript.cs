@@ -36,6 +36,8 @@ public sealed partial class PlayerScript : Component
     public SceneObject? throwRadiusRenderer;
     public SceneObject? parabolaVertexPoint;
     public SceneObject? parabolaPoint;
+    /// <summary>The mark where the prediction ends (see <see cref="StrikeMark"/>).</summary>
+    public SceneObject? strikeMark;
     public float throwRadius = 5f;
     public float cooldown = 0.25f;
     public float hookExpireTime = 1.2f;
@@ -106,7 +108,14 @@ public sealed partial class PlayerScript : Component
     private readonly List<SceneObject> renderThrowPoints = new(128);
     private int shownThrowPoints;
     private readonly List<Vector2> generatedThrowPath = new(128);
+    // What is drawn: the predicted path up to the hook's first strike.
+    private readonly List<Vector2> shownThrowPath = new(128);
     private readonly float hParabolaConstraint = 0.5f;
+    // The prediction flies the path as the hook will and ends at its first strike.
+    private StrikePredictor? predictor;
+    private SceneObject? cStrikeMark;
+    private StrikePredictor.Strike predictedStrike;
+    private StrikeMark.Outcome predictedOutcome = StrikeMark.Outcome.Nothing;
     private Collider? coinCollision;
     private UIFunctions? uiFunctions;
 
@@ -235,6 +244,12 @@ public sealed partial class PlayerScript : Component
     public bool getAiming() => tapping || clicking || padAiming;
     public Vector2 getTouchPoint() => touchPoint;
     public IReadOnlyList<Vector2> getGeneratedThrowPath() => generatedThrowPath;
+    /// <summary>The part of the prediction that is drawn: up to the first strike, or to the throw radius.</summary>
+    public IReadOnlyList<Vector2> getShownThrowPath() => shownThrowPath;
+    /// <summary>What the prediction said the last aim (or, after a release, the throw) will strike.</summary>
+    public StrikePredictor.Strike getPredictedStrike() => predictedStrike;
+    public StrikeMark.Outcome getPredictedOutcome() => predictedOutcome;
+    public SceneObject? getStrikeMark() => cStrikeMark;
     public SceneObject? getSpriteObject() => spriteObj;
     public float getImmunityTimer() => immunityTimer;
     public bool getReviving() => reviving;

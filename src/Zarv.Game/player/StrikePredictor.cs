@@ -43,25 +43,49 @@ public sealed class StrikePredictor
     /// <summary>What the prediction needs to know of the character at the moment of the throw.</summary>
     public readonly struct Thrower
     {
-        public Thrower(Vector2 feet, Vector2 centre, Collider? standing, float radius)
+        public Thrower(Vector2 feet, Vector2 centre, Collider? standing, float radius, float climbRate = 0, float climbRise = 0)
         {
             this.feet = feet;
             this.centre = centre;
             this.standing = standing;
             this.radius = radius;
+            this.climbRate = climbRate;
+            this.climbRise = climbRise;
         }
 
         public readonly Vector2 feet;
         public readonly Vector2 centre;
         public readonly Collider? standing;
         public readonly float radius;
+        /// <summary>A climbing character's feet rise this much per step (relative to what it climbs) ...</summary>
+        public readonly float climbRate;
+        /// <summary>... until they have risen this much, at the top.</summary>
+        public readonly float climbRise;
+
+        /// <summary>How far the feet will have risen on their footing after <paramref name="steps"/> steps.</summary>
+        public float RiseAfter(int steps) => MathF.Min(climbRise, climbRate * steps);
 
         public static Thrower Of(PlayerScript p)
         {
             var feet = p.transform.position2D;
             var box = p.GetComponent<BoxCollider>();
             var s = p.getStanding();
-            return new Thrower(feet, box != null ? box.bounds.center : feet, s != null && s.gameObject.Exists() ? s : null, p.throwRadius);
+            if (s != null && !s.gameObject.Exists()) s = null;
+            float rate = 0, rise = 0;
+            var data = s?.gameObject.GetComponent<ObstacleData>();
+            if (p.getClimbing() && s != null && data != null && (s.gameObject.TagContains("Climbable") || data.building))
+            {
+                // The climb heads for the top at the climbing speed (see the movement's climb step).
+                var top = data.getTop() - new Vector2(0, data.building ? 0 : p.standMerge);
+                var d = top - feet;
+                float len = d.Length();
+                if (len > 1e-4f && d.Y > 0)
+                {
+                    rate = p.climbSpeed * d.Y / len;
+                    rise = d.Y;
+                }
+            }
+            return new Thrower(feet, box != null ? box.bounds.center : feet, s, p.throwRadius, rate, rise);
         }
     }
 
@@ -139,7 +163,7 @@ public sealed class StrikePredictor
         bool holds;
         var platformY = c.transform.position.Y + velocity[i].Y * step;
         if (c.gameObject.GetComponent<PowerupGenerator>() != null && at.Y - platformY < 4) holds = true;
-        else holds = at.Y >= who.feet.Y + feetVelocity.Y * step - CatchMargin;
+        else holds = at.Y >= who.feet.Y + feetVelocity.Y * step + who.RiseAfter(step) - CatchMargin;
         bool inReach = Vector2.Distance(at, who.centre) <= who.radius + HookHalf.X;
         return new Strike(c, at, step, index, holds, inReach);
     }

@@ -14,9 +14,9 @@ public static class ThrowPath
 
     /// <summary>Which shape a throw at <paramref name="aim"/> takes; <paramref name="position"/> is the character's
     /// position (its feet), <paramref name="centre"/> the centre of its box.</summary>
-    public static Kind KindOf(Vector2 position, Vector2 centre, Vector2 aim)
+    public static Kind KindOf(Vector2 position, Vector2 centre, Vector2 aim, float band = UpBand)
     {
-        if (position.X - UpBand < aim.X && aim.X < position.X + UpBand) return Kind.Up;
+        if (position.X - band < aim.X && aim.X < position.X + band) return Kind.Up;
         if (aim.Y < centre.Y) return Kind.Straight;
         return Kind.Curve;
     }
