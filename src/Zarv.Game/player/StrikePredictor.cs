@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Engine.Physics;
+using Zarv.Game.Content;
 using Zarv.Game.World;
 
 namespace Zarv.Game.Player;
@@ -73,7 +74,7 @@ public sealed class StrikePredictor
             if (s != null && !s.gameObject.Exists()) s = null;
             float rate = 0, rise = 0;
             var data = s?.gameObject.GetComponent<ObstacleData>();
-            if (p.getClimbing() && s != null && data != null && (s.gameObject.TagContains("Climbable") || data.building))
+            if (p.getClimbing() && s != null && data != null && (s.gameObject.TagContains(Tags.Climbable) || data.building))
             {
                 // The climb heads for the top at the climbing speed (see the movement's climb step).
                 var top = data.getTop() - new Vector2(0, data.building ? 0 : p.standMerge);
