@@ -3,6 +3,7 @@ using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Engine.Headless;
 using Zarv.Engine.Physics;
+using Zarv.Game.Content;
 
 namespace Zarv.Bench;
 
@@ -56,7 +57,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             for (int i = 0; i < n; i++)
             {
                 var o = s.Create("Obstacle", spawner.transform);
-                o.layer = PhysicsLayers.Obstacles;
+                o.layer = Layers.Obstacles;
                 o.transform.position = new Vector3(rand.NextSingle() * 16 - 8, rand.NextSingle() * n * 0.5f, 0);
                 o.transform.rotation = rand.NextSingle() * 30 - 15;
                 o.AddComponent<BoxCollider>().size = new Vector2(1 + rand.NextSingle() * 2, 0.5f);
@@ -119,7 +120,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             for (int i = 0; i < n; i++)
             {
                 var o = s.Create("C" + i);
-                o.layer = i % 7 == 0 ? PhysicsLayers.Coins : PhysicsLayers.Obstacles;
+                o.layer = i % 7 == 0 ? Layers.Coins : Layers.Obstacles;
                 o.transform.position = new Vector3(rand.NextSingle() * 16 - 8, rand.NextSingle() * height, 0);
                 o.transform.rotation = rand.NextSingle() * 360;
                 switch (i % 4)
@@ -154,7 +155,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
         var results = new List<Collider>(64);
         var hits = new List<RaycastHit>(64);
-        int mask = PhysicsLayers.MaskOf(PhysicsLayers.Obstacles);
+        int mask = Layers.ObstaclesMask;
         var half = new Vector2(0.5f, 0.5f);
 
         var (areaUs, areaB) = Measure(queries, i => world.OverlapArea(area[i] - half, area[i] + half, mask, results));

@@ -55,6 +55,9 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
 
     public Scene Scene => scene;
 
+    /// <summary>This world's layer names (only "Default" until the content names its own).</summary>
+    public LayerNames Layers { get; } = new();
+
     /// <summary>Colliders currently in the world (destroyed ones leave at the end of the pass).</summary>
     public int ColliderCount => colliders.Count;
 

@@ -77,7 +77,7 @@ internal static class Backdrop
         float yIntensity, float xIntensity, bool tiled = true, float maxDistance = 100000, float? height = null)
     {
         var o = s.Create(name, cam.transform);
-        o.layer = PhysicsLayers.NameToLayer("Display");
+        o.layer = Layers.Display;
         o.transform.localPosition = new Vector3(0, localY, z);
         var sp = Kit.Sprite(sprite);
         var sr = Kit.SpriteOn(o, sp, -100);

@@ -108,7 +108,7 @@ internal sealed class EnemyContent
     /// <summary>The aiming layer only answers rays; it takes part in no contacts.</summary>
     public static void ConfigureLayers(PhysicsWorld physics)
     {
-        for (int i = 0; i < PhysicsLayers.MaxLayers; i++) physics.SetLayerContact(PhysicsLayers.EnemyRayCast, i, false);
+        for (int i = 0; i < PhysicsLayers.MaxLayers; i++) physics.SetLayerContact(Layers.EnemyRayCast, i, false);
     }
 
     /// <summary>The mark a diving enemy aims at: a disc around the character's feet on the aiming layer, so a ray
@@ -117,7 +117,7 @@ internal sealed class EnemyContent
     public static SceneObject AddAimTarget(SceneObject player)
     {
         var o = player.scene!.Create("EnemyAimPoint");
-        o.layer = PhysicsLayers.EnemyRayCast;
+        o.layer = Layers.EnemyRayCast;
         o.transform.position = player.transform.position;
         var circle = o.AddComponent<CircleCollider>();
         circle.radius = 0.8f;

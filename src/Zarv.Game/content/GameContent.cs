@@ -67,7 +67,6 @@ public sealed class GameContent
 
     private GameContent()
     {
-        Layers.Register();
         Sounds = SoundContent.BuildBank();
         Sprites = new GameSprites();
         Player = new PlayerContent(Sounds);
@@ -100,41 +99,5 @@ public sealed class GameContent
     public void Register(SceneManager manager)
     {
         manager.Register("Main", s => MainScene.Build(s, this));
-    }
-}
-
-/// <summary>The physics layers the content adds, and which of them meet.</summary>
-internal static class Layers
-{
-    public static void Register()
-    {
-        PhysicsLayers.Add("Hook");
-        PhysicsLayers.Add("PlayerSprite");
-        PhysicsLayers.Add("Magnet");
-        PhysicsLayers.Add("Display");
-    }
-
-    /// <summary>Contacts the game has no use for are switched off: obstacles among themselves, coins among
-    /// themselves, the character's sprite and the powerup displays with anything.</summary>
-    public static void Configure(PhysicsWorld physics)
-    {
-        int obstacles = PhysicsLayers.NameToLayer("Obstacles");
-        int coins = PhysicsLayers.NameToLayer("Coins");
-        int magnet = PhysicsLayers.NameToLayer("Magnet");
-        int sprite = PhysicsLayers.NameToLayer("PlayerSprite");
-        int display = PhysicsLayers.NameToLayer("Display");
-        int hook = PhysicsLayers.NameToLayer("Hook");
-        physics.SetLayerContact(obstacles, obstacles, false);
-        physics.SetLayerContact(coins, coins, false);
-        physics.SetLayerContact(coins, obstacles, false);
-        physics.SetLayerContact(hook, obstacles, false);
-        physics.SetLayerContact(hook, coins, false);
-        for (int i = 0; i < PhysicsLayers.MaxLayers; i++)
-        {
-            physics.SetLayerContact(sprite, i, false);
-            physics.SetLayerContact(display, i, false);
-            if (i != coins) physics.SetLayerContact(magnet, i, false);
-        }
-        physics.SetLayerContact(magnet, coins, true);
     }
 }

@@ -14,9 +14,9 @@ internal static class Kit
     public static Sprite Sprite(string name) => Art.Get(name);
 
     /// <summary>A template (an object outside any scene).</summary>
-    public static SceneObject Template(string name, string tag = Tags.Untagged, string layer = "Default")
+    public static SceneObject Template(string name, string tag = Tags.Untagged, int layer = Layers.Default)
     {
-        var o = new SceneObject(name) { tag = tag, layer = PhysicsLayers.Add(layer) };
+        var o = new SceneObject(name) { tag = tag, layer = layer };
         return o;
     }
 

@@ -253,7 +253,7 @@ internal static class StartArea
         else
         {
             var roof = s.Create("Roof", area.transform);
-            roof.layer = PhysicsLayers.NameToLayer("Obstacles");
+            roof.layer = Layers.Obstacles;
             var box = roof.AddComponent<BoxCollider>();
             box.size = new Vector2(4, 8);
             roof.transform.localPosition = new Vector3(0, -4, 0);

@@ -49,7 +49,7 @@ internal sealed class PlayerContent
     /// <summary>A visible character: its name is the one the save file and the shop use.</summary>
     private static SceneObject BuildCharacter(CharacterLook look)
     {
-        var o = Kit.Template(look.displayName, Tags.CharacterSprite, "PlayerSprite");
+        var o = Kit.Template(look.displayName, Tags.CharacterSprite, Layers.PlayerSprite);
         var idle = Kit.Sprite(look.idle + "_0");
         if (!GameArt.Instance.Has(look.idle + "_0")) idle = GameArt.Instance.Frames(look.idle).FirstOrDefault() ?? idle;
         Kit.SpriteOn(o, idle, 5);
@@ -89,7 +89,7 @@ internal sealed class PlayerContent
 
     private static SceneObject BuildHook()
     {
-        var o = Kit.Template("Hook", Tags.Hook, "Hook");
+        var o = Kit.Template("Hook", Tags.Hook, Layers.Hook);
         var circle = o.AddComponent<CircleCollider>();
         circle.radius = Tuning.Hook.Radius;
         var arc = o.AddComponent<ArcProcessor>();
@@ -190,7 +190,7 @@ internal sealed class PlayerContent
 
     private static SceneObject BuildMagnetAura()
     {
-        var o = Kit.Template("MagnetAura", Tags.Untagged, "Magnet");
+        var o = Kit.Template("MagnetAura", Tags.Untagged, Layers.Magnet);
         var sr = Kit.SpriteOn(o, GameArt.Instance.Frames("aura_magnet_loop").FirstOrDefault() ?? Kit.Sprite("aura_magnet"), 9);
         sr.color = new Color(1, 1, 1, 0.8f);
         var circle = o.AddComponent<CircleCollider>();

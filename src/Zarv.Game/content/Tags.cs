@@ -27,6 +27,7 @@ public static class Tags
 
     // Kinds of object, tested by tag.
     public const string Climbable = "Climbable";
+    public const string Building = "Building";
     public const string Hook = "Hook";
     public const string Bomb = "Bomb";
     public const string CharacterSprite = "CharacterSprite";

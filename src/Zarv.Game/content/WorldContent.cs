@@ -81,7 +81,7 @@ internal sealed class WorldContent
     private static SceneObject BuildObstacle(ObstacleLook look, SoundBank sounds)
     {
         var sprite = Kit.Sprite(look.sprite);
-        var o = Kit.Template(look.sprite, look.climbable ? Tags.Climbable : Tags.ObstacleVanishing, "Obstacles");
+        var o = Kit.Template(look.sprite, look.climbable ? Tags.Climbable : Tags.ObstacleVanishing, Layers.Obstacles);
         var size = sprite.size;
         // The drop reference is the obstacle's middle: the next one drops when the last top has fallen the spacing
         // below it, which keeps each middle within the spacing of the top below.
@@ -108,7 +108,7 @@ internal sealed class WorldContent
     private static SceneObject BuildBuilding(ObstacleLook look, SoundBank sounds)
     {
         var sprite = Kit.Sprite(look.sprite);
-        var o = Kit.Template(look.sprite, "Building", "Obstacles");
+        var o = Kit.Template(look.sprite, Tags.Building, Layers.Obstacles);
         Kit.Child(o, "DropReference", new Vector3(0, -sprite.size.Y / 2, 0));
         Kit.SpriteOn(o, sprite, -1);
         Kit.BoxFor(o, sprite);
@@ -122,7 +122,7 @@ internal sealed class WorldContent
 
     private static SceneObject BuildJunk(string spriteName, SoundBank sounds)
     {
-        var o = Kit.Template(spriteName, Tags.JunkVanishing, "Default");
+        var o = Kit.Template(spriteName, Tags.JunkVanishing, Layers.Default);
         var sprite = Kit.Sprite(spriteName);
         Kit.SpriteOn(o, sprite, 2);
         var col = o.AddComponent<CircleCollider>();
@@ -139,7 +139,7 @@ internal sealed class WorldContent
 
     private static SceneObject BuildCoin(SoundBank sounds)
     {
-        var o = Kit.Template("Coin", Tags.CoinVanishing, "Coins");
+        var o = Kit.Template("Coin", Tags.CoinVanishing, Layers.Coins);
         o.transform.localPosition = new Vector3(0, 0, -0.5f);
         var spin = GameArt.Instance.Frames("coin_spin");
         Kit.SpriteOn(o, spin.FirstOrDefault() ?? Kit.Sprite("ui_coin"), 4);
@@ -164,7 +164,7 @@ internal sealed class WorldContent
     {
         var initFrames = GameArt.Instance.Frames("platform_init");
         var sprite = initFrames.FirstOrDefault() ?? Kit.Sprite("platform_init");
-        var o = Kit.Template("PowerupPlatform", Tags.Climbable, "Obstacles");
+        var o = Kit.Template("PowerupPlatform", Tags.Climbable, Layers.Obstacles);
         Kit.Child(o, "DropReference", new Vector3(0, -sprite.size.Y / 2, 0));
         Kit.SpriteOn(o, sprite, 1);
         Kit.BoxFor(o, sprite);
@@ -205,7 +205,7 @@ internal sealed class WorldContent
             Powerup.shield => "pu_shield",
             _ => "pu_magnet",
         };
-        var o = Kit.Template(name, Tags.Untagged, "Display");
+        var o = Kit.Template(name, Tags.Untagged, Layers.Display);
         var sprite = GameArt.Instance.Frames(name).FirstOrDefault() ?? Kit.Sprite(name);
         Kit.SpriteOn(o, sprite, 3);
         var c = new AnimatorController(name);

@@ -36,7 +36,7 @@ public sealed class BombEnemy : HoveringEnemy
     protected override void DrawBack()
     {
         var physics = scene.Physics;
-        int mask = PhysicsLayers.MaskOf(PhysicsLayers.Obstacles);
+        int mask = Layers.ObstaclesMask;
         var origin = transform.position2D;
         do
         {

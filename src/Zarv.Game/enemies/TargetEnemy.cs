@@ -124,7 +124,7 @@ public sealed class TargetEnemy : Component, Killable
         {
             projection = Vector2.Zero;
             if (face != Vector2.Zero && scene.Physics.Raycast(transform.position2D, Vector2.Normalize(face), AimLength,
-                    PhysicsLayers.MaskOf(PhysicsLayers.EnemyRayCast), out var hit))
+                    Layers.EnemyRayCastMask, out var hit))
                 projection = hit.point;
             attacking = true;
         }

@@ -80,7 +80,7 @@ public sealed class ArcProcessor : Component
         // A path point that is not a number would never be reached; stand still instead.
         if (!float.IsFinite(destination.X) || !float.IsFinite(destination.Y)) return;
         var physics = scene.Physics;
-        int mask = PhysicsLayers.MaskOf(PhysicsLayers.Obstacles);
+        int mask = Layers.ObstaclesMask;
         bool dropped = false;
         while (!dropped && p != destination)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Engine.Physics;
 using Zarv.Game.Enemies;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Player;
 
@@ -62,7 +63,7 @@ public sealed class HoldFinder
         found = 0;
         var who = StrikePredictor.Thrower.Of(p);
         var scene = p.scene;
-        int n = scene.Physics.OverlapCircle(who.centre, who.radius + 0.5f, PhysicsLayers.MaskOf(PhysicsLayers.Obstacles), nearby);
+        int n = scene.Physics.OverlapCircle(who.centre, who.radius + 0.5f, Layers.ObstaclesMask, nearby);
         var size = p.GetComponent<BoxCollider>()?.bounds.size ?? Vector2.Zero;
         for (int i = 0; i < n; i++)
         {

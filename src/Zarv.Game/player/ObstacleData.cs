@@ -95,7 +95,7 @@ public sealed class ObstacleData : Component
     private float OwnHit(Vector2 origin, Vector2 direction, float reach)
     {
         float far = 0;
-        if (!PhysicsLayers.InMask(PhysicsLayers.MaskOf(PhysicsLayers.Obstacles), gameObject.layer)) return 0;
+        if (!PhysicsLayers.InMask(Layers.ObstaclesMask, gameObject.layer)) return 0;
         gameObject.GetComponents(own);
         for (int i = 0; i < own.Count; i++)
             if (own[i].Raycast(origin, direction, reach, out var hit)) far = MathF.Max(far, hit.distance);

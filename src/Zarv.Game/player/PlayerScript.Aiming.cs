@@ -257,7 +257,7 @@ public sealed partial class PlayerScript
     /// <summary>Collects a coin under the press; true when one was found.</summary>
     public bool CheckForCoins()
     {
-        int n = scene.Physics.OverlapCircle(touchPoint, 0.5f, PhysicsLayers.Mask("Coins"), overlapBuffer);
+        int n = scene.Physics.OverlapCircle(touchPoint, 0.5f, Layers.CoinsMask, overlapBuffer);
         coinCollision = n > 0 ? overlapBuffer[0] : null;
         if (coinCollision == null) return false;
         GatherCoin(coinCollision.gameObject);

@@ -84,7 +84,7 @@ public sealed partial class PlayerScript
     /// closest in angle, climbable ones first, aimed a little inside so the path enters it.</summary>
     private Vector2? SnapToHold(Vector2 centre, Vector2 dir)
     {
-        scene.Physics.OverlapCircle(centre, throwRadius, PhysicsLayers.Mask("Obstacles"), padHolds);
+        scene.Physics.OverlapCircle(centre, throwRadius, Layers.ObstaclesMask, padHolds);
         float cosCone = MathF.Cos(PadSnapConeDegrees * MathF.PI / 180f);
         float bestScore = float.MaxValue;
         Vector2? best = null;

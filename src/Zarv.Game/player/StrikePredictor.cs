@@ -3,6 +3,7 @@ using Zarv.Engine.Core;
 using Zarv.Engine.Physics;
 using Zarv.Game.Content;
 using Zarv.Game.World;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Player;
 
@@ -193,7 +194,7 @@ public sealed class StrikePredictor
     {
         float drift = MaxSteps * 0.12f;
         float range = MathF.Min(who.radius + drift + 1, MaxSteps * HookSpeed);
-        int n = scene.Physics.OverlapCircle(who.centre, range, PhysicsLayers.MaskOf(PhysicsLayers.Obstacles), found);
+        int n = scene.Physics.OverlapCircle(who.centre, range, Layers.ObstaclesMask, found);
         count = 0;
         for (int i = 0; i < n; i++)
         {

@@ -55,7 +55,7 @@ public sealed class CoinSpawner : Component
     {
         randomPoint();
         failed = 0;
-        int mask = PhysicsLayers.Mask("Obstacles");
+        int mask = Layers.ObstaclesMask;
         while (true)
         {
             if (scene.Physics.OverlapCircle(point, coinRadius, mask, overlap) > 0) break;

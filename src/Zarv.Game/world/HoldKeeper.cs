@@ -105,7 +105,7 @@ public sealed class HoldKeeper : Component
         {
             var other = blocking[i];
             if (other == col || !other.gameObject.Exists()) continue;
-            if (other.gameObject.layer == PhysicsLayers.Obstacles || other.gameObject.TagContains(Tags.Player)) return true;
+            if (other.gameObject.layer == Layers.Obstacles || other.gameObject.TagContains(Tags.Player)) return true;
         }
         return false;
     }

@@ -108,7 +108,7 @@ public sealed class AutoPilot
         var feet = playerObj.transform.position2D;
         var centre = playerObj.GetComponent<BoxCollider>()?.bounds.center ?? feet + new Vector2(0, 0.7f);
         float reach = player.throwRadius;
-        int n = scene.Physics.OverlapCircle(centre, reach, PhysicsLayers.Mask("Obstacles"), nearby);
+        int n = scene.Physics.OverlapCircle(centre, reach, Layers.ObstaclesMask, nearby);
         var standing = player.getStanding();
         // Worth a throw: something higher than the present footing (anything at all when there is none).
         // A clinging character takes anything higher than its hands: it cannot climb where it hangs.

@@ -58,16 +58,16 @@ public class ContactTests
     {
         using var f = new PhysicsFixture();
         var journal = new List<string>();
-        var coin = f.Box("Coin", Vector2.Zero, Vector2.One, layer: PhysicsLayers.Coins);
-        var enemy = f.Box("Enemy", Vector2.Zero, Vector2.One, layer: PhysicsLayers.EnemyRayCast);
-        var far = f.Box("Far", new Vector2(5, 0), Vector2.One, layer: PhysicsLayers.Coins);
+        var coin = f.Box("Coin", Vector2.Zero, Vector2.One, layer: TestLayers.Coins);
+        var enemy = f.Box("Enemy", Vector2.Zero, Vector2.One, layer: TestLayers.EnemyRayCast);
+        var far = f.Box("Far", new Vector2(5, 0), Vector2.One, layer: TestLayers.Coins);
         Listen(coin, journal, "coin");
         Listen(far, journal, "far");
-        f.World.SetLayerContact(PhysicsLayers.Coins, PhysicsLayers.EnemyRayCast, false);
-        Assert.False(f.World.GetLayerContact(PhysicsLayers.EnemyRayCast, PhysicsLayers.Coins));
+        f.World.SetLayerContact(TestLayers.Coins, TestLayers.EnemyRayCast, false);
+        Assert.False(f.World.GetLayerContact(TestLayers.EnemyRayCast, TestLayers.Coins));
         f.Step();
         Assert.Empty(journal);
-        f.World.SetLayerContact(PhysicsLayers.EnemyRayCast, PhysicsLayers.Coins, true);
+        f.World.SetLayerContact(TestLayers.EnemyRayCast, TestLayers.Coins, true);
         f.Step();
         Assert.Equal(new[] { "coin.begin:Enemy" }, journal);
         Assert.NotNull(enemy);
@@ -141,7 +141,7 @@ public class ContactTests
         for (int i = 0; i < 150; i++)
         {
             var at = new Vector2(rand.NextSingle() * 10, rand.NextSingle() * 40);
-            int layer = i % 5 == 0 ? PhysicsLayers.Coins : PhysicsLayers.Obstacles;
+            int layer = i % 5 == 0 ? TestLayers.Coins : TestLayers.Obstacles;
             Collider c = (i % 3) switch
             {
                 0 => f.Box("O" + i, at, new Vector2(0.3f + rand.NextSingle() * 2, 0.3f + rand.NextSingle()), rand.NextSingle() * 90, layer),
@@ -155,7 +155,7 @@ public class ContactTests
         var bar = f.Box("Bar", new Vector2(5, 20), new Vector2(0.5f, 40));
         Listen(bar, journal, "Bar");
         all.Add(bar);
-        f.World.SetLayerContact(PhysicsLayers.Coins, PhysicsLayers.Obstacles, false);
+        f.World.SetLayerContact(TestLayers.Coins, TestLayers.Obstacles, false);
         f.Step();
 
         var expected = new List<string>();

@@ -63,3 +63,11 @@ public sealed class ContactLog : Component
         journal?.Add($"{label}.stay:{c.other.name}");
     }
 }
+
+/// <summary>Layer indices the physics tests use (the engine names only "Default").</summary>
+public static class TestLayers
+{
+    public const int Obstacles = 1;
+    public const int Coins = 2;
+    public const int EnemyRayCast = 3;
+}

@@ -37,11 +37,12 @@ public class QueryTests
     public void Layer_mask_filters_queries_and_results_come_in_creation_order()
     {
         using var f = new PhysicsFixture();
-        var a = f.Box("A", Vector2.Zero, Vector2.One, layer: PhysicsLayers.Obstacles);
-        f.Box("Coin", Vector2.Zero, Vector2.One, layer: PhysicsLayers.Coins);
-        var c = f.Box("C", new Vector2(0.2f, 0), Vector2.One, layer: PhysicsLayers.Obstacles);
+        var a = f.Box("A", Vector2.Zero, Vector2.One, layer: TestLayers.Obstacles);
+        f.Box("Coin", Vector2.Zero, Vector2.One, layer: TestLayers.Coins);
+        var c = f.Box("C", new Vector2(0.2f, 0), Vector2.One, layer: TestLayers.Obstacles);
         var buffer = new List<Collider>();
-        int n = f.World.OverlapArea(new Vector2(-1, -1), new Vector2(1, 1), PhysicsLayers.Mask("Obstacles"), buffer);
+        f.World.Layers.Name(TestLayers.Obstacles, "Obstacles");
+        int n = f.World.OverlapArea(new Vector2(-1, -1), new Vector2(1, 1), f.World.Layers.Mask("Obstacles"), buffer);
         Assert.Equal(2, n);
         Assert.Equal(new Collider[] { a, c }, buffer);
         Assert.Equal(3, f.World.OverlapCircle(Vector2.Zero, 0.1f).Length);

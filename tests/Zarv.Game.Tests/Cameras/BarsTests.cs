@@ -7,6 +7,7 @@ using Zarv.Game.Cameras;
 using Zarv.Game.Enemies;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Tests.Cameras;
 
@@ -74,7 +75,7 @@ public sealed class BarsTests
             bar.AddComponent<VanishingScript>();
             thing = s.Create("Thing");
             thing.tag = tag;
-            thing.layer = PhysicsLayers.Obstacles;
+            thing.layer = Layers.Obstacles;
             thing.transform.position = new Vector3(3, 10, 0);
             thing.AddComponent<BoxCollider>().size = new Vector2(1, 1);
             thing.AddComponent<GravityScript>().fallSpeed = 0.5f;

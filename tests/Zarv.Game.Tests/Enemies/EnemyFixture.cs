@@ -7,6 +7,7 @@ using Zarv.Game.Enemies;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
 using Zarv.Game.World;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Tests.Enemies;
 
@@ -30,7 +31,7 @@ public sealed class EnemyFixture : IDisposable
             spawner.AddComponent<Atmospheres>().camera = cam;
 
             var start = s.Create("Start");
-            start.layer = PhysicsLayers.Obstacles;
+            start.layer = Layers.Obstacles;
             start.transform.position = new Vector3(0, -1, 0);
             start.AddComponent<BoxCollider>().size = new Vector2(4, 2);
             start.AddComponent<ObstacleData>().building = true;
@@ -87,7 +88,7 @@ public sealed class EnemyFixture : IDisposable
     public SceneObject Obstacle(string name, Vector2 centre, Vector2 size, bool large = false, float? fallSpeed = null)
     {
         var o = Scene.Create(name, Spawner.transform);
-        o.layer = PhysicsLayers.Obstacles;
+        o.layer = Layers.Obstacles;
         o.transform.position = new Vector3(centre, 0);
         o.AddComponent<BoxCollider>().size = size;
         if (fallSpeed.HasValue) o.AddComponent<GravityScript>().fallSpeed = fallSpeed.Value;
@@ -102,7 +103,7 @@ public sealed class EnemyFixture : IDisposable
     {
         var o = Scene.Create("Hook");
         o.tag = "Hook";
-        o.layer = PhysicsLayers.Add("Hook");
+        o.layer = Layers.Hook;
         o.transform.position = new Vector3(from, 0);
         var circle = o.AddComponent<CircleCollider>();
         circle.radius = 0.2f;

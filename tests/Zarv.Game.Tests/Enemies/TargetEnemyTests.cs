@@ -189,10 +189,10 @@ public sealed class TargetEnemyTests : IDisposable
         f.PlayerObject.transform.position = new Vector3(-3, 7, 0);
         f.Step();
         Assert.Equal(f.PlayerObject.transform.position2D, mark.transform.position2D);
-        Assert.Equal(PhysicsLayers.EnemyRayCast, mark.layer);
+        Assert.Equal(Layers.EnemyRayCast, mark.layer);
         // A ray at the character's feet from afar meets it.
         Assert.True(f.Scene.Physics.Raycast(new Vector2(5, 12), Vector2.Normalize(new Vector2(-8, -5)), 50,
-            PhysicsLayers.MaskOf(PhysicsLayers.EnemyRayCast), out _));
+            Layers.EnemyRayCastMask, out _));
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Zarv.Game.Game;
 using Zarv.Game.Persistence;
 using Zarv.Game.Player;
 using Zarv.Game.World;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Tests.Player;
 
@@ -74,7 +75,7 @@ public sealed class GrappleFixture : IDisposable
     {
         var o = s.Create(name, s.FindWithTag("Spawner")?.transform);
         o.tag = tag;
-        o.layer = PhysicsLayers.Obstacles;
+        o.layer = Layers.Obstacles;
         o.transform.position = new Vector3(centre, 0);
         o.AddComponent<BoxCollider>().size = size;
         if (fallSpeed.HasValue) o.AddComponent<GravityScript>().fallSpeed = fallSpeed.Value;

@@ -5,6 +5,7 @@ using Zarv.Engine.Physics;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
 using Zarv.Game.World;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Tests.Player;
 
@@ -38,7 +39,7 @@ public sealed class ObstacleFixture : IDisposable
         bool moverFirst = true, bool underSpawner = true)
     {
         var o = Scene.Create(name, underSpawner ? Spawner.transform : null);
-        o.layer = PhysicsLayers.Obstacles;
+        o.layer = Layers.Obstacles;
         o.transform.position = new Vector3(position, 0);
         o.transform.rotation = rotation;
         o.AddComponent<BoxCollider>().size = size;

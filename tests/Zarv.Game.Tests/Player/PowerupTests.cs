@@ -4,6 +4,7 @@ using Zarv.Engine.Physics;
 using Zarv.Game.Persistence;
 using Zarv.Game.Player;
 using Zarv.Game.World;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Tests.Player;
 
@@ -70,7 +71,7 @@ public sealed class PowerupTests
     public void The_magnet_field_gathers_the_coins_it_touches_and_a_second_pickup_replaces_it()
     {
         using var f = new GrappleFixture();
-        var aura = new SceneObject("Field") { layer = PhysicsLayers.Coins };
+        var aura = new SceneObject("Field") { layer = Layers.Coins };
         aura.AddComponent<CircleCollider>().radius = 1.5f;
         aura.AddComponent<MagnetAura>();
         f.Player.magnetAura = aura;
@@ -80,7 +81,7 @@ public sealed class PowerupTests
         Assert.Equal(new Vector3(0, 0.9f, -1), first.transform.localPosition);
 
         var coin = f.Scene.Create("Coin");
-        coin.layer = PhysicsLayers.Coins;
+        coin.layer = Layers.Coins;
         coin.transform.position = new Vector3(0.5f, 1.5f, 0);
         coin.AddComponent<CircleCollider>().radius = 0.3f;
         coin.AddComponent<CoinScript>();

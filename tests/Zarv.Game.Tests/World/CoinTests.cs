@@ -4,6 +4,7 @@ using Zarv.Engine.Headless;
 using Zarv.Engine.Physics;
 using Zarv.Game.Game;
 using Zarv.Game.World;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Tests.World;
 
@@ -45,7 +46,7 @@ public sealed class CoinFixture : IDisposable
 
     public static SceneObject Coin()
     {
-        var o = new SceneObject("Coin") { layer = PhysicsLayers.Coins, tag = "CoinVanishing" };
+        var o = new SceneObject("Coin") { layer = Layers.Coins, tag = "CoinVanishing" };
         o.AddComponent<CircleCollider>().radius = CoinRadius;
         o.AddComponent<CoinScript>();
         return o;
@@ -148,7 +149,7 @@ public sealed class CoinTests
         {
             var at = points[accepted - 1];
             var ob = f.Scene.Create("Obstacle");
-            ob.layer = PhysicsLayers.Obstacles;
+            ob.layer = Layers.Obstacles;
             ob.transform.position = new Vector3(at, 0);
             ob.AddComponent<BoxCollider>().size = new Vector2(0.2f, 0.2f);
             f.Scene.FlushCreate();

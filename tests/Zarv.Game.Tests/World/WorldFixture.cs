@@ -5,6 +5,7 @@ using Zarv.Engine.Physics;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
 using Zarv.Game.World;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Tests.World;
 
@@ -86,7 +87,7 @@ public sealed class WorldFixture : IDisposable
     /// middle of its lower edge; a mover (still until dropped) and the obstacle data.</summary>
     public static SceneObject Box(string name, Vector2 size)
     {
-        var o = new SceneObject(name) { layer = PhysicsLayers.Obstacles, tag = "Climbable" };
+        var o = new SceneObject(name) { layer = Layers.Obstacles, tag = "Climbable" };
         var r = new SceneObject("DropReference");
         r.transform.SetParent(o.transform, false);
         r.transform.localPosition = new Vector3(0, -size.Y / 2, 0);
@@ -99,7 +100,7 @@ public sealed class WorldFixture : IDisposable
     /// <summary>A powerup platform template: a box with a mover that falls by itself once released.</summary>
     public static SceneObject PlatformTemplate(Vector2 size, float fallSpeed)
     {
-        var o = new SceneObject("Platform") { layer = PhysicsLayers.Obstacles };
+        var o = new SceneObject("Platform") { layer = Layers.Obstacles };
         o.AddComponent<BoxCollider>().size = size;
         o.AddComponent<GravityScript>().fallSpeed = fallSpeed;
         return o;
