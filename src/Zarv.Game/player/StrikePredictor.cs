@@ -3,7 +3,6 @@ using Zarv.Engine.Core;
 using Zarv.Engine.Physics;
 using Zarv.Game.Content;
 using Zarv.Game.World;
-using Zarv.Game.Content;
 
 namespace Zarv.Game.Player;
 
