@@ -23,6 +23,7 @@ public sealed partial class DesktopHost : IDisposable
     private Zarv.Tools.Bot.AutoPilot? autopilot;
     private readonly ToolScript? tools;
     private readonly QuitSignals signals = new();
+    private readonly Zarv.Game.Replay.RunRecorder? recorder;
 
     private DesktopHost(HostOptions options, string dataDirectory)
     {
@@ -39,6 +40,9 @@ public sealed partial class DesktopHost : IDisposable
         Scene.Application.canQuit = true;
         if (options.Autoplay) autopilot = new Zarv.Tools.Bot.AutoPilot(Seed);
         tools = ToolScript.For(options);
+        // Runs a tool steers past the input (carried up, ended on a timer) would not replay, so they are not kept.
+        if (options.ReplayFile == null && options.FlySpeed == null && options.GameOverSeconds == null)
+            recorder = new Zarv.Game.Replay.RunRecorder(Loop, Seed, dataDirectory, options.RecordFile);
     }
 
     public HostOptions Options { get; }
@@ -77,6 +81,7 @@ public sealed partial class DesktopHost : IDisposable
         catch (Exception e)
         {
             host.Log.Write($"Zarv stopped on an error: {e}");
+            host.recorder?.WriteReport(e);
             Console.Error.WriteLine($"Zarv stopped on an error: {e.GetType().Name}: {e.Message} (details in {Path.Join(data, LogFile)})");
             return 3;
         }

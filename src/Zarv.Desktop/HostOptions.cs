@@ -28,6 +28,12 @@ public sealed class HostOptions
     /// <summary>A tool: from this moment a scripted gamepad holds its aim button with the stick at this direction.</summary>
     public (float seconds, float x, float y)? PadAim { get; private set; }
     public bool AdsFail { get; private set; }
+    /// <summary>A recorded run to play (in the window, or headless with <see cref="Verify"/>).</summary>
+    public string? ReplayFile { get; private set; }
+    /// <summary>With --replay: play headless as fast as it goes and check the result.</summary>
+    public bool Verify { get; private set; }
+    /// <summary>Where to write the next finished run's replay.</summary>
+    public string? RecordFile { get; private set; }
 
     public const string Usage =
         "usage: Zarv [switches]\n" +
@@ -46,6 +52,10 @@ public sealed class HostOptions
         "  --game-over SECONDS        the character dies after that much play time\n" +
         "  --pad-aim SECONDS DX DY    a scripted gamepad holds its aim button from then on, stick at DX,DY (-1..1)\n" +
         "  --ads-fail                 phone builds: every ad load of the local ad stand-in fails\n" +
+        "  --record FILE              write the next finished run's replay to FILE\n" +
+        "  --replay FILE              play a recorded run in the window (Space pauses, Left/Right change speed)\n" +
+        "  --verify                   with --replay: replay headless as fast as it goes, print the height,\n" +
+        "                             coins and state checksum, exit 0 only if they match the recording\n" +
         "  --help                     list the switches";
 
     private static bool IsOpenable(string v)
@@ -89,6 +99,18 @@ public sealed class HostOptions
                 case "--ads-fail":
                     o.AdsFail = true;
                     break;
+                case "--verify":
+                    o.Verify = true;
+                    break;
+                case "--replay":
+                case "--record":
+                    {
+                        var v = Next("FILE");
+                        if (string.IsNullOrWhiteSpace(v)) { error = $"{a} needs a FILE, e.g. {a} run.zrun"; return null; }
+                        if (a == "--replay") o.ReplayFile = v;
+                        else o.RecordFile = v;
+                        break;
+                    }
                 case "--game-over":
                     {
                         var v = Next("SECONDS");
@@ -190,6 +212,8 @@ public sealed class HostOptions
                     return null;
             }
         }
+        if (o.Verify && o.ReplayFile == null) { error = "--verify needs --replay FILE"; return null; }
+        if (o.ReplayFile != null && o.RecordFile != null) { error = "--record and --replay cannot be used together"; return null; }
         return o;
     }
 }

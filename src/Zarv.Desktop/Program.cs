@@ -16,6 +16,7 @@ public static class Program
             return 0;
         }
         if (options.UiPanel) return UiDemoWindow.Run(options);
+        if (options.Verify) return Zarv.Game.Replay.ReplayVerifier.Run(options.ReplayFile!, Console.Out, Console.Error);
         return DesktopHost.Run(options);
     }
 }

@@ -20,6 +20,16 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void Replay_switches_are_read()
+    {
+        var o = HostOptions.Parse(new[] { "--replay", "run.zrun", "--verify" }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(("run.zrun", true, (string?)null), (o.ReplayFile, o.Verify, o.RecordFile));
+        o = HostOptions.Parse(new[] { "--record", "next.zrun" }, out error)!;
+        Assert.Equal(("next.zrun", (string?)null, false), (o.RecordFile, o.ReplayFile, o.Verify));
+    }
+
+    [Fact]
     public void A_tool_scene_and_the_ui_panel_are_read()
     {
         var o = HostOptions.Parse(new[] { "--scene", "ui-demo", "--ui-panel" }, out var error)!;
@@ -71,6 +81,10 @@ public class HostOptionsTests
     [InlineData("--open menu", "--open needs")]
     [InlineData("--open shop:armour", "--open needs")]
     [InlineData("--open shop:hooks:x", "--open needs")]
+    [InlineData("--replay", "--replay needs a FILE")]
+    [InlineData("--record", "--record needs a FILE")]
+    [InlineData("--verify", "--verify needs --replay FILE")]
+    [InlineData("--replay a.zrun --record b.zrun", "--record and --replay cannot")]
     [InlineData("--fullscreen", "unknown switch '--fullscreen'")]
     [InlineData("play", "unknown switch 'play'")]
     public void Mistakes_give_one_line_and_no_options(string line, string start)

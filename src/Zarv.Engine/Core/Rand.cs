@@ -16,6 +16,17 @@ public sealed class Rand
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>The whole generator state, to start a replayed run where the recorded one started.</summary>
+    public (uint, uint, uint, uint) State
+    {
+        get => (s0, s1, s2, s3);
+        set
+        {
+            (s0, s1, s2, s3) = value;
+            if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        }
+    }
+
     private static uint Mix(ref uint x)
     {
         x += 0x9E3779B9u;

@@ -398,9 +398,13 @@ public sealed partial class Scene
         RemoveDestroyed();
     }
 
+    /// <summary>How many times onAppPause was sent (a recorder notes each one with its frame).</summary>
+    public long AppPauseCount { get; private set; }
+
     /// <summary>Sends onAppPause to every live component that handles it.</summary>
     public void SendAppPause()
     {
+        AppPauseCount++;
         int n = pauseHooks.Count;
         for (int i = 0; i < n; i++)
         {
@@ -446,8 +450,16 @@ public sealed partial class Scene
     {
         if (ThrowHookErrors) { Dispatch(c, kind, contact, e); return; }
         try { Dispatch(c, kind, contact, e); }
-        catch (Exception ex) { Log.Write($"Error in {c}.{kind}: {ex.GetType().Name}: {ex.Message}"); }
+        catch (Exception ex)
+        {
+            Log.Write($"Error in {c}.{kind}: {ex.GetType().Name}: {ex.Message}");
+            HookFailed?.Invoke(ex);
+        }
     }
+
+    /// <summary>Raised after a hook's exception was logged (when hook errors do not propagate): a bug report can
+    /// be made of the run so far.</summary>
+    public event Action<Exception>? HookFailed;
 
     private static void Dispatch(Component c, HookKind kind, in Contact contact, PointerEvent e)
     {

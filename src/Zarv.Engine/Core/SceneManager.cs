@@ -12,6 +12,10 @@ public sealed class SceneManager
     public string? ActiveSceneName { get; private set; }
     public int LoadCount { get; private set; }
 
+    /// <summary>Raised at the start of every load, before anything is destroyed or built (a recorder notes the
+    /// state a run starts from here).</summary>
+    public event Action<string>? Loading;
+
     public void Register(string name, Action<Scene> builder) => builders[name] = builder;
 
     /// <summary>Asks for the scene to be loaded afresh at the end of the current frame.</summary>
@@ -37,6 +41,7 @@ public sealed class SceneManager
     public void LoadNow(string name)
     {
         if (!builders.TryGetValue(name, out var build)) throw new ArgumentException($"No scene named '{name}' is registered.");
+        Loading?.Invoke(name);
         scene.ClearNonPersistent();
         ActiveSceneName = name;
         LoadCount++;

@@ -275,9 +275,18 @@ public sealed class GameInfo : Component
         SaveSystem.AddToCoins(coins - coinsBeforeRevive);
     }
 
+    /// <summary>Game overs so far in this play of the scene (the run recorder closes a run on each).</summary>
+    public int GameOverCount { get; private set; }
+
+    /// <summary>What ended the run last, set just before the game over (null until then).</summary>
+    public SceneObject? Killer { get; private set; }
+
+    internal void SetKiller(SceneObject? killer) => Killer = killer;
+
     /// <summary>The character died: report, remember the credited coins, maybe an interstitial, game-over menu.</summary>
     public void GameOver()
     {
+        GameOverCount++;
         ReportScore();
         coinsBeforeRevive = coins;
         if (ZarvUtilities.GetSystem() != "Other") GetAdsManager()?.ShowPlayInterstitial();

@@ -67,6 +67,15 @@ public static class PlayerSetup
     /// <summary>Stores the names of the current hook sprite, character and rope in the save file.</summary>
     public static void SaveSelections() => SaveSystem.SaveSetupSelection(hookSprite, character, rope);
 
+    /// <summary>The loadout as it is now, to put back after a replayed run set its own (see <see cref="Restore"/>).</summary>
+    public static object Snapshot() => (character, hookSprite, rope, powerupLevels);
+
+    public static void Restore(object snapshot)
+    {
+        if (snapshot is ValueTuple<SceneObject?, Sprite?, Material?, List<object>?> s)
+            (character, hookSprite, rope, powerupLevels) = s;
+    }
+
     /// <summary>Empties the loadout (tests).</summary>
     internal static void Reset()
     {

@@ -55,6 +55,40 @@ public static class SaveSystem
     /// null when progress is saved as usual.</summary>
     public static string? Notice => store?.Notice;
 
+    /// <summary>Points the save at another folder until the returned scope is disposed, then back where it was. A
+    /// replayed run saves into a folder of its own this way, never into the player's save.</summary>
+    public static IDisposable Redirect(string dataDirectory, Log log)
+    {
+        var scope = new RedirectScope(store, SaveSystem.log, playManager);
+        Configure(dataDirectory, log);
+        playManager = null;
+        return scope;
+    }
+
+    private sealed class RedirectScope : IDisposable
+    {
+        private readonly SaveStore? store;
+        private readonly Log log;
+        private readonly PlayServicesManager? manager;
+        private bool done;
+
+        public RedirectScope(SaveStore? store, Log log, PlayServicesManager? manager)
+        {
+            this.store = store;
+            this.log = log;
+            this.manager = manager;
+        }
+
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            SaveSystem.store = store;
+            SaveSystem.log = log;
+            playManager = manager;
+        }
+    }
+
     /// <summary>The save file's full path; null until configured.</summary>
     public static string? FilePath => store?.FilePath;
 

@@ -28,6 +28,7 @@ public sealed partial class PlayerScript
         alive = false;
         var camY = FindWithTag(Tags.MainCamera)?.transform.position.Y ?? transform.position.Y;
         fallPoint = new Vector2(transform.position.X, camY - 10);
+        game?.SetKiller(other);
         game?.GameOver();
         PlayOn(0, fallingSound);
         FeelDied();

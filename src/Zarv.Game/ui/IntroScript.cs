@@ -88,6 +88,17 @@ public sealed class IntroScript : Component
     public void SetAlpha(Image i, float amt) => i.color = i.color.WithAlpha(i.color.a + amt);
 
     public bool GetRunning() => running;
+
+    /// <summary>Puts a fresh title sequence in the state a finished one leaves behind (a replayed later run of a
+    /// launch starts from there).</summary>
+    internal void RestoreFinished(bool menuVisible)
+    {
+        running = false;
+        sliding = true;
+        startedPlayServices = true;
+        buttonsVisible = menuVisible;
+        timer = introTime;
+    }
     public bool GetSliding() => sliding;
     public bool GetButtonsVisible() => buttonsVisible;
     public void SetButtonsVisible(bool v) => buttonsVisible = v;
