@@ -48,6 +48,7 @@ internal static class MainScene
         game.defaultHook = content.Player.HookSprites[0];
         game.defaultRope = content.Player.Ropes[0];
         game.defaultTrack = content.Tracks.FirstOrDefault();
+        RewardsContent.BuildTracker(s, gameObj);
 
         // 4. The camera, with the backdrop hanging under it.
         var camObj = s.Create("Main Camera");
@@ -102,7 +103,8 @@ internal static class MainScene
 
         // 9. The interface, and the shop over it.
         var ui = UiContent.Build(s, content.Sprites);
-        ShopScreen.Build(s, content, ui);
+        var shop = ShopScreen.Build(s, content, ui);
+        RewardsContent.Build(s, content, ui, shop);
 
         // 10. The run's effects: particles, shake, hit-stop.
         JuiceContent.Build(s, camObj, content.Sounds);

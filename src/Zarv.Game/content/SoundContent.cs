@@ -36,6 +36,7 @@ internal static class SoundContent
         ("land", GameSounds.Land),
         ("death_burst", GameSounds.DeathBurst),
         ("new_best", GameSounds.NewBest),
+        ("mission_done", GameSounds.MissionDone),
         // What the hook strikes, by the kind of obstacle.
         ("hit_wood", GameSounds.HitWood),
         ("hit_ladder", GameSounds.HitWood),

@@ -24,6 +24,9 @@ public static class Tags
     public const string MusicPlayer = "MusicPlayer";
     public const string AdsManager = "AdsManager";
     public const string PlayManager = "PlayManager";
+    public const string Missions = "Missions";
+    public const string MissionToast = "MissionToast";
+    public const string BestLine = "BestLine";
 
     // Kinds of object, tested by tag.
     public const string Climbable = "Climbable";

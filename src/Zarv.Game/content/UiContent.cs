@@ -12,15 +12,15 @@ namespace Zarv.Game.Content;
 internal static class UiContent
 {
     // The palette of the interface: deep ink panels with warm accents that read over every backdrop.
-    private static readonly Color Panel = new(0.07f, 0.06f, 0.13f, 0.88f);
-    private static readonly Color PanelEdge = new(0.98f, 0.62f, 0.25f, 1f);
-    private static readonly Color ButtonColour = new(0.18f, 0.15f, 0.32f, 1f);
-    private static readonly Color Accent = new(1f, 0.78f, 0.3f, 1f);
-    private static readonly Color TextColour = new(0.97f, 0.95f, 0.9f, 1f);
-    private static readonly Color Dim = new(0.6f, 0.58f, 0.7f, 1f);
+    internal static readonly Color Panel = new(0.07f, 0.06f, 0.13f, 0.88f);
+    internal static readonly Color PanelEdge = new(0.98f, 0.62f, 0.25f, 1f);
+    internal static readonly Color ButtonColour = new(0.18f, 0.15f, 0.32f, 1f);
+    internal static readonly Color Accent = new(1f, 0.78f, 0.3f, 1f);
+    internal static readonly Color TextColour = new(0.97f, 0.95f, 0.9f, 1f);
+    internal static readonly Color Dim = new(0.6f, 0.58f, 0.7f, 1f);
 
-    private static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0);
+    internal static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1);
+    internal static readonly Vector2 Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0);
 
     public sealed record Built(SceneObject canvas, UIFunctions functions, Button shopButton);
 
@@ -130,18 +130,7 @@ internal static class UiContent
         pauseButton.onClick.Add(Binding.To(ui, nameof(UIFunctions.ToggleMenu), pause));
 
         // --- game over (sibling of "UI", found by name) ---
-        // Without the revive (phones only) the panel holds just the title and one button.
-        var over = PanelOn(s, canvasObj, "GameOverUI", new Vector2(300, ZarvUtilities.IsMobile() ? 260 : 170));
-        Label(s, over, "Title", Top, new Vector2(0, -20), new Vector2(260, 30), "GAME OVER", 30, Accent);
-        Label(s, over, "Height", Top, new Vector2(0, -52), new Vector2(260, 20), "", 10, TextColour).gameObject.AddComponent<RunHeightLabel>();
-        var again = ButtonOn(s, over, "Restart", Top, Top, new Vector2(0, -96), new Vector2(200, 44), "PLAY AGAIN", 20);
-        again.onClick.Add(Binding.To(ui, nameof(UIFunctions.RestartScene)));
-        var revive = ButtonOn(s, over, "Revive", Top, Top, new Vector2(0, -156), new Vector2(200, 44), "REVIVE", 20);
-        revive.onClick.Add(Binding.To(ui, nameof(UIFunctions.ReviveButton)));
-        // Revives come from a rewarded video, which only phone builds have.
-        if (!ZarvUtilities.IsMobile()) revive.gameObject.SetActive(false);
-        ui.reviveButton = revive.gameObject;
-        over.SetActive(false);
+        GameOverContent.Build(s, canvasObj, ui, sprites);
 
         // --- intro screen ---
         var intro = Element(s, canvasObj, "IntroContainer", Centre, Centre, Vector2.Zero, new Vector2(360, 640));
@@ -169,7 +158,7 @@ internal static class UiContent
         return o;
     }
 
-    private static Image ImageOn(SceneObject o, Sprite? sprite, Color color)
+    internal static Image ImageOn(SceneObject o, Sprite? sprite, Color color)
     {
         var img = o.AddComponent<Image>();
         img.sprite = sprite;
@@ -178,7 +167,7 @@ internal static class UiContent
         return img;
     }
 
-    private static Text Label(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
+    internal static Text Label(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
         int fontSize, Color color, TextAlign align = TextAlign.MiddleCenter, Vector2? pivot = null)
     {
         var o = Element(s, parent, name, anchor, pivot ?? anchor, position, size);
@@ -191,7 +180,7 @@ internal static class UiContent
         return t;
     }
 
-    private static Button ButtonOn(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, string caption, int fontSize)
+    internal static Button ButtonOn(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, string caption, int fontSize)
     {
         var o = Element(s, parent, name, anchor, pivot, position, size);
         var edge = o.AddComponent<Image>();
@@ -225,7 +214,7 @@ internal static class UiContent
         return b;
     }
 
-    private static SceneObject PanelOn(Scene s, SceneObject parent, string name, Vector2 size)
+    internal static SceneObject PanelOn(Scene s, SceneObject parent, string name, Vector2 size)
     {
         var o = Element(s, parent, name, Centre, Centre, Vector2.Zero, size);
         var img = o.AddComponent<Image>();

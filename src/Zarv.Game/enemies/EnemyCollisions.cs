@@ -5,6 +5,7 @@ using Zarv.Game.Audio;
 using Zarv.Game.Player;
 using Zarv.Game.World;
 using Zarv.Game.Content;
+using Zarv.Game.Missions;
 
 namespace Zarv.Game.Enemies;
 
@@ -46,7 +47,11 @@ public sealed class EnemyCollisions : Component
         if (killByHook && o.TagContains(Tags.Hook) && (o.GetComponent<HookScript>()?.getRun() ?? false))
         {
             var self = GetKillable(gameObject);
-            if (self != null && self.GetAlive()) self.Kill();
+            if (self != null && self.GetAlive())
+            {
+                self.Kill();
+                MissionTracker.Report(scene, MissionKind.HookKills);
+            }
         }
         if (killNow)
         {

@@ -9,6 +9,7 @@ using Zarv.Game.Services;
 using Zarv.Game.UI;
 using Zarv.Game.World;
 using Zarv.Game.Content;
+using Zarv.Game.Missions;
 
 namespace Zarv.Game.Game;
 
@@ -218,7 +219,7 @@ public sealed class GameInfo : Component
 
     private void UpdateCoins()
     {
-        if (CoinRenderer != null) CoinRenderer.text = coins.ToString("G7", CultureInfo.InvariantCulture);
+        if (CoinRenderer != null) CoinRenderer.text = CoinAmount.Text(coins);
     }
 
     private void updateScore()
@@ -273,6 +274,7 @@ public sealed class GameInfo : Component
         if (ZarvUtilities.IsMobile()) GetPlayManager()?.ReportScore((long)score);
         SaveSystem.SaveHighScore(score);
         SaveSystem.AddToCoins(coins - coinsBeforeRevive);
+        FindWithTag(Tags.Missions)?.GetComponent<MissionTracker>()?.Commit(score);
     }
 
     /// <summary>Game overs so far in this play of the scene (the run recorder closes a run on each).</summary>

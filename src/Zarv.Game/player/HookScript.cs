@@ -7,6 +7,7 @@ using Zarv.Game.Persistence;
 using Zarv.Game.World;
 using Zarv.Game.Feel;
 using Zarv.Game.Content;
+using Zarv.Game.Missions;
 
 namespace Zarv.Game.Player;
 
@@ -169,6 +170,7 @@ public sealed class HookScript : Component
             player.setupSwing(gameObject, colOther);
             player.addSafe(player.getLastStanding());
             player.setSwinging(true);
+            MissionTracker.Report(scene, MissionKind.Catches);
             Juice.Of(scene)?.Caught(transform.position2D);
         }
         else live = false;

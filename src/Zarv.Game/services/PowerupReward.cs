@@ -4,6 +4,7 @@ using Zarv.Game.Game;
 using Zarv.Game.Player;
 using Zarv.Game.World;
 using Zarv.Game.Content;
+using Zarv.Game.Missions;
 
 namespace Zarv.Game.Services;
 
@@ -43,7 +44,11 @@ public sealed class PowerupReward : Component
         timer += Time.deltaTime;
         if (timer < handOverSeconds || ps == null || !ps.GetAlive()) return;
         var sender = display.GetComponent<PowerupSender>();
-        if (sender != null) ps.sendPowerup(sender.powerup);
+        if (sender != null)
+        {
+            ps.sendPowerup(sender.powerup);
+            MissionTracker.Report(scene, MissionKind.Powerups);
+        }
         Destroy(display);
         display = null;
         gameObject.SetActive(false);

@@ -24,6 +24,6 @@ public sealed class CoinBalanceLabel : Component
         sinceRead += Time.unscaledDeltaTime;
         if (!appeared && sinceRead < refreshSeconds) return;
         sinceRead = 0;
-        label.text = CardParts.Number(SaveSystem.Peek().totalCoins);
+        label.text = Zarv.Game.UI.CoinAmount.Text(SaveSystem.Peek().totalCoins);
     }
 }

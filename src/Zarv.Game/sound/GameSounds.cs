@@ -42,6 +42,7 @@ public static class GameSounds
     public const string Land = "Land";
     public const string DeathBurst = "DeathBurst";
     public const string NewBest = "NewBest";
+    public const string MissionDone = "MissionDone";
 
     /// <summary>The clip of that name, or null when there is none.</summary>
     public static AudioClip? Get(string name) => SoundLibrary.Shared.Effect(name);

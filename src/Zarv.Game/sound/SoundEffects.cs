@@ -13,6 +13,7 @@ public static class SoundEffects
         BombFuse(), BombKnock(), Explosion(),
         Coin(), PowerupSignal(), ShieldHum(), ShieldEnd(), Click(),
         Land(), DeathBurst(), NewBest(),
+        MissionDone(),
     };
 
     // --- the character ---
@@ -223,4 +224,11 @@ public static class SoundEffects
         SfxLayer.Tone(Triangle, 1046.5f).Arp(0.09f, 0f, 4f, 7f, 12f).Env(0.003f, 0.5f, 0.1f, 0.15f).Hold(0.6f).Gain(0.35f),
         SfxLayer.Tone(Sine, 4186f).Tremolo(20f, 0.9f).Env(0.3f, 0.3f, 0f, 0.1f).At(0.27f).Hold(0.5f).Gain(0.08f)
     ).Peak(0.6f).Echo(0.12f, 0.3f, 0.3f);
+
+    /// <summary>A mission completed: two bright bell notes a fifth apart over a soft shimmer.</summary>
+    public static SfxPatch MissionDone() => new SfxPatch(GameSounds.MissionDone, 0.7f,
+        SfxLayer.Tone(Triangle, 783.99f).Arp(0.11f, 0f, 7f).Env(0.002f, 0.35f, 0.15f, 0.15f).Hold(0.45f).Gain(0.5f),
+        SfxLayer.Tone(Sine, 1567.98f).Arp(0.11f, 0f, 7f).Env(0.002f, 0.3f, 0f, 0.1f).Hold(0.4f).Gain(0.25f),
+        SfxLayer.Tone(Sine, 3135.96f).Tremolo(16f, 0.8f).Env(0.15f, 0.25f, 0f, 0.1f).At(0.1f).Hold(0.35f).Gain(0.06f)
+    ).Peak(0.5f);
 }

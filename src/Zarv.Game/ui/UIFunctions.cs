@@ -148,7 +148,7 @@ public sealed class UIFunctions : Component
     /// <summary>Shows the saved coin total.</summary>
     public void UpdateCoins()
     {
-        if (CoinRenderer != null && game != null) CoinRenderer.text = game.GetTotalCoins().ToString("G7", CultureInfo.InvariantCulture);
+        if (CoinRenderer != null && game != null) CoinRenderer.text = CoinAmount.Text(game.GetTotalCoins());
     }
 
     public void SetLastInstruction(float l) => lastInstruction = l;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
 using Zarv.Game.Game;
+using Zarv.Game.Missions;
 using Zarv.Game.Content;
 using Zarv.Game.Feel;
 
@@ -10,6 +11,8 @@ namespace Zarv.Game.World;
 /// <summary>A coin: collected once, drawn in by the coin magnet, removed at the end of its gather animation.</summary>
 public sealed class CoinScript : Component
 {
+    /// <summary>Coins this one is worth before the multiplier (content).</summary>
+    public int value = 1;
     private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
     private GameInfo? game => gameLookup.Get(this);
     private bool magnetic = true;
@@ -39,12 +42,15 @@ public sealed class CoinScript : Component
         transform.position = new Vector3(next.X, next.Y, p.Z);
     }
 
-    /// <summary>Collects the coin for <paramref name="amount"/> coins; ignored while paused or once gathered.</summary>
+    /// <summary>Collects the coin with the multiplier <paramref name="amount"/>: it pays its value times the
+    /// multiplier, rounded to whole coins; ignored while paused or once gathered.</summary>
     public void gather(float amount)
     {
         if (game == null || game.getPaused() || !live) return;
         live = false;
-        Find("Game")?.GetComponent<GameInfo>()?.AddCoin(amount);
+        float paid = MathF.Round(value * amount, MidpointRounding.AwayFromZero);
+        Find("Game")?.GetComponent<GameInfo>()?.AddCoin(paid);
+        FindWithTag(Tags.Missions)?.GetComponent<MissionTracker>()?.CoinGathered(value, paid);
         GetComponentInChildren<Animator>()?.SetTrigger(CoinAnim.Gather);
         Juice.Of(scene)?.CoinGathered(transform.position2D);
     }

@@ -5,6 +5,7 @@ using Zarv.Engine.Rendering;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
 using Zarv.Game.Content;
+using Zarv.Game.Missions;
 
 namespace Zarv.Game.World;
 
@@ -71,7 +72,11 @@ public sealed class PowerupGenerator : Component
         Log.Write("Sending powerup!");
         var sender = powerup.GetComponent<PowerupSender>();
         var ps = game?.GetPlayer()?.GetComponent<PlayerScript>();
-        if (sender != null) ps?.sendPowerup(sender.powerup);
+        if (sender != null && ps != null)
+        {
+            ps.sendPowerup(sender.powerup);
+            MissionTracker.Report(scene, MissionKind.Powerups);
+        }
         Destroy(powerup);
         powerup = null;
     }

@@ -41,9 +41,10 @@ public sealed class GameInfoTests : IDisposable
 
     [Theory]
     [InlineData(new float[] { 1, 1, 1 }, "3")]
-    [InlineData(new float[] { 2.5f }, "2.5")]
+    // Coins on screen are whole: a half never shows (the coin itself rounds what it pays).
+    [InlineData(new float[] { 2.5f }, "2")]
     [InlineData(new float[] { 1234567, 1 }, "1234568")]
-    public void Coin_display_is_a_general_number(float[] amounts, string shown)
+    public void Coin_display_shows_whole_coins(float[] amounts, string shown)
     {
         using var f = new GameFixture();
         foreach (var a in amounts) f.Game.AddCoin(a);

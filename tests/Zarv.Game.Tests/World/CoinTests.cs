@@ -201,6 +201,23 @@ public sealed class CoinTests
         Assert.False(coin.GetLive());
     }
 
+    [Theory]
+    [InlineData(1, 1f, 1f)]
+    [InlineData(1, 1.5f, 2f)]   // half coins round up: a multiplier never pays less than the coin
+    [InlineData(1, 2.5f, 3f)]
+    [InlineData(2, 1.5f, 3f)]
+    [InlineData(2, 2.5f, 5f)]
+    [InlineData(2, 3.5f, 7f)]
+    [InlineData(2, 4f, 8f)]
+    public void A_coin_pays_its_value_times_the_multiplier_in_whole_coins(int value, float multiplier, float paid)
+    {
+        using var f = new CoinFixture();
+        var coin = f.LooseCoin(Vector2.Zero);
+        coin.value = value;
+        coin.gather(multiplier);
+        Assert.Equal(paid, f.Game.GetCoins());
+    }
+
     [Fact]
     public void The_magnet_pulls_coins_at_its_strength_even_while_paused_and_they_end_on_it()
     {

@@ -1,0 +1,80 @@
+using System.Globalization;
+
+namespace Zarv.Game.Missions;
+
+/// <summary>One kind of mission: what it asks for at each level, what it pays, and whether it counts within one
+/// run or over every run. The first levels are listed; later ones grow by the last step.</summary>
+public sealed record MissionKindInfo(MissionKind kind, bool withinOneRun, int[] targets, int[] rewards, int maxLevel = int.MaxValue)
+{
+    public int TargetAt(int level) => Extend(targets, level);
+    public int RewardAt(int level) => Extend(rewards, level);
+
+    private static int Extend(int[] values, int level)
+    {
+        if (level < values.Length) return values[Math.Max(0, level)];
+        long step = values.Length > 1 ? values[^1] - values[^2] : values[^1];
+        long v = values[^1] + step * (level - values.Length + 1);
+        return (int)Math.Min(v, 1_000_000_000);
+    }
+}
+
+/// <summary>The table of mission kinds, their targets and their rewards (content). The rewards are a large part of
+/// the economy: see the coin tuning.</summary>
+public static class MissionTable
+{
+    /// <summary>The names of the phases a "pass" mission names, bottom first (the last phase cannot be passed).</summary>
+    public static readonly string[] PhaseNames = { "THE CITY", "THE OPEN SKY", "THE STRATOSPHERE" };
+
+    public static readonly MissionKindInfo[] Kinds =
+    {
+        new(MissionKind.ReachHeight, true, new[] { 40, 80, 120, 170, 230, 300, 380, 460 }, new[] { 20, 30, 45, 60, 80, 100, 120 }),
+        new(MissionKind.CollectCoins, true, new[] { 15, 30, 50, 75, 100, 130 }, new[] { 20, 30, 45, 60, 80, 100 }),
+        new(MissionKind.Catches, false, new[] { 25, 60, 120, 200, 300, 420 }, new[] { 20, 35, 50, 70, 90, 110 }),
+        new(MissionKind.Ladders, false, new[] { 3, 8, 15, 25, 40, 60 }, new[] { 20, 35, 50, 70, 90, 110 }),
+        new(MissionKind.HookKills, false, new[] { 1, 3, 6, 10, 15, 22 }, new[] { 25, 40, 60, 80, 100, 120 }),
+        new(MissionKind.Powerups, false, new[] { 1, 3, 6, 10, 15, 22 }, new[] { 20, 35, 50, 70, 90, 110 }),
+        new(MissionKind.SurvivePhase, true, new[] { 1, 2, 3 }, new[] { 40, 100, 200 }, maxLevel: 2),
+    };
+
+    /// <summary>The kind's row; null for a number the table does not know (a damaged file).</summary>
+    public static MissionKindInfo? Info(MissionKind kind)
+    {
+        foreach (var k in Kinds)
+            if (k.kind == kind) return k;
+        return null;
+    }
+
+    /// <summary>A new mission of <paramref name="kind"/> at <paramref name="level"/>.</summary>
+    public static Mission Make(MissionKind kind, int level)
+    {
+        var info = Info(kind)!;
+        return new Mission(kind, level, info.TargetAt(level), info.RewardAt(level));
+    }
+
+    /// <summary>What the mission asks, in capitals for the pixel font.</summary>
+    public static string Describe(Mission m)
+    {
+        string n = m.target.ToString(CultureInfo.InvariantCulture);
+        return m.kind switch
+        {
+            MissionKind.ReachHeight => $"REACH {n}M",
+            MissionKind.CollectCoins => $"GET {n} COINS IN A RUN",
+            MissionKind.Catches => $"MAKE {n} CATCHES",
+            MissionKind.Ladders => m.target == 1 ? "CLIMB A LADDER" : $"CLIMB {n} LADDERS",
+            MissionKind.HookKills => m.target == 1 ? "HOOK AN ENEMY" : $"HOOK {n} ENEMIES",
+            MissionKind.Powerups => m.target == 1 ? "USE A POWERUP" : $"USE {n} POWERUPS",
+            MissionKind.SurvivePhase => "CLIMB PAST " + PhaseNames[Math.Clamp(m.target - 1, 0, PhaseNames.Length - 1)],
+            _ => "?",
+        };
+    }
+
+    /// <summary>"12/25" for counts kept over runs, "BEST 34/40" for those that must be met in one run; nothing for
+    /// a phase.</summary>
+    public static string ProgressText(Mission m)
+    {
+        if (m.kind == MissionKind.SurvivePhase) return "";
+        var info = Info(m.kind);
+        string p = Math.Min(m.progress, m.target).ToString(CultureInfo.InvariantCulture) + "/" + m.target.ToString(CultureInfo.InvariantCulture);
+        return info != null && info.withinOneRun ? "BEST " + p : p;
+    }
+}

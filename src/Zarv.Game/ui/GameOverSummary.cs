@@ -1,0 +1,65 @@
+using System.Globalization;
+using Zarv.Engine.Core;
+using Zarv.Engine.Rendering;
+using Zarv.Engine.UI;
+using Zarv.Game.Game;
+using Zarv.Game.Missions;
+using Zarv.Game.Content;
+
+namespace Zarv.Game.UI;
+
+/// <summary>The game-over panel's figures: the best (or "NEW BEST"), the coins of the run with what the multiplier
+/// added, and the missions completed in the run. Rewritten only when a figure changes (a revive on phones continues
+/// the run and ends it again).</summary>
+public sealed class GameOverSummary : Component
+{
+    public Text? best;
+    public Text? coins;
+    public Text? bonus;
+    public Text? missionsTitle;
+    public Text[] missionRows = Array.Empty<Text>();
+    public Color bestColour = Color.white;
+    public Color newBestColour = Color.white;
+
+    private GameInfo? game;
+    private MissionTracker? tracker;
+    private (long height, float coins, float bonus, int missions, bool newBest) shown = (-1, -1, -1, -1, false);
+
+    public override void onCreate()
+    {
+        game = FindWithTag(Tags.GameMaster)?.GetComponent<GameInfo>();
+        tracker = FindWithTag(Tags.Missions)?.GetComponent<MissionTracker>();
+    }
+
+    /// <summary>True when the run beat the best kept before it (any height beats a first run's 0).</summary>
+    public static bool IsNewBest(float height, float bestBefore) => height >= 1 && height > bestBefore;
+
+    public override void onFrame()
+    {
+        if (game == null) return;
+        float height = game.GetScore();
+        float before = tracker?.BestAtStart ?? 0;
+        var now = ((long)MathF.Floor(height), game.GetCoins(), tracker?.MultiplierBonusThisRun ?? 0,
+            tracker?.CompletedThisRun.Count ?? 0, IsNewBest(height, before));
+        if (now == shown) return;
+        shown = now;
+        if (best != null)
+        {
+            best.text = now.Item5 ? "NEW BEST!" : "BEST " + ((long)MathF.Floor(MathF.Max(before, height))).ToString(CultureInfo.InvariantCulture) + "M";
+            best.color = now.Item5 ? newBestColour : bestColour;
+        }
+        if (coins != null) coins.text = "+" + CoinAmount.Text(now.Item2);
+        if (bonus != null) bonus.text = now.Item3 > 0 ? "INCL. " + CoinAmount.Text(now.Item3) + " FROM THE MULTIPLIER" : "";
+        var done = tracker?.CompletedThisRun;
+        int count = done?.Count ?? 0;
+        if (missionsTitle != null)
+            missionsTitle.text = count == 0 ? "NO MISSION COMPLETED" : count == 1 ? "1 MISSION COMPLETED" : count.ToString(CultureInfo.InvariantCulture) + " MISSIONS COMPLETED";
+        for (int i = 0; i < missionRows.Length; i++)
+        {
+            if (i >= count) missionRows[i].text = "";
+            else if (i == missionRows.Length - 1 && count > missionRows.Length)
+                missionRows[i].text = "AND " + (count - i).ToString(CultureInfo.InvariantCulture) + " MORE";
+            else missionRows[i].text = MissionTable.Describe(done![i]) + "  +" + done[i].reward.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using Zarv.Engine.Core;
+using Zarv.Game.Game;
+using Zarv.Game.Content;
+
+namespace Zarv.Game.UI;
+
+/// <summary>Shows its target only on the title screen: while the menu buttons are out and no run has begun. (The
+/// menu buttons slide just below the screen when a run begins; a taller neighbour would stay in sight.)</summary>
+public sealed class TitleOnly : Component
+{
+    public SceneObject? target;
+    private GameInfo? game;
+    private UIFunctions? ui;
+
+    public override void onCreate()
+    {
+        game = FindWithTag(Tags.GameMaster)?.GetComponent<GameInfo>();
+        ui = FindWithTag(Tags.UIFunctions)?.GetComponent<UIFunctions>();
+    }
+
+    public override void onFrame()
+    {
+        if (target == null) return;
+        bool shown = game != null && !game.getActive() && (ui?.GetMenuButtonsActive() ?? true);
+        if (target.activeSelf != shown) target.SetActive(shown);
+    }
+}
