@@ -82,18 +82,48 @@ public sealed class HostToast
     public const float Seconds = 1.6f;
     private string text = "";
     private float left;
+    private List<string> lines = new();
+    private int wrappedWidth;
+    private string? wrappedText;
 
-    public void Show(string line) { text = line; left = Seconds; }
+    public void Show(string line, float seconds = Seconds) { text = line; left = seconds; }
 
     public void Draw(float dt)
     {
         if (left <= 0) return;
         left -= dt;
-        const int size = 20;
-        int w = Raylib.MeasureText(text, size);
-        int x = (Raylib.GetScreenWidth() - w) / 2, y = Raylib.GetScreenHeight() - 3 * size;
+        const int size = 20, gap = 4;
+        int width = Raylib.GetScreenWidth() - 40;
+        if (width != wrappedWidth || !ReferenceEquals(text, wrappedText)) (lines, wrappedWidth, wrappedText) = (Wrap(text, width, size), width, text);
+        int h = lines.Count * (size + gap) - gap;
+        int w = lines.Max(l => Raylib.MeasureText(l, size));
+        int y = Raylib.GetScreenHeight() - 2 * size - h;
         byte alpha = (byte)(255 * Math.Clamp(left / 0.3f, 0f, 1f));
-        Raylib.DrawRectangle(x - 10, y - 6, w + 20, size + 12, new Color((byte)20, (byte)16, (byte)30, (byte)(alpha * 0.85f)));
-        Raylib.DrawText(text, x, y, size, new Color((byte)255, (byte)241, (byte)184, alpha));
+        Raylib.DrawRectangle((Raylib.GetScreenWidth() - w) / 2 - 10, y - 6, w + 20, h + 12, new Color((byte)20, (byte)16, (byte)30, (byte)(alpha * 0.85f)));
+        foreach (var line in lines)
+        {
+            Raylib.DrawText(line, (Raylib.GetScreenWidth() - Raylib.MeasureText(line, size)) / 2, y, size, new Color((byte)255, (byte)241, (byte)184, alpha));
+            y += size + gap;
+        }
+    }
+
+    /// <summary>Words of <paramref name="line"/> in lines no wider than <paramref name="width"/> (a long notice on a
+    /// narrow window).</summary>
+    private static List<string> Wrap(string line, int width, int size)
+    {
+        var lines = new List<string>();
+        var current = "";
+        foreach (var word in line.Split(' '))
+        {
+            var tried = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && Raylib.MeasureText(tried, size) > width)
+            {
+                lines.Add(current);
+                current = word;
+            }
+            else current = tried;
+        }
+        lines.Add(current);
+        return lines;
     }
 }

@@ -24,13 +24,22 @@ public sealed partial class DesktopHost : IDisposable
     private readonly ToolScript? tools;
     private readonly QuitSignals signals = new();
     private readonly Zarv.Game.Replay.RunRecorder? recorder;
+    private readonly InstanceLock? instance;
+    private string? shownNotice;
 
-    private DesktopHost(HostOptions options, string dataDirectory)
+    public const string LockFile = "zarv.lock";
+    public const string SecondCopyNotice = "Zarv is already running on this data folder: this copy saves nothing";
+
+    private DesktopHost(HostOptions options, string dataDirectory, InstanceLock? instance)
     {
         Options = options;
         DataDirectory = dataDirectory;
-        Log = new Log(toConsole: true, filePath: Path.Join(dataDirectory, LogFile), capture: false);
-        Prefs = new Prefs(Path.Join(dataDirectory, SettingsFile), Log);
+        this.instance = instance;
+        // A second copy on the folder writes none of its files: not the log, the settings or the save.
+        bool owner = instance != null;
+        Log = new Log(toConsole: true, filePath: owner ? Path.Join(dataDirectory, LogFile) : null, capture: false);
+        Prefs = new Prefs(Path.Join(dataDirectory, SettingsFile), Log, readOnly: !owner);
+        Zarv.Game.Persistence.SaveSystem.SetReadOnly(owner ? null : SecondCopyNotice);
         Seed = options.Seed ?? Random.Shared.Next();
         Scene = new Scene(Log, new Rand(Seed), Prefs) { ThrowHookErrors = false };
         input.Bindings = KeyBindings.Load(Prefs);
@@ -41,7 +50,8 @@ public sealed partial class DesktopHost : IDisposable
         if (options.Autoplay) autopilot = new Zarv.Tools.Bot.AutoPilot(Seed);
         tools = ToolScript.For(options);
         // Runs a tool steers past the input (carried up, ended on a timer) would not replay, so they are not kept.
-        if (options.ReplayFile == null && options.FlySpeed == null && options.GameOverSeconds == null)
+        // A second copy on the folder keeps no recordings there either.
+        if (owner && options.ReplayFile == null && options.FlySpeed == null && options.GameOverSeconds == null)
             recorder = new Zarv.Game.Replay.RunRecorder(Loop, Seed, dataDirectory, options.RecordFile);
     }
 
@@ -70,10 +80,15 @@ public sealed partial class DesktopHost : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"Zarv cannot use its data folder: {e.Message}");
+            Console.Error.WriteLine($"Zarv cannot use its data folder: {HostOptions.Cut(e.Message, 300)}");
             return 1;
         }
-        using var host = new DesktopHost(options, data);
+        var instance = InstanceLock.TryTake(Path.Join(data, LockFile), out int owner, out var lockError);
+        if (instance == null)
+            Console.Error.WriteLine(lockError != null
+                ? $"Zarv cannot take its lock file ({HostOptions.Cut(lockError, 300)}): this copy saves nothing."
+                : $"Zarv is already running on {HostOptions.Cut(data, 200)}{(owner > 0 ? $" (process {owner})" : "")}: this copy saves nothing.");
+        using var host = new DesktopHost(options, data, instance);
         try
         {
             return host.Start() ? host.RunFrames() : 1;
@@ -164,6 +179,7 @@ public sealed partial class DesktopHost : IDisposable
             if (saveScreenshot && SaveScreenshot(NewScreenshotPath())) toast.Show("Screenshot saved");
             bool done = frame == screenshotFrame;
             bool saved = !done || SaveScreenshot(Options.ScreenshotFile!);
+            ShowNotice(frame);
             toast.Draw(Raylib.GetFrameTime());
             Raylib.EndDrawing();
             if (done) return saved ? 0 : 1;
@@ -206,11 +222,27 @@ public sealed partial class DesktopHost : IDisposable
         if (windowOpen) Raylib.CloseWindow();
         windowOpen = false;
         Log.Dispose();
+        instance?.Dispose();
     }
+
+    /// <summary>Tells the player, over the game, when progress is not being saved (a second copy, a newer version's
+    /// save); looked at about once a second.</summary>
+    private void ShowNotice(int frame)
+    {
+        if (frame % FramesPerSecond != 1) return;
+        var notice = Zarv.Game.Persistence.SaveSystem.Notice;
+        if (notice == shownNotice) return;
+        shownNotice = notice;
+        if (notice != null) toast.Show(notice, NoticeSeconds);
+    }
+
+    private const float NoticeSeconds = 8;
 }
 
 /// <summary>Whether a window can be opened at all, with the reason in one line when it cannot. raylib does not
-/// survive a display it cannot reach, so on X the display is opened (and closed) once beforehand.</summary>
+/// survive a display it cannot reach, so on X the display is opened (and closed) once beforehand. The window library
+/// raylib ships for Linux is built for X11 only (its version string names "X11 GLX Null EGL OSMesa"): without an X
+/// display it crashes even where a Wayland server runs, so a Wayland session needs XWayland's DISPLAY.</summary>
 public static class DisplayCheck
 {
     public static bool Available(out string reason)
@@ -218,20 +250,19 @@ public static class DisplayCheck
         bool unixDesktop = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
         if (!Available(unixDesktop, Environment.GetEnvironmentVariable, out reason)) return false;
         if (!unixDesktop) return true;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) return true; // Wayland only
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
         if (CanOpenX11(display)) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        reason = $"Zarv needs a display: the X display '{display}' cannot be reached.";
+        reason = $"Zarv needs a display: the X display '{HostOptions.Cut(display)}' cannot be reached.";
         return false;
     }
 
-    public static bool Available(bool usesX11OrWayland, Func<string, string?> environment, out string reason)
+    public static bool Available(bool usesX11, Func<string, string?> environment, out string reason)
     {
         reason = "";
-        if (!usesX11OrWayland) return true;
-        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return true;
-        reason = "Zarv needs a display: neither DISPLAY nor WAYLAND_DISPLAY is set (run it on a desktop, or under xvfb-run).";
+        if (!usesX11 || !string.IsNullOrEmpty(environment("DISPLAY"))) return true;
+        reason = !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+            ? "Zarv needs an X display: DISPLAY is not set, and its window opens through X11 only (on Wayland, run it with XWayland)."
+            : "Zarv needs a display: neither DISPLAY nor WAYLAND_DISPLAY is set (run it on a desktop, or under xvfb-run).";
         return false;
     }
 

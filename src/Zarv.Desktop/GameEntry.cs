@@ -38,7 +38,7 @@ public static class GameEntry
         var wanted = host.Options.Scene;
         if (wanted == null) return "Main";
         if (wanted == "Main" || Array.IndexOf(ToolScenes, wanted) >= 0) return wanted;
-        Console.Error.WriteLine($"Zarv: there is no scene '{wanted}' (scenes: Main, {string.Join(", ", ToolScenes)})");
+        Console.Error.WriteLine($"Zarv: there is no scene '{HostOptions.Cut(wanted)}' (scenes: Main, {string.Join(", ", ToolScenes)})");
         return null;
     }
 }

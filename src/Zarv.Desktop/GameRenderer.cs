@@ -154,11 +154,12 @@ public sealed partial class GameRenderer : IDisposable
         Raylib.DrawTexturePro(textures.Get(pattern.texture), src, dst, new Vector2(0, width / 2f), angle, color);
     }
 
-    /// <summary>The window as it is now (call before EndDrawing), saved as a PNG. Returns false when it failed.</summary>
+    /// <summary>The window as it is now (call before EndDrawing), saved as a PNG into a folder that exists. Returns
+    /// false when it failed.</summary>
     public static bool SaveWindowPng(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) return false;
         Rlgl.DrawRenderBatchActive(); // raylib batches draws until EndDrawing; the picture must be complete first
         var image = Raylib.LoadImageFromScreen();
         try { return Raylib.ExportImage(image, path); }

@@ -58,6 +58,16 @@ public sealed class HostOptions
         "                             coins and state checksum, exit 0 only if they match the recording\n" +
         "  --help                     list the switches";
 
+    /// <summary>An argument as it may appear in a message: a long one is cut, with its length said.</summary>
+    public static string Cut(string text, int max = 80) =>
+        text.Length <= max ? text : $"{text[..(max - 20)]}… ({text.Length} characters)";
+
+    private static string? FolderOf(string file)
+    {
+        try { return Path.GetDirectoryName(Path.GetFullPath(file)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return file; }
+    }
+
     private static bool IsOpenable(string v)
     {
         var parts = v.Split(':');
@@ -203,12 +213,15 @@ public sealed class HostOptions
                         { error = "--screenshot needs SECONDS (0 to 3600) and a FILE ending in .png"; return null; }
                         if (string.IsNullOrWhiteSpace(f) || !f.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                         { error = "--screenshot needs SECONDS (0 to 3600) and a FILE ending in .png"; return null; }
+                        // A mistyped folder would otherwise become a new tree of folders nobody asked for.
+                        if (FolderOf(f) is { } folder && !Directory.Exists(folder))
+                        { error = $"--screenshot: the folder '{Cut(folder)}' does not exist"; return null; }
                         o.ScreenshotSeconds = seconds;
                         o.ScreenshotFile = f;
                         break;
                     }
                 default:
-                    error = $"unknown switch '{a}' (see --help)";
+                    error = $"unknown switch '{Cut(a)}' (see --help)";
                     return null;
             }
         }

@@ -87,6 +87,7 @@ public class HostOptionsTests
     [InlineData("--replay a.zrun --record b.zrun", "--record and --replay cannot")]
     [InlineData("--fullscreen", "unknown switch '--fullscreen'")]
     [InlineData("play", "unknown switch 'play'")]
+    [InlineData("--screenshot 2 /no/such/folder/shot.png", "--screenshot: the folder '/no/such/folder' does not exist")]
     public void Mistakes_give_one_line_and_no_options(string line, string start)
     {
         var o = HostOptions.Parse(line.Split(' '), out var error);
@@ -143,5 +144,16 @@ public class ToolSwitchTests
         Assert.True(scene.Input.mouseReleased);
         Assert.False(scene.Input.mouseHeld);
         Assert.Null(ToolScript.For(HostOptions.Parse(Array.Empty<string>(), out _)!));
+    }
+
+    [Fact]
+    public void A_huge_argument_is_cut_in_the_message()
+    {
+        var huge = "--" + new string('x', 100_000);
+        Assert.Null(HostOptions.Parse(new[] { huge }, out var error));
+        Assert.True(error!.Length < 200, $"{error.Length} characters");
+        Assert.StartsWith("unknown switch '--xxx", error);
+        Assert.Contains("(100002 characters)", error);
+        Assert.Equal("short", HostOptions.Cut("short"));
     }
 }

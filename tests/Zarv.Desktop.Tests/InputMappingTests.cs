@@ -63,7 +63,8 @@ public class InputMappingTests
     [Theory]
     [InlineData(true, null, null, false)]
     [InlineData(true, ":0", null, true)]
-    [InlineData(true, null, "wayland-0", true)]
+    [InlineData(true, null, "wayland-0", false)]   // the window library speaks X11 only: it would crash
+    [InlineData(true, ":0", "wayland-0", true)]    // XWayland
     [InlineData(true, "", "", false)]
     [InlineData(false, null, null, true)]   // Windows and macOS always have a desktop
     public void Without_a_display_there_is_one_line_saying_so(bool unix, string? display, string? wayland, bool ok)

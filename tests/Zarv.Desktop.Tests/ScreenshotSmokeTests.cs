@@ -81,4 +81,31 @@ public sealed class ScreenshotSmokeTests : IDisposable
         Assert.Equal((0x1b, 0x24, 0x40), (png[400, 40].r, png[400, 40].g, png[400, 40].b));
         Assert.Equal((byte)0, png[790, 200].b);
     }
+
+    [DisplayFact]
+    public void A_second_copy_on_the_same_data_folder_is_told_and_writes_nothing_there()
+    {
+        var data = Path.Combine(dir, "data");
+        // The first copy: its lock, its log and its settings.
+        using var first = Zarv.Engine.Core.InstanceLock.TryTake(Path.Combine(data, DesktopHost.LockFile), out _, out _);
+        Assert.NotNull(first);
+        File.WriteAllText(Path.Combine(data, DesktopHost.LogFile), "the first copy's log\n");
+        var shot = Path.Combine(dir, "second.png");
+
+        var (code, output) = RunGame("--scene", "Demo", "--data-dir", data, "--windowed", "540x960", "--screenshot", "0", shot);
+
+        Assert.Equal(0, code);
+        Assert.Contains("Zarv is already running on " + data, output);
+        Assert.Equal("the first copy's log\n", File.ReadAllText(Path.Combine(data, DesktopHost.LogFile)));
+        Assert.Equal(new[] { DesktopHost.LockFile, DesktopHost.LogFile }, Directory.GetFiles(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_screenshot_into_a_missing_folder_is_refused_before_anything_runs()
+    {
+        var (code, output) = RunGame("--data-dir", Path.Combine(dir, "data"), "--screenshot", "1", "/no/such/folder/x.png");
+        Assert.Equal(2, code);
+        Assert.Contains("the folder '/no/such/folder' does not exist", output);
+        Assert.False(Directory.Exists("/no/such/folder"));
+    }
 }

@@ -12,11 +12,24 @@ public static class DataFolder
     /// <param name="overrideDir">A folder the user asked for (a command-line switch); null or empty when not given.</param>
     public static string Resolve(string appName, string? overrideDir = null) =>
         Resolve(appName, overrideDir, Environment.GetEnvironmentVariable, CurrentPlatform(),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+            // Unverified: a HOME that does not exist yet is still the user's home, not the empty text (which would
+            // put the data folder below the working directory).
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify));
 
-    /// <summary>The same rule with the machine's facts passed in, so every platform's answer can be checked anywhere.</summary>
+    /// <summary>The same rule with the machine's facts passed in, so every platform's answer can be checked anywhere.
+    /// A home (or application data folder) that is empty or relative is never used: that throws ArgumentException
+    /// with one line saying what to do.</summary>
     public static string Resolve(string appName, string? overrideDir, Func<string, string?> environment, Platform platform,
+        string home, string roamingAppData)
+    {
+        var folder = Choose(appName, overrideDir, environment, platform, home, roamingAppData);
+        if (!Path.IsPathRooted(folder))
+            throw new ArgumentException($"there is no home folder to keep the data in (HOME is empty or not a full path); name one with --data-dir or {EnvironmentVariable(appName)}");
+        return folder;
+    }
+
+    private static string Choose(string appName, string? overrideDir, Func<string, string?> environment, Platform platform,
         string home, string roamingAppData)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(appName);
@@ -26,7 +39,7 @@ public static class DataFolder
         switch (platform)
         {
             case Platform.Windows:
-                return Path.Join(string.IsNullOrEmpty(roamingAppData) ? home : roamingAppData, appName);
+                return Path.Join(Path.IsPathRooted(roamingAppData) ? roamingAppData : home, appName);
             case Platform.MacOS:
                 return Path.Join(home, "Library", "Application Support", appName);
             default:

@@ -127,6 +127,11 @@ public static class SafeFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
+    /// <summary>An exclusive open failed because another handle holds the file (the advisory lock of FileShare.None):
+    /// a sharing or lock violation on Windows (32, 33), the lock call's "would block" on Linux (11) and macOS (35).</summary>
+    public static bool IsLockedByAnother(IOException e) =>
+        e is not FileNotFoundException and not DirectoryNotFoundException && (e.HResult & 0xFFFF) is 11 or 32 or 33 or 35;
+
     public static void TryDelete(string path)
     {
         try { File.Delete(path); }

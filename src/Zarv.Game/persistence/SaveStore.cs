@@ -228,7 +228,7 @@ internal sealed class SaveStore
                 // FileShare.None is an exclusive advisory lock (flock on Unix), let go by the system if we die.
                 return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
-            catch (IOException e) when (IsHeldByAnother(e) && DateTime.UtcNow < until)
+            catch (IOException e) when (SafeFile.IsLockedByAnother(e) && DateTime.UtcNow < until)
             {
                 Thread.Sleep(2);
             }
@@ -239,11 +239,6 @@ internal sealed class SaveStore
             }
         }
     }
-
-    /// <summary>The lock is someone else's, as against a folder that cannot be made: a sharing or lock violation on
-    /// Windows (32, 33), the lock call's "would block" on Linux (11) and macOS (35).</summary>
-    private static bool IsHeldByAnother(IOException e) =>
-        e is not FileNotFoundException and not DirectoryNotFoundException && (e.HResult & 0xFFFF) is 11 or 32 or 33 or 35;
 
     /// <summary>Reads the file again unless its length and time are those of the last read.</summary>
     private void Look()

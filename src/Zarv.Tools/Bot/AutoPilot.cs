@@ -64,6 +64,7 @@ public sealed class AutoPilot
         }
 
         input.SetMouse(input.mousePosition, false, false, false);
+        if (ResumeFromPause(scene, input)) return;
         if (!player.GetAlive() && PlayAgain(scene, input)) return;
         if (waitFrames > 0) { waitFrames--; return; }
         if (!player.GetAlive() || !player.getControl() || player.getSwinging()) return;
@@ -99,6 +100,29 @@ public sealed class AutoPilot
     }
 
     private int deadFrames;
+    private int pausedFrames;
+
+    /// <summary>Half a second after the run was paused (a focus loss pauses it), taps the pause menu's RESUME; true
+    /// while the menu is open, so nothing else is tried meanwhile.</summary>
+    private bool ResumeFromPause(Scene scene, Input input)
+    {
+        var menu = scene.FindWithTag("UIFunctions")?.GetComponent<Zarv.Game.UI.UIFunctions>()?.GetPauseMenu();
+        if (menu == null || !menu.activeInHierarchy)
+        {
+            pausedFrames = 0;
+            return false;
+        }
+        pausedFrames++;
+        if (pausedFrames < 30) return true;
+        var resume = Array.Find(menu.GetComponentsInChildren<Zarv.Engine.UI.Button>(), b => b.gameObject.name == "Resume");
+        var rect = resume?.GetComponent<Zarv.Engine.UI.RectTransform>();
+        if (rect == null) return true;
+        var r = rect.GetScreenRect();
+        bool down = pausedFrames == 30;
+        input.SetMouse(new Vector2(r.x + r.width / 2, r.y + r.height / 2), down, down, !down);
+        if (!down) pausedFrames = 0;
+        return true;
+    }
 
     /// <summary>The highest obstacle whose nearest point lies within a safe share of the throw radius and above the
     /// character's feet, aimed a little inside its near edge.</summary>

@@ -44,4 +44,18 @@ public sealed class DataFolderTests
     {
         Assert.Equal("ZARV_DATA_DIR", DataFolder.EnvironmentVariable("zarv"));
     }
+
+    [Theory]
+    [InlineData(P.Linux, "")]
+    [InlineData(P.Linux, "relative/home")]
+    [InlineData(P.MacOS, "")]
+    [InlineData(P.Windows, "")]
+    public void Without_a_full_home_path_there_is_one_line_and_never_a_folder_below_the_working_directory(P platform, string home)
+    {
+        var e = Assert.Throws<ArgumentException>(() => DataFolder.Resolve("zarv", null, _ => null, platform, home, ""));
+        Assert.Contains("--data-dir", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+        // The switch, the variable or an absolute XDG_DATA_HOME still work without a home.
+        Assert.Equal("/xdg/zarv", DataFolder.Resolve("zarv", null, n => n == "XDG_DATA_HOME" ? "/xdg" : null, P.Linux, home, ""));
+    }
 }
