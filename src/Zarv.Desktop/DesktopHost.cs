@@ -91,6 +91,7 @@ public sealed partial class DesktopHost : IDisposable
         using var host = new DesktopHost(options, data, instance);
         try
         {
+            if (options.ReplayFile != null) return host.PlayReplayFile(options.ReplayFile);
             return host.Start() ? host.RunFrames() : 1;
         }
         catch (Exception e)

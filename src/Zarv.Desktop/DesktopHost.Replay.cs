@@ -1,0 +1,43 @@
+using Raylib_cs;
+using Zarv.Game.Replay;
+
+namespace Zarv.Desktop;
+
+/// <summary>--replay FILE: a recorded run played in the window instead of the game.</summary>
+public sealed partial class DesktopHost
+{
+    /// <summary>Exit codes: 0 the window closed (or the screenshot was taken), 1 no window, 2 the file cannot be
+    /// played (one line says why).</summary>
+    private int PlayReplayFile(string path)
+    {
+        var replay = ReplayFormat.ReadFile(path, out var error);
+        var why = replay == null ? error : replay.Incompatibility();
+        if (replay != null && why == null && (replay.ScreenWidth != GameView.Width || replay.ScreenHeight != GameView.Height))
+            why = $"it was recorded for a {replay.ScreenWidth}x{replay.ScreenHeight} view, the window shows {GameView.Width}x{GameView.Height}";
+        if (why != null)
+        {
+            Console.Error.WriteLine(replay == null ? $"Zarv: cannot play {path}: {why}" : $"Zarv: will not play {path}: {why}");
+            return 2;
+        }
+        if (!OpenWindow()) return 1;
+        renderer = new GameRenderer();
+        using var view = new ReplayView(new ReplaySession(replay!), "REPLAY");
+        int screenshotFrame = Options.ScreenshotSeconds is { } at ? Math.Max(1, (int)MathF.Round(at * FramesPerSecond)) : -1;
+        for (int frame = 1; ; frame++)
+        {
+            if (Raylib.WindowShouldClose() || signals.Requested) return 0;
+            if (FullScreenKeyPressed()) ToggleFullScreen();
+            TrackWindow();
+            var layout = new GameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            view.Update();
+            Raylib.BeginDrawing();
+            renderer.DrawView(view.Scene);
+            renderer.Present(layout);
+            view.DrawOverlay(layout, renderer.Text);
+            bool done = frame == screenshotFrame;
+            bool saved = !done || SaveScreenshot(Options.ScreenshotFile!);
+            Raylib.EndDrawing();
+            if (done) return saved ? 0 : 1;
+        }
+    }
+}
