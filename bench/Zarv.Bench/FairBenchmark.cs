@@ -1,5 +1,8 @@
 using System.Globalization;
 using Zarv.Engine.Core;
+using Zarv.Game.Cameras;
+using Zarv.Game.Content;
+using Zarv.Game.Enemies;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
 
@@ -25,17 +28,17 @@ public sealed class FairBenchmark : IBenchmark
         int first = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 1;
         float cap = args.Length > 2 && float.TryParse(args[2], CultureInfo.InvariantCulture, out var c) ? c : 900;
         var runs = new List<RunReport>();
-        Console.WriteLine("   seed | height m | time s | cause                 | stranded s | longest s | stranded 2 s before death");
+        Console.WriteLine("   seed | height m | time s | cause                 | stranded s | longest s | 2 s stranded before death | hazard warned s");
         for (int seed = first; seed < first + seeds; seed++)
         {
             var r = Play(seed, cap);
             runs.Add(r);
-            Console.WriteLine($"  {seed,5} | {r.height,8:F1} | {r.seconds,6:F1} | {r.cause,-21} | {r.stranded,10:F1} | {r.longest,9:F1} | {(r.strandedBeforeDeath ? "yes" : "no")}");
+            Console.WriteLine($"  {seed,5} | {r.height,8:F1} | {r.seconds,6:F1} | {r.cause,-21} | {r.stranded,10:F1} | {r.longest,9:F1} | {(r.strandedBeforeDeath ? "yes" : "no"),-25} | {(float.IsNaN(r.warned) ? "" : r.warned.ToString("F2", CultureInfo.InvariantCulture))}");
         }
         PrintTotals(runs);
     }
 
-    internal sealed record RunReport(float height, float seconds, string cause, float stranded, float longest, bool strandedBeforeDeath);
+    internal sealed record RunReport(float height, float seconds, string cause, float stranded, float longest, bool strandedBeforeDeath, float warned);
 
     private static RunReport Play(int seed, float capSeconds)
     {
@@ -90,7 +93,12 @@ public sealed class FairBenchmark : IBenchmark
         bool lastStranded = samples > 0 && (stranded[samples - 1] || samples > 1 && stranded[samples - 2]);
 
         string cause = player.GetAlive() ? "alive at the cap" : Cause(player.getKilledBy(), fallingAtDeath, lastStranded);
-        return new RunReport(game.GetScore(), activeFrames / 60f, cause, total, longest, !player.GetAlive() && beforeDeath >= 2 - 1e-3f);
+        // How long a hazard that killed had been in view or marked at the view's edge.
+        float warned = float.NaN;
+        var warnings = scene.FindWithTag(Tags.MainCamera)?.GetComponent<HazardWarnings>();
+        if (!player.GetAlive() && warnings != null && player.getKilledBy()?.GetComponent<EnemyCollisions>() is { } killer && HazardWarnings.IsLethal(killer))
+            warned = killer.NoticedAt < 0 ? 0 : warnings.Clock - killer.NoticedAt;
+        return new RunReport(game.GetScore(), activeFrames / 60f, cause, total, longest, !player.GetAlive() && beforeDeath >= 2 - 1e-3f, warned);
     }
 
     private static string Cause(SceneObject? killer, bool falling, bool stranded)
@@ -115,6 +123,9 @@ public sealed class FairBenchmark : IBenchmark
             Console.WriteLine($"  reached {label}: {runs.Count(r => r.height >= start)}");
         Console.WriteLine($"  stranded: {runs.Sum(r => r.stranded):F1} s in all, longest {runs.Max(r => r.longest):F1} s, " +
             $"{runs.Count(r => r.stranded > 0)} runs with some, {runs.Count(r => r.strandedBeforeDeath)} deaths after 2 s stranded");
+        var hazardDeaths = runs.Where(r => !float.IsNaN(r.warned)).ToList();
+        Console.WriteLine($"  hazard deaths: {hazardDeaths.Count}, warned under 0.75 s before: {hazardDeaths.Count(r => r.warned < 0.75f)}" +
+            (hazardDeaths.Count > 0 ? $", least warning {hazardDeaths.Min(r => r.warned):F2} s" : ""));
         Console.WriteLine("  causes:");
         foreach (var g in runs.GroupBy(r => r.cause).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal))
             Console.WriteLine($"    {g.Count(),4}  {g.Key}");

@@ -78,6 +78,23 @@ internal static class MarkerArt
             kwwk...kwwk
             """, GridKey.Of("k:ink w:white")));
 
+        // A hazard beyond the view's edge: a warning triangle pointing at it, with a bar and dot inside.
+        book.Add("warn_marker", SpriteGrid.Parse("""
+            ......kk......
+            .....kwwk.....
+            .....kwwk.....
+            ....kwwwwk....
+            ....kwrrwk....
+            ...kwwrrwwk...
+            ...kwwrrwwk...
+            ..kwwwrrwwwk..
+            ..kwwwrrwwwk..
+            .kwwwwwwwwwwk.
+            .kwwwwrrwwwwk.
+            kwwwwwrrwwwwwk
+            kkkkkkkkkkkkkk
+            """, GridKey.Of("k:ink w:white r:red")));
+
         book.Add("debug_point", SpriteGrid.Parse("""
             ..m..
             ..m..

@@ -72,6 +72,8 @@ internal sealed class EnemyContent
     }
 
     public SceneObject Projectile { get; }
+    /// <summary>The marker at the view's edge for a hazard beyond it (drawn over everything in the world).</summary>
+    public SceneObject WarningMarker { get; } = BuildWarningMarker();
     public SceneObject Bomb { get; }
     public SceneObject Explosion { get; }
 
@@ -269,6 +271,15 @@ internal sealed class EnemyContent
         ec.knockSound = sounds.Clip("bomb_knock");
         ec.deathSound = sounds.Clip("explosion");
         o.AddComponent<StrayRemover>().margin = 30;
+        return o;
+    }
+
+    private static SceneObject BuildWarningMarker()
+    {
+        var o = Kit.Template("HazardMarker");
+        o.transform.localPosition = new Vector3(0, 0, -2);
+        o.transform.localScale = new Vector2(1.25f, 1.25f);
+        Kit.SpriteOn(o, "warn_marker", 30);
         return o;
     }
 

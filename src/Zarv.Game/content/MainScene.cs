@@ -58,6 +58,7 @@ internal static class MainScene
         camObj.AddComponent<Zarv.Engine.Audio.AudioListener>();
         cam.backgroundColor = new Color(0.1f, 0.06f, 0.16f);
         camObj.AddComponent<CameraScaler>().cameraScale = Tuning.View.CameraScale;
+        camObj.AddComponent<HazardWarnings>().markerTemplate = content.Enemies.WarningMarker;
         var camScript = camObj.AddComponent<CameraScript>();
         camScript.killbarSpeed = Tuning.Camera.KillbarSpeed;
         camScript.maxKillbarSpeed = Tuning.Camera.MaxKillbarSpeed;

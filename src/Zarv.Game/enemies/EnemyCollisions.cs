@@ -42,7 +42,7 @@ public sealed class EnemyCollisions : Component
         if (disarm) return;
         var o = c.other;
         bool killNow = killEnemy; // a knock in this contact arms the weapon only from the next one
-        if (killPlayer && o.TagContains(Tags.Player)) o.GetComponent<PlayerScript>()?.Kill(gameObject);
+        if (killPlayer && o.TagContains(Tags.Player) && Armed()) o.GetComponent<PlayerScript>()?.Kill(gameObject);
         if (!gameObject.Exists()) return;
         if (killByHook && o.TagContains(Tags.Hook) && (o.GetComponent<HookScript>()?.getRun() ?? false))
         {
@@ -132,4 +132,27 @@ public sealed class EnemyCollisions : Component
     }
 
     public bool GetLiveKnock() => liveKnock;
+
+    /// <summary>When the hazard warnings first showed this (in view or marked at the edge), on their clock; -1 before.</summary>
+    public float NoticedAt { get; private set; } = -1;
+    public void Notice(float clock)
+    {
+        if (NoticedAt < 0) NoticedAt = clock;
+    }
+
+    private Zarv.Game.Cameras.HazardWarnings? warnings;
+    private bool lookedForWarnings;
+
+    /// <summary>Whether a contact may kill: always without hazard warnings in the scene (or for the kill bar), else
+    /// only once the hazard has been warned of for the warnings' lead time.</summary>
+    private bool Armed()
+    {
+        if (gameObject.TagContains(Tags.Killbar)) return true;
+        if (!lookedForWarnings || warnings != null && !warnings.gameObject.Exists())
+        {
+            lookedForWarnings = true;
+            warnings = FindWithTag(Tags.MainCamera)?.GetComponent<Zarv.Game.Cameras.HazardWarnings>();
+        }
+        return warnings == null || !warnings.isActiveAndEnabled || warnings.Armed(this);
+    }
 }

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Zarv.Engine.Core;
+using Zarv.Engine.Physics;
+using Zarv.Engine.Rendering;
+using Zarv.Game.Content;
+using Zarv.Game.Enemies;
+
+namespace Zarv.Game.Cameras;
+
+/// <summary>Warns of what can kill before it is in view: every lethal hazard (spike balls, mines, meteors, thrown
+/// stars, bombs, diving enemies) above or beside the view and within <see cref="band"/> of its edge gets a marker
+/// at that edge, pointing at it, shaped so it reads without colour. Each hazard remembers when it was first seen or
+/// marked; one that meets the character sooner than <see cref="leadTime"/> after that is harmless (the contact rule
+/// asks <see cref="Armed"/>), so nothing kills without a warning. Lives on the main camera; markers are pooled.</summary>
+public sealed class HazardWarnings : Component
+{
+    public SceneObject? markerTemplate;
+    /// <summary>How far outside the view a hazard is marked (world units).</summary>
+    public float band = 9f;
+    /// <summary>Markers sit this far inside the view's sides and bottom ...</summary>
+    public float inset = 0.8f;
+    /// <summary>... and this far under its top, below the score and buttons.</summary>
+    public float topInset = 2.1f;
+    /// <summary>Least warning before a hazard may kill (seconds).</summary>
+    public float leadTime = 0.75f;
+    public int maxMarkers = 8;
+    private readonly List<SceneObject> markers = new();
+    private Camera? cam;
+    private float clock;
+
+    public override void onCreate() => cam = GetComponent<Camera>();
+
+    /// <summary>The warning clock (seconds of unpaused frames).</summary>
+    public float Clock => clock;
+
+    /// <summary>Markers shown this frame.</summary>
+    public int Shown { get; private set; }
+
+    public IReadOnlyList<SceneObject> Markers => markers;
+
+    /// <summary>Whether the hazard has been in view or marked for at least the lead time.</summary>
+    public bool Armed(EnemyCollisions hazard) => hazard.NoticedAt >= 0 && clock - hazard.NoticedAt >= leadTime - 1e-4f;
+
+    /// <summary>Lethal to the character: kills on contact (the kill bar aside, always in view) or is a bomb.</summary>
+    public static bool IsLethal(EnemyCollisions ec) =>
+        ec.isActiveAndEnabled && !ec.disarm && !ec.gameObject.TagContains(Tags.Killbar) &&
+        (ec.killPlayer || ec.gameObject.GetComponent<BombProjectile>() != null);
+
+    public override void onFrame()
+    {
+        clock += Time.deltaTime;
+        if (cam == null) return;
+        float halfH = cam.orthographicSize, halfW = halfH * cam.aspect;
+        var c = transform.position2D;
+        var min = c - new Vector2(halfW, halfH);
+        var max = c + new Vector2(halfW, halfH);
+        int shown = 0;
+        var all = scene.Components;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not EnemyCollisions ec || !ec.gameObject.Exists() || !IsLethal(ec)) continue;
+            var box = ec.GetComponent<Collider>()?.bounds;
+            var h = box?.center ?? ec.transform.position2D;
+            var e = box?.extents ?? Vector2.Zero;
+            bool inView = h.X + e.X >= min.X && h.X - e.X <= max.X && h.Y + e.Y >= min.Y && h.Y - e.Y <= max.Y;
+            if (inView)
+            {
+                ec.Notice(clock);
+                continue;
+            }
+            // Below the view is the kill bar's side: what is there falls away.
+            if (h.Y + e.Y < min.Y) continue;
+            float outX = MathF.Max(0, MathF.Max(min.X - (h.X + e.X), h.X - e.X - max.X));
+            float outY = MathF.Max(0, h.Y - e.Y - max.Y);
+            if (outX > band || outY > band) continue;
+            ec.Notice(clock);
+            if (shown < maxMarkers) Place(shown++, h, min, max);
+        }
+        for (int i = shown; i < markers.Count; i++) if (markers[i].activeSelf) markers[i].SetActive(false);
+        Shown = shown;
+    }
+
+    private void Place(int index, Vector2 hazard, Vector2 min, Vector2 max)
+    {
+        if (markerTemplate == null) return;
+        while (markers.Count <= index) markers.Add(Instantiate(markerTemplate));
+        var m = markers[index];
+        if (!m.activeSelf) m.SetActive(true);
+        var at = new Vector2(Math.Clamp(hazard.X, min.X + inset, max.X - inset), Math.Clamp(hazard.Y, min.Y + inset, max.Y - topInset));
+        var z = m.transform.position.Z;
+        m.transform.position = new Vector3(at.X, at.Y, z);
+        var d = hazard - at;
+        // The marker's art points up; turn it towards the hazard.
+        if (d.LengthSquared() > 1e-6f) m.transform.rotation = MathF.Atan2(-d.X, d.Y) * (180f / MathF.PI);
+    }
+}
