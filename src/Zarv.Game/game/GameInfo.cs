@@ -243,6 +243,14 @@ public sealed class GameInfo : Component
         return playManager;
     }
 
+    /// <summary>The services start when the title sequence ends; a run that ended before (the sequence cut short)
+    /// starts them itself, so its height still reaches the leaderboard.</summary>
+    private PlayServicesManager? StartPlayServices()
+    {
+        FindWithTag(Tags.SceneHandler)?.GetComponent<SceneHandlerScript>()?.StartPlayServices();
+        return GetPlayManager();
+    }
+
     public AdsManager? GetAdsManager()
     {
         if (adsManager == null || !adsManager.gameObject.Exists())
@@ -271,7 +279,7 @@ public sealed class GameInfo : Component
     /// <summary>Sends the height to the leaderboard (phones), stores it and credits the run's new coins.</summary>
     public void ReportScore()
     {
-        if (ZarvUtilities.IsMobile()) GetPlayManager()?.ReportScore((long)score);
+        if (ZarvUtilities.IsMobile()) (GetPlayManager() ?? StartPlayServices())?.ReportScore((long)score);
         SaveSystem.SaveHighScore(score);
         SaveSystem.AddToCoins(coins - coinsBeforeRevive);
         FindWithTag(Tags.Missions)?.GetComponent<MissionTracker>()?.Commit(score);

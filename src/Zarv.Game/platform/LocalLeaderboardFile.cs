@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zarv.Engine.Core;
 
 namespace Zarv.Game.Platform;
 
@@ -56,29 +57,45 @@ internal sealed class LocalLeaderboardFile
 
     private void Load()
     {
-        if (path == null || !File.Exists(path)) return;
+        if (path == null) return;
+        var facts = SafeFile.Inspect(path);
+        if (facts.Kind == FileKind.Missing) return;
         try
         {
-            if (new FileInfo(path).Length > MaxBytes) throw new FormatException("too large");
-            var lines = File.ReadAllLines(path, Encoding.UTF8);
-            if (lines.Length == 0 || lines[0] != Header) throw new FormatException("bad header");
-            var read = new Dictionary<string, List<long>>(StringComparer.Ordinal);
-            for (int i = 1; i < lines.Length; i++)
+            switch (SafeFile.TryRead(facts, MaxBytes, out var bytes, out var error))
             {
-                if (lines[i].Length == 0) continue;
-                var parts = lines[i].Split(' ');
-                if (parts.Length != 2 || !IsValidId(parts[0])) throw new FormatException($"line {i + 1}");
-                long score = long.Parse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-                if (!read.TryGetValue(parts[0], out var list)) read[parts[0]] = list = new List<long>();
-                Insert(list, score);
+                case ReadOutcome.Missing: return;
+                case ReadOutcome.Read: Parse(bytes); return;
+                case ReadOutcome.Failed: throw new IOException(error);
+                default: throw new FormatException("too large or not a file");
             }
-            foreach (var kv in read) boards[kv.Key] = kv.Value;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException or DecoderFallbackException)
         {
             boards.Clear();
-            log($"Leaderboard file unreadable, starting empty: {path}");
+            // A damaged file is kept for a person to look at; one we merely failed to open stays where it is.
+            bool keep = e is not IOException and not UnauthorizedAccessException && facts.Kind == FileKind.File;
+            log(keep && SafeFile.TryKeepDamaged(facts.RealPath, out var kept)
+                ? $"Leaderboard file unreadable, starting empty: {path} (kept as {kept})"
+                : $"Leaderboard file unreadable, starting empty: {path}");
         }
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        var lines = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes).Split('\n');
+        if (lines[0] != Header) throw new FormatException("bad header");
+        var read = new Dictionary<string, List<long>>(StringComparer.Ordinal);
+        for (int i = 1; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            var parts = lines[i].Split(' ');
+            if (parts.Length != 2 || !IsValidId(parts[0])) throw new FormatException($"line {i + 1}");
+            long score = long.Parse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+            if (!read.TryGetValue(parts[0], out var list)) read[parts[0]] = list = new List<long>();
+            Insert(list, score);
+        }
+        foreach (var kv in read) boards[kv.Key] = kv.Value;
     }
 
     private bool Save()

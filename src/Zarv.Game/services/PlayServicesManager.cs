@@ -18,6 +18,10 @@ public sealed class PlayServicesManager : Component
     private bool isLoading;
 
     private IGameServicesSdk? sdk;
+    /// <summary>Scores reported before <see cref="onCreate"/> chose the leaderboard (a run that ended before the
+    /// services started); handed over once the sign-in is answered.</summary>
+    private readonly List<long> early = new();
+    private bool created;
 
     public PlayServicesManager()
     {
@@ -35,14 +39,18 @@ public sealed class PlayServicesManager : Component
         else if (os == "iOS") heightLeaderboardID = heightIDGameCenter;
         services.Authenticate(false, (success, error) =>
         {
-            if (success)
+            if (success) Log.Write("Login Success");
+            else
             {
-                Log.Write("Login Success");
-                return;
+                Log.Write("Login failed");
+                Log.Write("Error : " + error);
             }
-            Log.Write("Login failed");
-            Log.Write("Error : " + error);
+            // A score from before the services started waits for the sign-in's answer: without one the provider
+            // refuses it. Later scores are handed over at once, answered or not.
+            foreach (long score in early) ReportScore(score);
+            early.Clear();
         });
+        created = true;
     }
 
     private IGameServicesSdk Sdk() => sdk ??= PlatformSdks.GameServices(scene);
@@ -50,6 +58,11 @@ public sealed class PlayServicesManager : Component
     /// <summary>Reports a finished run's height, whatever it is; keeping the best is the provider's business.</summary>
     public void ReportScore(long score)
     {
+        if (!created)
+        {
+            early.Add(score);
+            return;
+        }
         Sdk().ReportScore(score, heightLeaderboardID, success => Log.Write(success ? "Succeessful reporting" : "Error reporting"));
     }
 

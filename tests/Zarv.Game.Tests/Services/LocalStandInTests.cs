@@ -114,6 +114,9 @@ public sealed class LocalStandInTests : IDisposable
         var file = new LocalLeaderboardFile(dir, log.Add);
         Assert.Empty(file.Boards);
         Assert.Single(log);
+        var damaged = Path.Combine(dir, LocalLeaderboardFile.FileName + ".damaged");
+        Assert.EndsWith($"(kept as {damaged})", log[0]);
+        Assert.Equal(content, File.ReadAllText(damaged));
         Assert.True(file.Add("height", 4));
         Assert.Equal(new[] { 4L }, new LocalLeaderboardFile(dir, log.Add).Scores("height"));
     }

@@ -47,6 +47,25 @@ public sealed class PlayServicesManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_ends_before_the_title_sequence_does_still_reaches_the_leaderboard()
+    {
+        // As --game-over 4 does on a first launch: the character dies while the title sequence still runs.
+        f.Host.RunSeconds(4);
+        Assert.Null(f.PlayManager);
+        f.Game.setScore(23.6f);
+        f.Die();
+
+        Assert.True(f.RunUntil(() => f.Log.Lines.Contains("Succeessful reporting"), 3), string.Join(" | ", f.Log.Lines));
+        Assert.Equal(new[] { 23L }, f.ServicesSdk.Leaderboards.Scores(BuildIdentifiers.HeightLeaderboardAndroid));
+        Assert.Equal(new[] { "zarv-leaderboard 1", $"{BuildIdentifiers.HeightLeaderboardAndroid} 23" }, File.ReadAllLines(LeaderboardFile));
+        Assert.True(f.RunUntil(() => f.Log.Lines.Contains("Login Success"), 2));
+
+        // The title sequence's own end later finds the services running and starts no second one.
+        f.Host.RunSeconds(10);
+        Assert.Equal(1, f.ServicesSdk.SignInRequests);
+    }
+
+    [Fact]
     public void A_refused_sign_in_is_logged_and_the_next_runs_score_is_still_handed_over()
     {
         f.ServicesSdk.SignInFails = true;
