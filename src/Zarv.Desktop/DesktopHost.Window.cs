@@ -59,6 +59,18 @@ public sealed partial class DesktopHost
         fullScreen = !fullScreen;
     }
 
+    /// <summary>Follows the settings screen's full-screen switch, and tells the game the state it is in.</summary>
+    private void ApplyFullScreenRequest()
+    {
+        var app = Scene.Application;
+        if (app.fullScreenRequest is bool want)
+        {
+            if (want != fullScreen) ToggleFullScreen();
+            app.ClearFullScreenRequest();
+        }
+        app.fullScreen = fullScreen;
+    }
+
     /// <summary>Notes the windowed place and size each frame (cheap reads), so leaving from full screen still
     /// remembers the window the player had.</summary>
     private void TrackWindow()

@@ -47,6 +47,7 @@ public sealed partial class DesktopHost : IDisposable
         Scene.Screen.height = GameView.Height;
         Loop = new EngineLoop(Scene);
         Scene.Application.canQuit = true;
+        Scene.Application.canFullScreen = true;
         if (options.Autoplay) autopilot = new Zarv.Tools.Bot.AutoPilot(Seed);
         tools = ToolScript.For(options);
         // Runs a tool steers past the input (carried up, ended on a timer) would not replay, so they are not kept.
@@ -161,6 +162,7 @@ public sealed partial class DesktopHost : IDisposable
             }
             float dt = screenshotRun ? 1f / FramesPerSecond : Raylib.GetFrameTime();
             if (FullScreenKeyPressed()) ToggleFullScreen();
+            ApplyFullScreenRequest();
             TrackWindow();
             bool saveScreenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
 

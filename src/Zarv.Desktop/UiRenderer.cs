@@ -125,7 +125,12 @@ public sealed class UiRenderer
         float top = screenHeight - rect.yMax;
         if (row == 1) top += (rect.height - block) / 2;
         else if (row == 2) top += rect.height - block;
-        var color = GameRenderer.ToRaylib(t.drawColor);
+        var drawColor = t.drawColor;
+        var color = GameRenderer.ToRaylib(drawColor);
+        var edge = t.outlineColor;
+        bool outlined = edge.a > 0;
+        var edgeColor = GameRenderer.ToRaylib(edge.WithAlpha(edge.a * drawColor.a));
+        int px = Math.Max(1, size / DefaultFont.BaseSize); // one font pixel
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
@@ -134,7 +139,21 @@ public sealed class UiRenderer
             if (col == 1) x += (rect.width - line.width) / 2;
             else if (col == 2) x += rect.width - line.width;
             // Whole pixels keep every font pixel a square block.
-            drawing.Draw(line.text, (int)MathF.Floor(x + 0.5f), (int)MathF.Floor(top + i * lineHeight + 0.5f), size, color);
+            int lx = (int)MathF.Floor(x + 0.5f), ly = (int)MathF.Floor(top + i * lineHeight + 0.5f);
+            if (outlined)
+            {
+                if (t.shadowOnly)
+                {
+                    drawing.Draw(line.text, lx + px, ly + px, size, edgeColor);
+                }
+                else
+                {
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                            if (dx != 0 || dy != 0) drawing.Draw(line.text, lx + dx * px, ly + dy * px, size, edgeColor);
+                }
+            }
+            drawing.Draw(line.text, lx, ly, size, color);
         }
     }
 }

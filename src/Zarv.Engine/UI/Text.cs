@@ -11,6 +11,11 @@ public sealed class Text : Graphic
     public int fontSize = 20;
     public TextAlign alignment = TextAlign.MiddleCenter;
     public bool wrap = true;
+    /// <summary>An edge one font pixel wide drawn round every glyph, so the label reads over any picture behind
+    /// it; clear (the default) draws none. Its alpha follows the label's own.</summary>
+    public Color outlineColor = Color.clear;
+    /// <summary>Draw the edge only below and to the right of the glyphs: a drop shadow instead of an outline.</summary>
+    public bool shadowOnly;
 
     private readonly List<TextLine> cache = new();
     private string? cachedText;

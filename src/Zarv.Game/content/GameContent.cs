@@ -28,6 +28,7 @@ internal sealed class GameSprites
         Restart = art.Get("icon_restart");
         Play = art.Get("icon_play");
         Video = art.Get("icon_video");
+        Settings = art.Get("icon_settings");
     }
 
     public Sprite CoinIcon { get; }
@@ -41,6 +42,7 @@ internal sealed class GameSprites
     public Sprite Restart { get; }
     public Sprite Play { get; }
     public Sprite Video { get; }
+    public Sprite Settings { get; }
 }
 
 /// <summary>Everything the game is made of, built once per process: templates, sounds, tracks and the

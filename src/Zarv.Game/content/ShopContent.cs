@@ -222,7 +222,7 @@ internal sealed class ShopContent
         ShopKit.ImageOn(card, null, ShopKit.RowShade, hit: true);
         ShopKit.Label(card, "txtUpgrade", ShopKit.Left, ShopKit.Left, new Vector2(12, 12), new Vector2(140, 20), "", 20, ShopKit.TextColour);
         ShopKit.Label(card, "txtTeir", ShopKit.Left, ShopKit.Left, new Vector2(12, -12), new Vector2(64, 20), "", 20, ShopKit.Gold);
-        ShopKit.Label(card, "txtNext", ShopKit.Left, ShopKit.Left, new Vector2(80, -12), new Vector2(120, 20), "", 10, ShopKit.Dim);
+        ShopKit.Label(card, "txtNext", ShopKit.Left, ShopKit.Left, new Vector2(80, -12), new Vector2(140, 20), "", 20, ShopKit.Dim);
         var pipsRow = ShopKit.Node(card, "Tiers", ShopKit.Left, ShopKit.Left, new Vector2(124, 12), new Vector2(5 * 14, 8));
         var pips = new Image[5];
         for (int i = 0; i < pips.Length; i++)
@@ -236,7 +236,7 @@ internal sealed class ShopContent
         // The price sits centred in the part of the button right of its coin.
         var price = ShopKit.Label(card, "txtPrice", ShopKit.Right, ShopKit.Right, new Vector2(-12, 2), new Vector2(62, 20), "", 20, ShopKit.TextColour, TextAlign.MiddleCenter);
         ShopKit.Follow(card, price, buttonObj);
-        ShopKit.Label(card, "txtInsufficient", ShopKit.Right, ShopKit.Right, new Vector2(-8, 0), new Vector2(92, 20), "NOT ENOUGH", 10, ShopKit.Short, TextAlign.MiddleCenter, shown: false);
+        ShopKit.Label(card, "txtInsufficient", ShopKit.Right, ShopKit.Right, new Vector2(-4, 0), new Vector2(118, 20), "NEED COINS", 20, ShopKit.Short, TextAlign.MiddleCenter, shown: false);
         card.AddComponent<CardClickListener>();
         var script = card.AddComponent<PowerupUpgradeCard>();
         var marks = card.AddComponent<TierPips>();

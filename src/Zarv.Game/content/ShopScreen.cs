@@ -13,13 +13,26 @@ public static class ShopScreen
 {
     public const string ObjectName = "Shop";
 
-    /// <summary>The tabs in order: what the tab says and the name of its panel.</summary>
+    /// <summary>The tabs in order: the tab's name (what --open and the tab objects use) and the name of its panel.</summary>
     public static readonly IReadOnlyList<(string caption, string panel)> Tabs = new[]
     {
         ("HEROES", "HeroesPanel"), ("HOOKS", "HooksPanel"), ("ROPES", "RopesPanel"), ("MUSIC", "MusicPanel"), ("BOOSTS", "BoostsPanel"),
     };
 
-    private const float TabWidth = 64, TabHeight = 28, TabStep = 70, Margin = 8, HeaderHeight = 56;
+    /// <summary>What each tab says: one word that fits its tab at a readable size.</summary>
+    public static readonly IReadOnlyList<string> TabWords = new[] { "HERO", "HOOK", "ROPE", "MUSIC", "BOOST" };
+
+    private const float TabHeight = 28, TabGap = 2, TabPadding = 8, TabFontSize = 20, Margin = 8, HeaderHeight = 56;
+
+    /// <summary>A tab is as wide as its word and a little padding, so five fit across at a readable size.</summary>
+    private static float TabWidth(int i) => DefaultFont.Measure(TabWords[i], TabFontSize) + TabPadding;
+
+    private static float TabLeft(int i)
+    {
+        float x = Margin;
+        for (int k = 0; k < i; k++) x += TabWidth(k) + TabGap;
+        return x;
+    }
 
     internal static SceneObject Build(Scene s, GameContent content, UiContent.Built ui)
     {
@@ -78,10 +91,10 @@ public static class ShopScreen
     private static void Tab(SceneObject root, ShopContent shop, TabManager tabs, int i, SceneObject panel)
     {
         var tab = ShopKit.Node(root, Tabs[i].caption + "Tab", ShopKit.TopLeft, ShopKit.TopLeft,
-            new Vector2(Margin + i * TabStep, -HeaderHeight), new Vector2(TabWidth, TabHeight));
+            new Vector2(TabLeft(i), -HeaderHeight), new Vector2(TabWidth(i), TabHeight));
         var normal = shop.Frames.Frame(tab, "Normal", "ui_tab");
         var active = shop.Frames.Frame(tab, "Active", "ui_tab_active");
-        var caption = ShopKit.Label(tab, "Caption", ShopKit.Centre, ShopKit.Centre, new Vector2(0, -1), new Vector2(TabWidth, 20), Tabs[i].caption, 10, ShopKit.Dim, TextAlign.MiddleCenter);
+        var caption = ShopKit.Label(tab, "Caption", ShopKit.Centre, ShopKit.Centre, new Vector2(0, -1), new Vector2(TabWidth(i), 20), TabWords[i], (int)TabFontSize, ShopKit.Dim, TextAlign.MiddleCenter);
         var hit = ShopKit.HitArea(tab);
         var button = tab.AddComponent<Button>();
         button.targetGraphic = hit;

@@ -18,6 +18,8 @@ internal static class UiContent
     internal static readonly Color Accent = new(1f, 0.78f, 0.3f, 1f);
     internal static readonly Color TextColour = new(0.97f, 0.95f, 0.9f, 1f);
     internal static readonly Color Dim = new(0.6f, 0.58f, 0.7f, 1f);
+    /// <summary>The edge round every label, so it reads over the sun, lit windows and beams alike.</summary>
+    internal static readonly Color TextEdge = new(0.03f, 0.02f, 0.07f, 1f);
 
     internal static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1);
     internal static readonly Vector2 Centre = new(0.5f, 0.5f), Bottom = new(0.5f, 0);
@@ -37,7 +39,7 @@ internal static class UiContent
         var uiObj = Element(s, canvasObj, "UI", Centre, Centre, Vector2.Zero, new Vector2(10, 10));
         uiObj.tag = Tags.UIFunctions;
         var ui = uiObj.AddComponent<UIFunctions>();
-        uiObj.AddComponent<PauseKey>();
+        var pauseKey = uiObj.AddComponent<PauseKey>();
         ui.menuMoveSpeed = Tuning.Ui.MenuMoveSpeed;
 
         // --- in-run HUD ---
@@ -85,23 +87,19 @@ internal static class UiContent
         ui.zarvLogo = logo;
 
         // The group hangs from its top edge 60 units above the bottom, so sliding it 60 down hides all of it.
-        var buttons = Element(s, mainMenu, "Buttons", Bottom, new Vector2(0.5f, 1), new Vector2(0, 58), new Vector2(320, 54));
-        var total = Element(s, buttons, "TotalCoins", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(140, 14));
-        var totalIcon = Element(s, total, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(12, 12));
+        var buttons = Element(s, mainMenu, "Buttons", Bottom, new Vector2(0.5f, 1), new Vector2(0, 58), new Vector2(320, 60));
+        var total = Element(s, buttons, "TotalCoins", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(160, 20));
+        var totalIcon = Element(s, total, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(16, 16));
         ImageOn(totalIcon, sprites.CoinIcon, Color.white);
-        ui.CoinRenderer = Label(s, total, "Amount", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(110, 12), "0", 10, Accent, TextAlign.MiddleLeft, new Vector2(0, 0.5f));
+        ui.CoinRenderer = Label(s, total, "Amount", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(130, 20), "0", 20, Accent, TextAlign.MiddleLeft, new Vector2(0, 0.5f));
         var shopButton = ButtonOn(s, buttons, "ShopButton", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-26, 2), new Vector2(150, 36), "SHOP", 20);
-        var soundButton = IconButton(s, buttons, "SoundButton", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(78, 2), new Vector2(36, 36), sprites.SoundCustom);
-        var soundScript = soundButton.gameObject.AddComponent<SoundButtonScript>();
-        soundScript.imgMute = sprites.SoundMute;
-        soundScript.imgNormal = sprites.SoundNormal;
-        soundScript.imgSynth = sprites.SoundSynth;
-        soundScript.imgCustom = sprites.SoundCustom;
-        soundButton.onClick.Add(Binding.To(soundScript, nameof(SoundButtonScript.ChangeMode)));
+        // The sound button lives on the settings screen now, where its mode is named and mute is one tap away.
+        var settingsButton = IconButton(s, buttons, "SettingsButton", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(78, 2), new Vector2(36, 36), sprites.Settings);
         ui.mainMenu = mainMenu;
 
         // --- instruction prompt ---
-        var prompt = Label(s, canvasObj, "Instructions", Centre, new Vector2(0, -150), new Vector2(300, 30), "* TAP & HOLD TO BEGIN", 20, TextColour);
+        var prompt = Label(s, canvasObj, "Instructions", Centre, new Vector2(0, -150), new Vector2(300, 30), DevicePrompt.PlainLine, 20, TextColour);
+        prompt.gameObject.AddComponent<DevicePrompt>();
         var promptAnim = new AnimatorController("Instructions");
         promptAnim.AddState(LoopAnim.Idle, 1.6f, true).Alpha((0, 1), (0.5f, 0.35f), (1, 1));
         promptAnim.SetDefaultState(LoopAnim.Idle);
@@ -109,25 +107,23 @@ internal static class UiContent
         ui.instructionalText = prompt.gameObject;
 
         // --- pause menu ---
-        var pause = PanelOn(s, canvasObj, "PauseMenu", new Vector2(300, 360));
+        // Volumes, sound, comfort and RESET DATA are on the settings screen; the pause menu keeps the run's choices.
+        // A QUIT button for desktop builds goes one row below SETTINGS (at -220), with the panel 50 taller.
+        var pause = PanelOn(s, canvasObj, "PauseMenu", new Vector2(300, 240));
         Label(s, pause, "Title", Top, new Vector2(0, -20), new Vector2(260, 30), "PAUSED", 30, Accent);
         var resume = ButtonOn(s, pause, "Resume", Top, Top, new Vector2(0, -70), new Vector2(200, 40), "RESUME", 20);
         resume.onClick.Add(Binding.To(ui, nameof(UIFunctions.ToggleMenu), pause));
         var restart = ButtonOn(s, pause, "Restart", Top, Top, new Vector2(0, -120), new Vector2(200, 40), "RESTART", 20);
         restart.onClick.Add(Binding.To(ui, nameof(UIFunctions.RestartScene)));
-        Label(s, pause, "MusicLabel", Top, new Vector2(0, -176), new Vector2(260, 20), "MUSIC", 10, Dim);
-        ui.musicSlider = SliderOn(s, pause, "MusicSlider", new Vector2(0, -200));
-        Label(s, pause, "SfxLabel", Top, new Vector2(0, -232), new Vector2(260, 20), "EFFECTS", 10, Dim);
-        ui.sfxSlider = SliderOn(s, pause, "SFXSlider", new Vector2(0, -256));
-        var reset = ButtonOn(s, pause, "ResetData", Top, Top, new Vector2(0, -300), new Vector2(200, 36), "RESET DATA", 10);
-        // Erasing every coin and unlock takes a second tap.
-        var confirm = reset.gameObject.AddComponent<ConfirmTap>();
-        confirm.label = reset.transform.Find("Text")?.gameObject.GetComponent<Text>();
-        confirm.onConfirm.Add(Binding.To(ui, nameof(UIFunctions.ResetData)));
-        reset.onClick.Add(Binding.To(confirm, nameof(ConfirmTap.Tap)));
+        var openSettings = ButtonOn(s, pause, "Settings", Top, Top, new Vector2(0, -170), new Vector2(200, 40), "SETTINGS", 20);
         pause.SetActive(false);
         ui.pauseMenu = pause;
         pauseButton.onClick.Add(Binding.To(ui, nameof(UIFunctions.ToggleMenu), pause));
+
+        var settings = SettingsScreen.Build(s, canvasObj, ui, sprites, pause);
+        settingsButton.onClick.Add(Binding.To(settings, nameof(SettingsMenu.Open)));
+        pauseKey.settings = settings;
+        openSettings.onClick.Add(Binding.To(settings, nameof(SettingsMenu.OpenFromPause)));
 
         // --- game over (sibling of "UI", found by name) ---
         GameOverContent.Build(s, canvasObj, ui, sprites);
@@ -144,6 +140,8 @@ internal static class UiContent
         var il = ImageOn(introLogo, sprites.Logo, new Color(1, 1, 1, 0));
         il.raycastTarget = false;
 
+        // Last, so it finds every label the interface has by the time the scene starts.
+        canvasObj.AddComponent<Zarv.Game.Feel.LargeText>();
         return new Built(canvasObj, ui, shopButton);
     }
 
@@ -177,6 +175,7 @@ internal static class UiContent
         t.color = color;
         t.alignment = align;
         t.raycastTarget = false;
+        t.outlineColor = TextEdge;
         return t;
     }
 
@@ -224,7 +223,7 @@ internal static class UiContent
         return o;
     }
 
-    private static Slider SliderOn(Scene s, SceneObject parent, string name, Vector2 position)
+    internal static Slider SliderOn(Scene s, SceneObject parent, string name, Vector2 position)
     {
         var o = Element(s, parent, name, Top, Top, position, new Vector2(220, 16));
         var bg = o.AddComponent<Image>();

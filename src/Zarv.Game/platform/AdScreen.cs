@@ -133,7 +133,7 @@ internal sealed class AdScreen : Component
         OverlayKit.Box(can, "Band", Centre, new Vector2(0, 10), new Vector2(80, 40), new Color(0.98f, 0.8f, 0.3f));
         OverlayKit.Box(can, "Lid", Top, new Vector2(0, 4), new Vector2(70, 8), new Color(0.75f, 0.75f, 0.8f));
         OverlayKit.Label(card, "Slogan", Bottom, new Vector2(0, 70), new Vector2(280, 30), "TASTE THE STRATOSPHERE", 20, OverlayKit.Ink);
-        OverlayKit.Label(card, "Small", Bottom, new Vector2(0, 36), new Vector2(280, 20), "a word from our sponsors", 10, OverlayKit.Muted);
+        OverlayKit.Label(card, "Small", Bottom, new Vector2(0, 36), new Vector2(280, 20), "a word from our sponsors", 20, OverlayKit.Muted);
         var screen = root.AddComponent<AdScreen>();
         screen.kind = Kind.Interstitial;
         screen.closableAfter = closableAfter;

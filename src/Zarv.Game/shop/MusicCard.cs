@@ -16,6 +16,9 @@ public sealed class MusicCard : Component, IShopCard, ISelectableCard
 
     /// <summary>The colour of an unlocked track's name.</summary>
     public static readonly Color UnlockedColour = new(0, 1, 1, 1);
+    /// <summary>The status lines: every track plays when tapped, so none is called locked; the starting tracks are
+    /// the player's own, the others free to play.</summary>
+    public const string OwnedLine = "OWNED", FreeLine = "FREE TO PLAY";
 
     public void Render(SceneObject m)
     {
@@ -29,7 +32,7 @@ public sealed class MusicCard : Component, IShopCard, ISelectableCard
             name.text = m.name;
             if (unlocked) name.color = UnlockedColour;
         }
-        if (status != null) status.text = unlocked ? "Unlocked" : "Locked";
+        if (status != null) status.text = unlocked ? OwnedLine : FreeLine;
     }
 
     public void Click()

@@ -4,9 +4,11 @@ using Zarv.Game.Content;
 
 namespace Zarv.Game.UI;
 
-/// <summary>On a keyboard, Escape or P toggles the pause menu during a run, as the pause button does.</summary>
+/// <summary>On a keyboard, Escape or P toggles the pause menu during a run, as the pause button does. Escape on the
+/// title opens the settings screen (and closes it again); with the settings screen open it goes back.</summary>
 public sealed class PauseKey : Component
 {
+    public SettingsMenu? settings;
     private UIFunctions? ui;
     private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
     private GameInfo? game => gameLookup.Get(this);
@@ -18,8 +20,16 @@ public sealed class PauseKey : Component
 
     public override void onFrame()
     {
-        if (ui == null || game == null || !game.getActive()) return;
-        if (!Input.GetKeyDown(KeyCode.Escape) && !Input.GetKeyDown(KeyCode.P)) return;
+        if (ui == null || game == null) return;
+        bool escape = Input.GetKeyDown(KeyCode.Escape);
+        if (escape && settings != null && (settings.IsOpen || !game.getActive()))
+        {
+            if (settings.IsOpen) settings.Back();
+            else if (!game.getPaused()) settings.Open();
+            return;
+        }
+        if (!game.getActive() || (settings != null && settings.IsOpen)) return;
+        if (!escape && !Input.GetKeyDown(KeyCode.P)) return;
         var player = game.GetPlayer()?.GetComponent<Zarv.Game.Player.PlayerScript>();
         if (player == null || !player.GetAlive() || game.GetAdPlaying()) return;
         ui.ToggleMenu(ui.GetPauseMenu());

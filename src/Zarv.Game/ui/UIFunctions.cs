@@ -37,15 +37,15 @@ public sealed class UIFunctions : Component
     private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
     private GameInfo? game => gameLookup.Get(this);
     private SceneObject? gameOverMenu;
-    private readonly string instructText1 = "TAP & HOLD TO BEGIN";
     private readonly string instructText2 = "RELEASE TO THROW";
     /// <summary>Seconds since the prompt was last dismissed; −1 stops the timer.</summary>
     public float lastInstruction = -1;
     private readonly float instructionalTiming = 3;
     private bool instructionsRendering = true;
     private string holdingLine => holding ??= "* " + instructText2;
-    private string beginLine => begin ??= "* " + instructText1;
-    private string? holding, begin;
+    // The start line names the device in hand (DevicePrompt).
+    private string beginLine => DevicePrompt.BeginLine(scene);
+    private string? holding;
 
     public override void onCreate()
     {

@@ -65,8 +65,8 @@ public sealed class ShopScreenTests
         s.Open("music");
         var cards = s.Cards<MusicCard>();
         Assert.Equal(GameContent.Instance.Tracks.Count, cards.Length);
-        var pick = cards.First(c => Status(c) == "Locked");
-        var unlocked = cards.Where(c => Status(c) == "Unlocked").ToArray();
+        var pick = cards.First(c => Status(c) == MusicCard.FreeLine);
+        var unlocked = cards.Where(c => Status(c) == MusicCard.OwnedLine).ToArray();
         Assert.Equal(new[] { StartingItems.FirstTrack, StartingItems.SecondTrack }, unlocked.Select(c => c.track!.name).Order());
         Assert.All(unlocked, c => Assert.Equal(MusicCard.UnlockedColour, NameLabel(c).color));
         Assert.NotEqual(MusicCard.UnlockedColour, NameLabel(pick).color);
