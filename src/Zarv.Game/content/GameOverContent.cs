@@ -16,28 +16,28 @@ internal static class GameOverContent
     public static SceneObject Build(Scene s, SceneObject canvasObj, UIFunctions ui, GameSprites sprites)
     {
         bool phone = ZarvUtilities.IsMobile();
-        var over = PanelOn(s, canvasObj, "GameOverUI", new Vector2(300, phone ? 350 : 304));
+        var over = PanelOn(s, canvasObj, "GameOverUI", new Vector2(300, phone ? 414 : 368));
         Label(s, over, "Title", Top, new Vector2(0, -20), new Vector2(260, 30), "GAME OVER", 30, Accent);
         Label(s, over, "Height", Top, new Vector2(0, -54), new Vector2(260, 20), "", 20, TextColour).gameObject.AddComponent<RunHeightLabel>();
         var summary = over.AddComponent<GameOverSummary>();
         summary.bestColour = Dim;
         summary.newBestColour = Accent;
-        summary.best = Label(s, over, "Best", Top, new Vector2(0, -76), new Vector2(260, 12), "", 10, Dim);
-        var coinRow = Element(s, over, "Coins", Top, Top, new Vector2(0, -90), new Vector2(120, 20));
+        summary.best = Label(s, over, "Best", Top, new Vector2(0, -76), new Vector2(260, 20), "", 20, Dim);
+        var coinRow = Element(s, over, "Coins", Top, Top, new Vector2(0, -98), new Vector2(120, 20));
         var icon = Element(s, coinRow, "Icon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(16, 16));
         ImageOn(icon, sprites.CoinIcon, Zarv.Engine.Rendering.Color.white);
         summary.coins = Label(s, coinRow, "Amount", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(90, 20), "", 20, Accent, TextAlign.MiddleLeft, new Vector2(0, 0.5f));
-        summary.bonus = Label(s, over, "Bonus", Top, new Vector2(0, -114), new Vector2(280, 12), "", 10, Dim);
-        summary.missionsTitle = Label(s, over, "MissionsTitle", Top, new Vector2(0, -134), new Vector2(280, 12), "", 10, TextColour);
+        summary.bonus = Label(s, over, "Bonus", Top, new Vector2(0, -120), new Vector2(290, 20), "", 20, Dim);
+        summary.missionsTitle = Label(s, over, "MissionsTitle", Top, new Vector2(0, -144), new Vector2(290, 20), "", 20, TextColour);
         summary.missionRows = new Text[3];
         for (int i = 0; i < summary.missionRows.Length; i++)
-            summary.missionRows[i] = Label(s, over, "Mission" + i, Top, new Vector2(0, -150 - 14 * i), new Vector2(280, 12), "", 10, Accent);
+            summary.missionRows[i] = Label(s, over, "Mission" + i, Top, new Vector2(0, -166 - 22 * i), new Vector2(290, 20), "", 20, Accent);
 
         // Play again stays the panel's first button (the bot and the keyboard focus start there).
-        var again = ButtonOn(s, over, "Restart", Top, Top, new Vector2(0, -200), new Vector2(200, 44), "PLAY AGAIN", 20);
+        var again = ButtonOn(s, over, "Restart", Top, Top, new Vector2(0, -234), new Vector2(200, 44), "PLAY AGAIN", 20);
         again.onClick.Add(Binding.To(ui, nameof(UIFunctions.RestartScene)));
-        ButtonOn(s, over, ShopButtonName, Top, Top, new Vector2(0, -252), new Vector2(200, 36), "SHOP", 20);
-        var revive = ButtonOn(s, over, "Revive", Top, Top, new Vector2(0, -298), new Vector2(200, 44), "REVIVE", 20);
+        ButtonOn(s, over, ShopButtonName, Top, Top, new Vector2(0, -286), new Vector2(200, 36), "SHOP", 20);
+        var revive = ButtonOn(s, over, "Revive", Top, Top, new Vector2(0, -332), new Vector2(200, 44), "REVIVE", 20);
         revive.onClick.Add(Binding.To(ui, nameof(UIFunctions.ReviveButton)));
         // Revives come from a rewarded video, which only phone builds have.
         if (!phone) revive.gameObject.SetActive(false);

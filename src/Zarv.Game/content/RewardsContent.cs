@@ -15,7 +15,8 @@ namespace Zarv.Game.Content;
 internal static class RewardsContent
 {
     /// <summary>Rows of missions on a panel, canvas units.</summary>
-    private const float RowStep = 16, PanelWidth = 300;
+    // Each mission takes two lines (what it asks, then progress and reward), so both stand at a readable size.
+    private const float RowStep = 40, HeadingHeight = 24, PanelWidth = 300;
 
     /// <summary>The tracker, under the game controller so that it starts before the interface that reads it.</summary>
     public static MissionTracker BuildTracker(Scene s, SceneObject game)
@@ -32,7 +33,7 @@ internal static class RewardsContent
 
         // The HUD's best, under the height.
         var hud = functions.gameUI!;
-        var best = Label(s, hud, "Best", Top, new Vector2(0, -36), new Vector2(200, 12), "", 10, Dim);
+        var best = Label(s, hud, "Best", Top, new Vector2(0, -34), new Vector2(200, 20), "", 20, Dim);
         var hudBest = best.gameObject.AddComponent<HudBestLabel>();
         hudBest.normal = Dim;
         hudBest.beaten = Accent;
@@ -48,19 +49,19 @@ internal static class RewardsContent
         MissionPanel(s, functions.pauseMenu!, "Missions", new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, -8));
 
         // The toast of a completed mission, under the HUD.
-        var toastObj = Element(s, canvas, "MissionToast", Top, Top, new Vector2(0, -64), new Vector2(280, 40));
+        var toastObj = Element(s, canvas, "MissionToast", Top, Top, new Vector2(0, -64), new Vector2(320, 52));
         toastObj.tag = Tags.MissionToast;
         var frame = toastObj.AddComponent<Image>();
         frame.color = Panel;
         frame.raycastTarget = false;
-        var edge = Element(s, toastObj, "Edge", new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(280, 2));
+        var edge = Element(s, toastObj, "Edge", new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(320, 2));
         ImageOn(edge, null, Accent);
         var toast = toastObj.AddComponent<MissionToast>();
-        Label(s, toastObj, "Head", TopLeft, new Vector2(10, -6), new Vector2(200, 12), "MISSION COMPLETE", 10, Accent, TextAlign.MiddleLeft);
-        toast.line = Label(s, toastObj, "Line", TopLeft, new Vector2(10, -22), new Vector2(210, 12), "", 10, TextColour, TextAlign.MiddleLeft);
-        var coin = Element(s, toastObj, "Coin", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-48, 0), new Vector2(12, 12));
+        Label(s, toastObj, "Head", TopLeft, new Vector2(10, -4), new Vector2(220, 20), "MISSION COMPLETE", 20, Accent, TextAlign.MiddleLeft);
+        toast.line = Label(s, toastObj, "Line", TopLeft, new Vector2(10, -26), new Vector2(250, 20), "", 20, TextColour, TextAlign.MiddleLeft);
+        var coin = Element(s, toastObj, "Coin", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-52, 0), new Vector2(16, 16));
         ImageOn(coin, content.Sprites.CoinIcon, Color.white);
-        toast.reward = Label(s, toastObj, "Reward", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(40, 20), "", 10, Accent, TextAlign.MiddleRight, new Vector2(1, 0.5f));
+        toast.reward = Label(s, toastObj, "Reward", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(44, 20), "", 20, Accent, TextAlign.MiddleRight, new Vector2(1, 0.5f));
         toast.sound = content.Sounds.Clip("mission_done");
 
         // The best height in the world, its label riding the left edge, and the banner of passing it.
@@ -73,7 +74,7 @@ internal static class RewardsContent
         lr.startColor = lr.endColor = Accent.WithAlpha(0.85f);
         lr.sharedMaterial = new Material("BestLine", Color.white, Dashes());
         var bestLine = lineObj.AddComponent<BestHeightLine>();
-        bestLine.label = Label(s, canvas, "BestLineLabel", new Vector2(0, 0), new Vector2(8, 0), new Vector2(120, 12), "", 10, Accent, TextAlign.MiddleLeft, new Vector2(0, -0.2f));
+        bestLine.label = Label(s, canvas, "BestLineLabel", new Vector2(0, 0), new Vector2(8, 0), new Vector2(150, 20), "", 20, Accent, TextAlign.MiddleLeft, new Vector2(0, -0.2f));
         bestLine.banner = Label(s, canvas, "NewBestBanner", Top, new Vector2(0, -130), new Vector2(300, 40), "NEW BEST!", 30, Accent);
 
         var over = functions.GetGameOverMenu();
@@ -85,18 +86,18 @@ internal static class RewardsContent
     private static SceneObject MissionPanel(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position)
     {
         int rows = ZarvSave.MissionSlots;
-        var panel = Element(s, parent, name, anchor, pivot, position, new Vector2(PanelWidth, 22 + RowStep * rows));
+        var panel = Element(s, parent, name, anchor, pivot, position, new Vector2(PanelWidth, HeadingHeight + RowStep * rows + 4));
         var img = panel.AddComponent<Image>();
         img.color = Panel;
-        Label(s, panel, "Heading", Top, new Vector2(0, -4), new Vector2(PanelWidth - 20, 12), "MISSIONS", 10, Accent);
+        Label(s, panel, "Heading", Top, new Vector2(0, -2), new Vector2(PanelWidth - 20, 20), "MISSIONS", 20, Accent);
         var view = panel.AddComponent<MissionListView>();
         view.titles = new Text[rows];
         view.details = new Text[rows];
         for (int i = 0; i < rows; i++)
         {
-            float y = -20 - RowStep * i;
-            view.titles[i] = Label(s, panel, "Mission" + i, TopLeft, new Vector2(10, y), new Vector2(180, 12), "", 10, TextColour, TextAlign.MiddleLeft);
-            view.details[i] = Label(s, panel, "Detail" + i, TopRight, new Vector2(-10, y), new Vector2(110, 12), "", 10, Dim, TextAlign.MiddleRight);
+            float y = -HeadingHeight - RowStep * i;
+            view.titles[i] = Label(s, panel, "Mission" + i, TopLeft, new Vector2(10, y), new Vector2(PanelWidth - 20, 20), "", 20, TextColour, TextAlign.MiddleLeft);
+            view.details[i] = Label(s, panel, "Detail" + i, TopRight, new Vector2(-10, y - 20), new Vector2(PanelWidth - 20, 20), "", 20, Dim, TextAlign.MiddleRight);
         }
         return panel;
     }

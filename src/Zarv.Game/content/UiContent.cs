@@ -98,7 +98,7 @@ internal static class UiContent
         ui.mainMenu = mainMenu;
 
         // --- instruction prompt ---
-        var prompt = Label(s, canvasObj, "Instructions", Centre, new Vector2(0, -150), new Vector2(300, 30), DevicePrompt.PlainLine, 20, TextColour);
+        var prompt = Label(s, canvasObj, "Instructions", Centre, new Vector2(0, -95), new Vector2(300, 30), DevicePrompt.PlainLine, 20, TextColour);
         prompt.gameObject.AddComponent<DevicePrompt>();
         var promptAnim = new AnimatorController("Instructions");
         promptAnim.AddState(LoopAnim.Idle, 1.6f, true).Alpha((0, 1), (0.5f, 0.35f), (1, 1));
