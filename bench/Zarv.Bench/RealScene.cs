@@ -12,7 +12,7 @@ public sealed class RealScene : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "zarv-bench-" + Guid.NewGuid().ToString("N"));
 
-    public RealScene(int seed = 11, bool bot = true, float flySpeed = 0.2f)
+    public RealScene(int seed = 11, bool bot = true, float flySpeed = 0.2f, bool clickPastIntro = true)
     {
         Host = new HeadlessHost(seed: seed, screenWidth: 360, screenHeight: 640, throwHookErrors: false);
         SaveSystem.Configure(dir, Host.Log);
@@ -21,7 +21,7 @@ public sealed class RealScene : IDisposable
         if (bot) Host.BeforeFrame = new AutoPilot(seed).Drive;
         else Host.Scene.FindWithTag("Player")!.AddComponent<FlyUpTool>().speed = flySpeed;
         Host.Frames(70);
-        Host.Click(new System.Numerics.Vector2(10, 10)); // past the intro
+        if (clickPastIntro) Host.Click(new System.Numerics.Vector2(10, 10)); // past the intro
     }
 
     public HeadlessHost Host { get; }

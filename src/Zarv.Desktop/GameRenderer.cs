@@ -12,7 +12,7 @@ namespace Zarv.Desktop;
 /// The UI toolkit's renderer plugs in through <see cref="DrawUi"/>.</summary>
 public sealed partial class GameRenderer : IDisposable
 {
-    private readonly RenderQueue queue = new();
+    private readonly ViewPlan plan = new();
     private readonly TextureCache textures = new();
     private RenderTexture2D view;
 
@@ -27,17 +27,22 @@ public sealed partial class GameRenderer : IDisposable
     /// <summary>Sprites and line segments drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
 
-    /// <summary>Draws the scene into the game view (between BeginDrawing and EndDrawing).</summary>
+    /// <summary>What the last frame drew and left out (see <see cref="ViewPlan"/>).</summary>
+    public ViewPlan Plan => plan;
+
+    /// <summary>Draws the scene into the game view (between BeginDrawing and EndDrawing). Only what is seen is drawn:
+    /// software GL pays for every pixel filled, seen or not.</summary>
     public void DrawView(Scene scene)
     {
         Raylib.BeginTextureMode(view);
         scene.IsRendering = true;
         try
         {
-            var cam = scene.Rendering.mainCamera;
-            Raylib.ClearBackground(cam != null ? ToRaylib(cam.backgroundColor) : RColor.Black);
+            plan.Build(scene, GameView.Width, GameView.Height);
+            var cam = plan.Camera;
+            if (!plan.Occlusion.ClearHidden) Raylib.ClearBackground(cam != null ? ToRaylib(cam.backgroundColor) : RColor.Black);
             DrawnLastFrame = 0;
-            if (cam != null) DrawWorld(scene, cam);
+            if (cam != null) DrawWorld(cam);
             DrawUi(scene);
         }
         finally
@@ -65,16 +70,17 @@ public sealed partial class GameRenderer : IDisposable
         Raylib.EndBlendMode();
     }
 
-    private void DrawWorld(Scene scene, Camera cam)
+    private void DrawWorld(Camera cam)
     {
-        scene.Rendering.Collect(queue);
         float ppu = cam.pixelsPerUnit;
         if (ppu <= 0) return;
-        for (int i = 0; i < queue.Count; i++)
+        for (int i = 0; i < plan.WorldCount; i++)
         {
-            switch (queue[i])
+            if (!plan.DrawsWorld(i)) continue;
+            switch (plan.World(i))
             {
-                case SpriteRenderer sr: DrawSprite(sr, cam, ppu); break;
+                case SpriteRenderer sr when plan.PartCount(i) > 0: DrawSpriteParts(i, sr, plan.Quad(i)); break;
+                case SpriteRenderer sr: DrawSprite(i, sr, plan.Quad(i)); break;
                 case LineRenderer lr: DrawLine(lr, cam, ppu); break;
                 case ParticleEmitter pe: DrawParticles(pe, cam, ppu); break;
             }
@@ -82,40 +88,50 @@ public sealed partial class GameRenderer : IDisposable
     }
 
     /// <summary>A world point in view pixels from the view's top-left corner, moved by the camera's shake.</summary>
-    private static Vector2 ViewPoint(Camera cam, Vector2 world)
+    private static Vector2 ViewPoint(Camera cam, Vector2 world) => SpriteQuad.ViewPoint(cam, world, GameView.Height);
+
+    private void DrawSprite(int index, SpriteRenderer sr, in SpriteQuad q)
     {
-        var s = cam.WorldToScreenPoint(world - cam.shakeOffset);
-        return new Vector2(s.X, GameView.Height - s.Y);
+        var tex = textures.Get(sr.sprite!.texture);
+        var tint = ToRaylib(sr.drawColor);
+        var pieces = plan.WorldPieces(index);
+        if (pieces.IsEmpty)
+            Raylib.DrawTexturePro(tex, new Rectangle(q.srcX, q.srcY, q.srcWidth, q.srcHeight), new Rectangle(q.x, q.y, q.width, q.height), q.origin, q.rotation, tint);
+        else
+            DrawPieces(tex, pieces, q.bounds, q.srcX, q.srcY, q.srcWidth, q.srcHeight, tint);
+        DrawnLastFrame++;
     }
 
-    private void DrawSprite(SpriteRenderer sr, Camera cam, float ppu)
+    /// <summary>An unrotated sparse sprite, part by part (each the same pixels the whole quad puts there).</summary>
+    private void DrawSpriteParts(int index, SpriteRenderer sr, in SpriteQuad q)
     {
         var sp = sr.sprite!;
-        var tr = sr.transform;
-        var pos = tr.position;
-        float rot = tr.rotation;
-        var lossy = tr.lossyScale;
-        var scale = lossy * sr.animatedScale * sr.drawScale;
-        bool fx = sr.flipX ^ (scale.X < 0), fy = sr.flipY ^ (scale.Y < 0);
-        scale = Vector2.Abs(scale);
-        var world = new Vector2(pos.X, pos.Y) + Zarv.Engine.Core.Transform.Rotate((sr.animatedOffset + sr.drawOffset) * lossy, rot);
-        var screen = ViewPoint(cam, world);
-        float x = screen.X, y = screen.Y;
-        float w = sp.width / sp.pixelsPerUnit * scale.X * ppu;
-        float h = sp.height / sp.pixelsPerUnit * scale.Y * ppu;
-        if (w <= 0 || h <= 0) return;
-        float reach = w + h;
-        if (x + reach < 0 || x - reach > GameView.Width || y + reach < 0 || y - reach > GameView.Height) return;
-        var origin = new Vector2((fx ? 1 - sp.pivot.X : sp.pivot.X) * w, (fy ? sp.pivot.Y : 1 - sp.pivot.Y) * h);
-        if (rot == 0)
+        var tex = textures.Get(sp.texture);
+        var tint = ToRaylib(sr.drawColor);
+        var parts = sp.parts;
+        for (int k = 0; k < parts.Length; k++)
         {
-            // Unrotated sprites start on whole view pixels so their art pixels stay even.
-            x = MathF.Round(x - origin.X) + origin.X;
-            y = MathF.Round(y - origin.Y) + origin.Y;
+            if (!plan.DrawsPart(index, k)) continue;
+            var part = parts[k];
+            var box = ViewPlan.PartBox(q, sp, part);
+            float sw = q.srcWidth < 0 ? -part.width : part.width, sh = q.srcHeight < 0 ? -part.height : part.height;
+            var pieces = plan.WorldPieces(index, k);
+            if (pieces.IsEmpty)
+                Raylib.DrawTexturePro(tex, new Rectangle(sp.x + part.x, sp.y + part.y, sw, sh), new Rectangle(box.xMin, box.yMin, box.width, box.height), Vector2.Zero, 0, tint);
+            else
+                DrawPieces(tex, pieces, box, sp.x + part.x, sp.y + part.y, sw, sh, tint);
         }
-        var src = new Rectangle(sp.x, sp.y, fx ? -sp.width : sp.width, fy ? -sp.height : sp.height);
-        Raylib.DrawTexturePro(textures.Get(sp.texture), src, new Rectangle(x, y, w, h), origin, -rot, ToRaylib(sr.drawColor));
         DrawnLastFrame++;
+    }
+
+    /// <summary>Only the pieces still seen of a straight textured quad, each with its share of the source.</summary>
+    internal static void DrawPieces(Texture2D tex, ReadOnlySpan<ViewRect> pieces, in ViewRect dest, float sx, float sy, float sw, float sh, RColor tint)
+    {
+        foreach (var p in pieces)
+        {
+            var (x, y, w, h) = ViewPlan.SourceOf(dest, p, sx, sy, sw, sh);
+            Raylib.DrawTexturePro(tex, new Rectangle(x, y, w, h), new Rectangle(p.xMin, p.yMin, p.width, p.height), Vector2.Zero, 0, tint);
+        }
     }
 
     private void DrawLine(LineRenderer lr, Camera cam, float ppu)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Zarv.Engine.Core;
+using Zarv.Engine.Rendering;
 using Zarv.Engine.UI;
 using EImage = Zarv.Engine.UI.Image;
 using EText = Zarv.Engine.UI.Text;
@@ -11,7 +12,7 @@ public sealed partial class GameRenderer
 {
     private readonly UiRenderer ui = new();
 
-    partial void DrawUi(Scene scene) => ui.Draw(scene, textures, Text);
+    partial void DrawUi(Scene scene) => ui.Draw(plan, scene.Screen.height, textures, Text);
 }
 
 /// <summary>Draws the scene's canvases over the world, in game-view pixels: images as tinted sprites or filled
@@ -26,22 +27,35 @@ public sealed class UiRenderer
     /// <summary>Graphics drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Draws every graphic of the scene's canvases.</summary>
     public void Draw(Scene scene, TextureCache textures, TextDrawing text)
     {
         scene.UI.CollectDrawList(items);
-        int screenHeight = scene.Screen.height;
+        try { DrawItems(null, scene.Screen.height, textures, text); }
+        finally { items.Clear(); }
+    }
+
+    /// <summary>Draws the planned UI: what the plan found unseen is left out, and what it cut is drawn in its pieces.</summary>
+    public void Draw(ViewPlan plan, int screenHeight, TextureCache textures, TextDrawing text) =>
+        DrawItems(plan, screenHeight, textures, text);
+
+    private void DrawItems(ViewPlan? plan, int screenHeight, TextureCache textures, TextDrawing text)
+    {
         DrawnLastFrame = 0;
+        int count = plan?.UiCount ?? items.Count;
         try
         {
-            foreach (var item in items)
+            for (int i = 0; i < count; i++)
             {
+                if (plan != null && !plan.DrawsUi(i)) continue;
+                var item = plan != null ? plan.Ui(i) : items[i];
                 var color = item.graphic.drawColor;
                 if (color.a <= 0) continue;
                 Clip(item, screenHeight);
                 if (scissorOn && (scissor.width <= 0 || scissor.height <= 0)) continue;
                 switch (item.graphic)
                 {
-                    case EImage img: DrawImage(img, item.rect, screenHeight, textures); break;
+                    case EImage img: DrawImage(img, item.rect, screenHeight, textures, plan != null ? plan.UiPieces(i) : default); break;
                     case EText t: DrawText(t, item, screenHeight, text); break;
                 }
                 DrawnLastFrame++;
@@ -51,7 +65,6 @@ public sealed class UiRenderer
         {
             if (scissorOn) Raylib.EndScissorMode();
             scissorOn = false;
-            items.Clear();
         }
         DrawFocus(scene, screenHeight);
     }
@@ -86,30 +99,26 @@ public sealed class UiRenderer
     /// <summary>A screen rectangle (origin bottom-left) as whole view pixels from the top-left corner.</summary>
     private static (int x, int y, int width, int height) Pixels(Rect r, int screenHeight)
     {
-        int x0 = (int)MathF.Round(r.xMin), x1 = (int)MathF.Round(r.xMax);
-        int y0 = (int)MathF.Round(screenHeight - r.yMax), y1 = (int)MathF.Round(screenHeight - r.yMin);
-        return (x0, y0, x1 - x0, y1 - y0);
+        var v = ViewPlan.ToView(r, screenHeight);
+        return ((int)v.xMin, (int)v.yMin, (int)v.width, (int)v.height);
     }
 
-    private static void DrawImage(EImage img, Rect rect, int screenHeight, TextureCache textures)
+    private static void DrawImage(EImage img, Rect rect, int screenHeight, TextureCache textures, ReadOnlySpan<ViewRect> pieces)
     {
         var color = GameRenderer.ToRaylib(img.drawColor);
         var sp = img.sprite;
+        var dest = ViewPlan.ToView(ViewPlan.ImageRect(img, rect), screenHeight);
         if (sp == null)
         {
-            var p = Pixels(rect, screenHeight);
-            Raylib.DrawRectangle(p.x, p.y, p.width, p.height, color);
+            if (pieces.IsEmpty) Raylib.DrawRectangle((int)dest.xMin, (int)dest.yMin, (int)dest.width, (int)dest.height, color);
+            foreach (var p in pieces) Raylib.DrawRectangle((int)p.xMin, (int)p.yMin, (int)p.width, (int)p.height, color);
             return;
         }
-        if (img.preserveAspect && sp.width > 0 && sp.height > 0)
-        {
-            float k = MathF.Min(rect.width / sp.width, rect.height / sp.height);
-            var c = rect.center;
-            rect = new Rect(c.X - sp.width * k / 2, c.Y - sp.height * k / 2, sp.width * k, sp.height * k);
-        }
-        var d = Pixels(rect, screenHeight);
-        var src = new Rectangle(sp.x, sp.y, sp.width, sp.height);
-        Raylib.DrawTexturePro(textures.Get(sp.texture), src, new Rectangle(d.x, d.y, d.width, d.height), Vector2.Zero, 0, color);
+        var tex = textures.Get(sp.texture);
+        if (pieces.IsEmpty)
+            Raylib.DrawTexturePro(tex, new Rectangle(sp.x, sp.y, sp.width, sp.height), new Rectangle(dest.xMin, dest.yMin, dest.width, dest.height), Vector2.Zero, 0, color);
+        else
+            GameRenderer.DrawPieces(tex, pieces, dest, sp.x, sp.y, sp.width, sp.height, color);
     }
 
     private static void DrawText(EText t, in UIDrawItem item, int screenHeight, TextDrawing drawing)

@@ -35,5 +35,58 @@ public sealed class Sprite
     /// <summary>True when the sprite covers its whole texture (it can then be tiled by repeating the texture).</summary>
     public bool coversTexture => x == 0 && y == 0 && width == texture.width && height == texture.height;
 
+    // What the last scan of the region found, with the texture version it saw: (version << 2) | covered, or -1.
+    // One 64-bit word, so scenes on other threads read it whole.
+    private long coverage = -1;
+
+    /// <summary>True when every pixel of the region is fully opaque (it hides whatever it is drawn over).</summary>
+    public bool isOpaque => Coverage() == 1;
+
+    /// <summary>True when every pixel of the region is fully transparent (drawing it changes nothing).</summary>
+    public bool isEmpty => Coverage() == 2;
+
+    /// <summary>1: all opaque, 2: all transparent, 0: mixed. Scanned again only when the texture changed.</summary>
+    private int Coverage()
+    {
+        long c = Interlocked.Read(ref coverage);
+        int version = texture.version;
+        if (c >= 0 && (c >> 2) == version) return (int)(c & 3);
+        bool allOpaque = true, allClear = true;
+        var px = texture.pixels;
+        for (int row = y; row < y + height && (allOpaque || allClear); row++)
+        {
+            int i = (row * texture.width + x) * 4 + 3;
+            for (int col = 0; col < width; col++, i += 4)
+            {
+                byte a = px[i];
+                if (a != 255) allOpaque = false;
+                if (a != 0) allClear = false;
+            }
+        }
+        int result = allOpaque ? 1 : allClear ? 2 : 0;
+        Interlocked.Exchange(ref coverage, ((long)version << 2) | (uint)result);
+        return result;
+    }
+
+    // The last cut with the texture version it saw, in one reference so other threads read both together.
+    private sealed record Cut(int version, SpritePart[] parts);
+    private Cut? cut;
+
+    /// <summary>Rectangles of the region (pixels from its top-left corner) that hold every pixel that is not fully
+    /// transparent, when they add up to clearly less than the region; empty when the region is best drawn whole.
+    /// Sparse art (stars, skylines, clouds) drawn as its parts fills far fewer pixels.</summary>
+    public ReadOnlySpan<SpritePart> parts
+    {
+        get
+        {
+            var c = Volatile.Read(ref cut);
+            int version = texture.version;
+            if (c != null && c.version == version) return c.parts;
+            var p = SpritePart.Find(texture, x, y, width, height);
+            Volatile.Write(ref cut, new Cut(version, p));
+            return p;
+        }
+    }
+
     public override string ToString() => name;
 }

@@ -1,0 +1,127 @@
+using System.Globalization;
+using Zarv.Engine.Rendering;
+using Zarv.Game.Content;
+
+namespace Zarv.Bench;
+
+/// <summary>Pixels filled per frame in view-areas (the clear included), as the desktop renderer plans them, in the
+/// menu, each phase of a climb (the fly tool carries the character up), and the shop: culled (what is drawn) next
+/// to unculled (every quad the scene hands over). Headless: the plan is the renderer's own, without a window.</summary>
+public sealed class OverdrawBenchmark : IBenchmark
+{
+    public string Name => "overdraw";
+    public string Description => "pixels filled per frame in view-areas, menu, every phase and shop: culled vs every quad (target 1.5 or less)";
+
+    private const int ViewWidth = 360, ViewHeight = 640;
+
+    private sealed class Tally
+    {
+        public int frames;
+        public double sum, max, unculledSum, unculledMax;
+        public int drawn, total;
+
+        public string last = "";
+
+        public void Add(ViewPlan plan)
+        {
+            if (Detail) last = Describe(plan);
+            var o = plan.Occlusion;
+            double f = o.FilledArea / o.ViewArea, u = o.UnculledArea / o.ViewArea;
+            frames++;
+            sum += f; max = Math.Max(max, f);
+            unculledSum += u; unculledMax = Math.Max(unculledMax, u);
+            for (int i = 0; i < o.Count; i++) if (o.IsDrawn(i)) drawn++;
+            total += plan.WorldCount + plan.UiCount;
+        }
+
+        public override string ToString() => frames == 0 ? "no frames" : string.Create(CultureInfo.InvariantCulture,
+            $"{sum / frames,5:F2} mean {max,5:F2} max | {unculledSum / frames,5:F2} mean {unculledMax,5:F2} max | {drawn / (double)frames,5:F0} of {total / (double)frames,4:F0}");
+    }
+
+    private static bool Detail;
+
+    /// <summary>Every quad of the plan with its box and fate (for the "detail" argument).</summary>
+    private static string Describe(ViewPlan plan)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < plan.WorldCount; i++)
+        {
+            var d = plan.World(i);
+            string box = d is SpriteRenderer && plan.DrawsWorld(i) ? plan.Quad(i).bounds.ToString() : "";
+            sb.AppendLine($"    world {d.gameObject.name,-24} {d.GetType().Name,-16} drawn={plan.DrawsWorld(i),-5} {(d is SpriteRenderer sr ? $"a={sr.drawColor.a:F2} opaque={sr.sprite!.isOpaque} parts={PartShare(sr.sprite!)}" : "")} {box}");
+        }
+        for (int i = 0; i < plan.UiCount; i++)
+        {
+            var u = plan.Ui(i);
+            sb.AppendLine($"    ui    {u.graphic.gameObject.name,-24} {u.graphic.GetType().Name,-16} drawn={plan.DrawsUi(i),-5} a={u.graphic.drawColor.a:F2} {u.rect}");
+        }
+        return sb.ToString();
+    }
+
+    private static string PartShare(Sprite sp)
+    {
+        var parts = sp.parts;
+        if (parts.IsEmpty) return "whole";
+        float all = 0, opaque = 0;
+        foreach (var p in parts) { all += p.width * p.height; if (p.opaque) opaque += p.width * p.height; }
+        return $"{parts.Length}: {all / (sp.width * sp.height):P0} of the region, {opaque / (sp.width * sp.height):P0} opaque";
+    }
+
+    public void Run(string[] args)
+    {
+        Detail = args.Contains("detail");
+        var plan = new ViewPlan();
+        long planBytes = 0;
+        int planCalls = 0;
+        var tallies = new List<(string name, Tally t)>();
+        void Build(Zarv.Engine.Core.Scene scene)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            plan.Build(scene, ViewWidth, ViewHeight);
+            long used = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (tallies.Count > 0 && tallies[^1].t.frames > 0) { planBytes += used; planCalls++; }
+        }
+        Tally Named(string name)
+        {
+            var t = new Tally();
+            tallies.Add((name, t));
+            return t;
+        }
+
+        using (var real = new RealScene(seed: 5, bot: false, flySpeed: 0f))
+        {
+            // The menu: past the intro, the character on the rooftop; then each tab of the shop.
+            var host = real.Host;
+            var menu = Named("menu");
+            for (int i = 0; i < 120; i++) { host.Frame(); Build(host.Scene); menu.Add(plan); }
+            foreach (var tab in new[] { "heroes", "hooks", "ropes", "music", "boosts" })
+            {
+                ShopScreen.Open(host.Scene, tab);
+                var shop = Named("shop: " + tab);
+                for (int i = 0; i < 90; i++) { host.Frame(); if (i >= 30) { Build(host.Scene); shop.Add(plan); } }
+            }
+        }
+        using (var real = new RealScene(seed: 5, bot: false, flySpeed: 0.2f))
+        {
+            var host = real.Host;
+            var phases = WorldContent.Phases;
+            var byPhase = phases.Select(p => Named(p.name)).ToArray();
+            var player = host.Scene.FindWithTag("Player")!;
+            float top = phases[^1].phaseStart + 200;
+            for (int f = 0; f < 60 * 120 && player.Exists() && player.transform.position.Y < top; f++)
+            {
+                host.Frame();
+                float y = player.transform.position.Y;
+                int k = phases.Length - 1;
+                while (k > 0 && y < phases[k].phaseStart) k--;
+                Build(host.Scene);
+                byPhase[k].Add(plan);
+            }
+        }
+        Console.WriteLine($"  planning a frame allocated {planBytes / (double)planCalls:F1} bytes on average ({planCalls} frames after the first of each place)");
+        Console.WriteLine("  where              | drawn (view-areas)      | every quad (view-areas) | entries drawn (parts count) of drawables");
+        foreach (var (name, t) in tallies) Console.WriteLine($"  {name,-18} | {t}");
+        if (Detail)
+            foreach (var (name, t) in tallies) Console.WriteLine($"  {name}, last frame:\n{t.last}");
+    }
+}

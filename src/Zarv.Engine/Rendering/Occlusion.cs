@@ -1,0 +1,173 @@
+namespace Zarv.Engine.Rendering;
+
+/// <summary>Decides which pixels of a frame are worth filling: software rasterisers pay for every pixel filled, seen
+/// or not. Quads are added in drawing order (back to front) with the box they cover and whether they cover it with
+/// opaque pixels; <see cref="Resolve"/> then walks front to back, takes away from each box what opaque quads drawn
+/// after it cover, hides the quads (and the clear) with nothing left, and cuts a splittable quad (an unrotated
+/// texture or a filled rectangle, whose pixels do not depend on where the quad ends) into the rectangles still
+/// seen. Reused frame after frame: allocates only while growing.</summary>
+public sealed class Occlusion
+{
+    /// <summary>Opaque regions kept while resolving; the largest are kept when there are more.</summary>
+    public const int MaxOccluders = 64;
+    /// <summary>A quad cut into more rectangles than this is drawn whole.</summary>
+    public const int MaxPieces = 96;
+
+    private ViewRect view;
+    private ViewRect[] boxes = new ViewRect[256];
+    private float[] areas = new float[256];
+    private float[] wholeAreas = new float[256];
+    private bool[] opaque = new bool[256];
+    private bool[] splittable = new bool[256];
+    private bool[] drawn = new bool[256];
+    private int[] pieceStart = new int[256];
+    private int[] pieceCount = new int[256];
+    private ViewRect[] pieces = new ViewRect[256];
+    private int pieceTotal;
+    private readonly ViewRect[] occluders = new ViewRect[MaxOccluders];
+    private int occluderCount;
+    private float unseen;
+    private ViewRect[] work = new ViewRect[MaxPieces * 4 + 4];
+    private ViewRect[] next = new ViewRect[MaxPieces * 4 + 4];
+
+    public int Count { get; private set; }
+    /// <summary>True when opaque quads cover the whole view, so clearing it first is wasted.</summary>
+    public bool ClearHidden { get; private set; }
+    /// <summary>Pixels filled by what is drawn, the clear included (after <see cref="Resolve"/>).</summary>
+    public float FilledArea { get; private set; }
+    /// <summary>Pixels every quad handed over and the clear would fill without any culling.</summary>
+    public float UnculledArea { get; private set; }
+    public float ViewArea => view.area;
+
+    public void Begin(int viewWidth, int viewHeight)
+    {
+        view = new ViewRect(0, 0, viewWidth, viewHeight);
+        Count = 0;
+        pieceTotal = 0;
+        ClearHidden = false;
+        FilledArea = UnculledArea = unseen = 0;
+    }
+
+    /// <summary>Adds a quad covering <paramref name="box"/> (in view pixels). <paramref name="filled"/>: the pixels it
+    /// fills when that is less than its box (text, particles, lines), else its box's area; <paramref name="whole"/>:
+    /// what it would have filled without culling (inside the view), when that differs (a sparse sprite handed over in parts counts
+    /// its whole quad once, on its first part, and 0 on the others). Returns its index.</summary>
+    public int Add(in ViewRect box, bool coversWithOpaquePixels, bool canSplit = false, float filled = -1, float whole = -1)
+    {
+        if (Count == boxes.Length)
+        {
+            int n = Count * 2;
+            Array.Resize(ref boxes, n);
+            Array.Resize(ref areas, n);
+            Array.Resize(ref wholeAreas, n);
+            Array.Resize(ref opaque, n);
+            Array.Resize(ref splittable, n);
+            Array.Resize(ref drawn, n);
+            Array.Resize(ref pieceStart, n);
+            Array.Resize(ref pieceCount, n);
+        }
+        var clipped = box.Intersect(view);
+        boxes[Count] = clipped;
+        float area = clipped.area;
+        areas[Count] = filled >= 0 ? MathF.Min(filled, area) : area;
+        wholeAreas[Count] = whole >= 0 ? whole : filled >= 0 ? MathF.Min(filled, area) : area;
+        opaque[Count] = coversWithOpaquePixels && !clipped.isEmpty;
+        splittable[Count] = canSplit && filled < 0;
+        drawn[Count] = !clipped.isEmpty;
+        pieceCount[Count] = 0;
+        return Count++;
+    }
+
+    /// <summary>Counts a quad left out before it got here (fully transparent) in <see cref="UnculledArea"/>.</summary>
+    public void CountUnseen(float area) => unseen += area;
+
+    public bool IsDrawn(int index) => drawn[index];
+
+    /// <summary>The rectangles of a drawn quad still seen, when it was cut; empty when it is drawn whole.</summary>
+    public ReadOnlySpan<ViewRect> Pieces(int index) => new(pieces, pieceStart[index], pieceCount[index]);
+
+    public void Resolve()
+    {
+        occluderCount = 0;
+        float filled = 0, unculled = view.area + unseen;
+        for (int i = Count - 1; i >= 0; i--)
+        {
+            unculled += wholeAreas[i];
+            if (!drawn[i]) continue;
+            int left = Remainder(boxes[i], out float seen);
+            if (left == 0) { drawn[i] = false; continue; }
+            if (splittable[i] && left > 0 && seen < boxes[i].area)
+            {
+                if (pieceTotal + left > pieces.Length) Array.Resize(ref pieces, Math.Max(pieces.Length * 2, pieceTotal + left));
+                Array.Copy(work, 0, pieces, pieceTotal, left);
+                pieceStart[i] = pieceTotal;
+                pieceCount[i] = left;
+                pieceTotal += left;
+                filled += seen;
+            }
+            else filled += areas[i];
+            if (opaque[i]) AddOccluder(boxes[i]);
+        }
+        ClearHidden = Remainder(view, out _) == 0;
+        if (!ClearHidden) filled += view.area;
+        FilledArea = filled;
+        UnculledArea = unculled;
+    }
+
+    /// <summary>Cuts the occluders out of <paramref name="box"/> into <see cref="work"/>: the number of rectangles
+    /// left (0: wholly covered), or -1 when that takes more than <see cref="MaxPieces"/> (then it counts as seen whole).</summary>
+    private int Remainder(in ViewRect box, out float seen)
+    {
+        int n = 1;
+        work[0] = box;
+        for (int k = 0; k < occluderCount && n > 0; k++)
+        {
+            var o = occluders[k];
+            if (o.Intersect(box).isEmpty) continue;
+            int m = 0;
+            for (int r = 0; r < n; r++)
+            {
+                var a = work[r];
+                var cut = a.Intersect(o);
+                if (cut.isEmpty) { next[m++] = a; continue; }
+                // What is left of a around the cut: the band above, the band below, then left and right of it.
+                if (a.yMin < cut.yMin) next[m++] = new ViewRect(a.xMin, a.yMin, a.xMax, cut.yMin);
+                if (cut.yMax < a.yMax) next[m++] = new ViewRect(a.xMin, cut.yMax, a.xMax, a.yMax);
+                if (a.xMin < cut.xMin) next[m++] = new ViewRect(a.xMin, cut.yMin, cut.xMin, cut.yMax);
+                if (cut.xMax < a.xMax) next[m++] = new ViewRect(cut.xMax, cut.yMin, a.xMax, cut.yMax);
+            }
+            if (m > MaxPieces) { seen = box.area; return -1; }
+            (work, next) = (next, work);
+            n = m;
+        }
+        seen = 0;
+        for (int r = 0; r < n; r++) seen += work[r].area;
+        return n;
+    }
+
+    private void AddOccluder(ViewRect r)
+    {
+        // Grow an occluder it lines up with edge to edge (or overlaps along the same span) into one rectangle.
+        for (bool merged = true; merged;)
+        {
+            merged = false;
+            for (int k = 0; k < occluderCount; k++)
+            {
+                var o = occluders[k];
+                if (o.Contains(r)) return;
+                bool sameRows = o.yMin == r.yMin && o.yMax == r.yMax && o.xMin <= r.xMax && r.xMin <= o.xMax;
+                bool sameColumns = o.xMin == r.xMin && o.xMax == r.xMax && o.yMin <= r.yMax && r.yMin <= o.yMax;
+                if (!sameRows && !sameColumns && !r.Contains(o)) continue;
+                r = new ViewRect(MathF.Min(o.xMin, r.xMin), MathF.Min(o.yMin, r.yMin), MathF.Max(o.xMax, r.xMax), MathF.Max(o.yMax, r.yMax));
+                occluders[k] = occluders[--occluderCount];
+                merged = true;
+                break;
+            }
+        }
+        if (occluderCount < MaxOccluders) { occluders[occluderCount++] = r; return; }
+        int smallest = 0;
+        for (int k = 1; k < occluderCount; k++)
+            if (occluders[k].area < occluders[smallest].area) smallest = k;
+        if (occluders[smallest].area < r.area) occluders[smallest] = r;
+    }
+}

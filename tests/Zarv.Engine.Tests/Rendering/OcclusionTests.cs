@@ -1,0 +1,132 @@
+using System.Numerics;
+using Zarv.Engine.Core;
+using Zarv.Engine.Headless;
+using Zarv.Engine.Rendering;
+
+namespace Zarv.Engine.Tests.Rendering;
+
+public class OcclusionTests
+{
+    private static ViewRect R(float x0, float y0, float x1, float y1) => new(x0, y0, x1, y1);
+
+    public static TheoryData<string, ViewRect[], bool[], bool[], bool> Cases => new()
+    {
+        // name, boxes back to front, opaque, expected drawn, expected clear hidden
+        { "under one opaque quad", [R(10, 10, 20, 20), R(0, 0, 50, 50)], [false, true], [false, true], false },
+        { "on top of an opaque quad", [R(0, 0, 50, 50), R(10, 10, 20, 20)], [true, false], [true, true], false },
+        { "under a half-transparent quad", [R(10, 10, 20, 20), R(0, 0, 50, 50)], [false, false], [true, true], false },
+        { "only partly under", [R(40, 40, 60, 60), R(0, 0, 50, 50)], [false, true], [true, true], false },
+        { "the view covered hides the clear", [R(5, 5, 6, 6), R(-10, -10, 110, 110)], [false, true], [false, true], true },
+        { "two tiles edge to edge cover the view", [R(1, 1, 2, 2), R(-20, 0, 50, 100), R(50, 0, 130, 100)], [false, true, true], [false, true, true], true },
+        { "two overlapping tiles hide what spans their seam", [R(40, 10, 60, 20), R(0, 0, 55, 100), R(45, 0, 100, 100)], [false, true, true], [false, true, true], true },
+        { "outside the view", [R(200, 200, 300, 300)], [true], [false], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Quads_wholly_under_opaque_quads_drawn_later_are_left_out(string name, ViewRect[] boxes, bool[] opaque, bool[] drawn, bool clearHidden)
+    {
+        var o = new Occlusion();
+        o.Begin(100, 100);
+        for (int i = 0; i < boxes.Length; i++) o.Add(boxes[i], opaque[i]);
+        o.Resolve();
+        Assert.True(drawn.SequenceEqual(Enumerable.Range(0, boxes.Length).Select(o.IsDrawn)), name);
+        Assert.Equal(clearHidden, o.ClearHidden);
+    }
+
+    [Fact]
+    public void A_splittable_quad_is_cut_to_what_is_seen_and_only_that_is_counted()
+    {
+        var o = new Occlusion();
+        o.Begin(100, 100);
+        int back = o.Add(R(0, 0, 100, 100), coversWithOpaquePixels: true, canSplit: true);
+        int front = o.Add(R(20, 30, 60, 70), coversWithOpaquePixels: true);
+        o.Resolve();
+        var pieces = o.Pieces(back).ToArray();
+        Assert.True(o.IsDrawn(back));
+        Assert.Empty(o.Pieces(front).ToArray());
+        // The pieces do not overlap, miss nothing outside the front quad and nothing of it is in them.
+        Assert.Equal(100 * 100 - 40 * 40, pieces.Sum(p => p.area), 3);
+        foreach (var p in pieces) Assert.True(p.Intersect(R(20, 30, 60, 70)).isEmpty);
+        for (int i = 0; i < pieces.Length; i++)
+            for (int j = i + 1; j < pieces.Length; j++) Assert.True(pieces[i].Intersect(pieces[j]).isEmpty);
+        Assert.True(o.ClearHidden);
+        Assert.Equal(100 * 100, o.FilledArea, 3);
+        Assert.Equal(100 * 100 * 2 + 40 * 40, o.UnculledArea, 3);
+    }
+
+    [Theory]
+    // source x, width (negative flips), piece x0, x1 inside a 40-pixel-wide destination at x 10: the source share
+    [InlineData(8f, 20f, 10f, 30f, 8f, 10f)]
+    [InlineData(8f, 20f, 30f, 50f, 18f, 10f)]
+    [InlineData(8f, -20f, 10f, 30f, 18f, -10f)]
+    [InlineData(8f, -20f, 30f, 50f, 8f, -10f)]
+    public void A_piece_takes_its_share_of_the_source_and_a_flipped_one_from_the_far_end(float sx, float sw, float px0, float px1, float ex, float ew)
+    {
+        var (x, _, w, _) = ViewPlan.SourceOf(R(10, 0, 50, 10), R(px0, 0, px1, 10), sx, 0, sw, 5);
+        Assert.Equal(ex, x, 4);
+        Assert.Equal(ew, w, 4);
+    }
+
+    [Fact]
+    public void Sparse_art_is_cut_into_parts_that_hold_every_visible_pixel()
+    {
+        var t = new Texture(64, 64);
+        t.FillRect(0, 56, 64, 8, Color.white);      // an opaque strip along the bottom
+        t.SetPixel(3, 3, new Color(1, 1, 1, 0.5f)); // one faint star
+        t.MarkChanged();
+        var sp = new Sprite("sparse", t, 0, 0, 64, 64, new Vector2(0.5f, 0.5f));
+        var parts = sp.parts.ToArray();
+        Assert.Contains(parts, p => p.opaque && p.y == 56 && p.width == 64 && p.height == 8);
+        Assert.Contains(parts, p => !p.opaque && p.x == 0 && p.y == 0 && p.width == SpritePart.Cell);
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                if (t.GetPixel(x, y).a > 0) Assert.Contains(parts, p => x >= p.x && x < p.x + p.width && y >= p.y && y < p.y + p.height);
+        Assert.False(sp.isOpaque);
+
+        t.Fill(Color.white);
+        t.MarkChanged();
+        Assert.True(sp.isOpaque);
+        Assert.Empty(sp.parts.ToArray()); // a solid region is drawn whole
+        t.Fill(Color.clear);
+        t.MarkChanged();
+        Assert.True(sp.isEmpty);
+    }
+
+    [Fact]
+    public void The_plan_leaves_out_transparent_sprites_and_those_under_an_opaque_backdrop()
+    {
+        using var host = new HeadlessHost(screenWidth: 100, screenHeight: 100);
+        var solid = new Texture(4, 4);
+        solid.Fill(Color.white);
+        solid.MarkChanged();
+        var backdrop = new Sprite("backdrop", solid, 1f);
+        host.Register("Main", s =>
+        {
+            var cam = s.Create("Cam");
+            cam.tag = "MainCamera";
+            cam.transform.position = new Vector3(0, 0, -10);
+            cam.AddComponent<Camera>().orthographicSize = 5;
+            SpriteRenderer Add(string name, float z, Vector2 scale, float alpha)
+            {
+                var o = s.Create(name);
+                o.transform.position = new Vector3(0, 0, z);
+                o.transform.localScale = scale;
+                var sr = o.AddComponent<SpriteRenderer>();
+                sr.sprite = backdrop;
+                sr.color = Color.white.WithAlpha(alpha);
+                return sr;
+            }
+            Add("hidden", 5, new Vector2(0.5f, 0.5f), 1);
+            Add("backdrop", 4, new Vector2(3, 3), 1);
+            Add("faded out", 3, new Vector2(0.5f, 0.5f), 0);
+            Add("on top", 2, new Vector2(0.5f, 0.5f), 0.5f);
+        });
+        host.Load("Main");
+        var plan = new ViewPlan();
+        plan.Build(host.Scene, 100, 100);
+        var drawn = Enumerable.Range(0, plan.WorldCount).Where(plan.DrawsWorld).Select(i => plan.World(i).gameObject.name);
+        Assert.Equal(new[] { "backdrop", "on top" }, drawn);
+        Assert.True(plan.Occlusion.ClearHidden);
+    }
+}
