@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using Zarv.Engine.Core;
-using Zarv.Engine.Rendering;
+using ViewPlan = Zarv.Engine.Rendering.ViewPlan;
+using ViewRect = Zarv.Engine.Rendering.ViewRect;
 using Zarv.Engine.UI;
 using EImage = Zarv.Engine.UI.Image;
 using EText = Zarv.Engine.UI.Text;
@@ -12,7 +13,7 @@ public sealed partial class GameRenderer
 {
     private readonly UiRenderer ui = new();
 
-    partial void DrawUi(Scene scene) => ui.Draw(plan, scene.Screen.height, textures, Text);
+    partial void DrawUi(Scene scene) => ui.Draw(plan, scene, textures, Text);
 }
 
 /// <summary>Draws the scene's canvases over the world, in game-view pixels: images as tinted sprites or filled
@@ -31,15 +32,15 @@ public sealed class UiRenderer
     public void Draw(Scene scene, TextureCache textures, TextDrawing text)
     {
         scene.UI.CollectDrawList(items);
-        try { DrawItems(null, scene.Screen.height, textures, text); }
+        try { DrawItems(null, scene, scene.Screen.height, textures, text); }
         finally { items.Clear(); }
     }
 
     /// <summary>Draws the planned UI: what the plan found unseen is left out, and what it cut is drawn in its pieces.</summary>
-    public void Draw(ViewPlan plan, int screenHeight, TextureCache textures, TextDrawing text) =>
-        DrawItems(plan, screenHeight, textures, text);
+    public void Draw(ViewPlan plan, Scene scene, TextureCache textures, TextDrawing text) =>
+        DrawItems(plan, scene, scene.Screen.height, textures, text);
 
-    private void DrawItems(ViewPlan? plan, int screenHeight, TextureCache textures, TextDrawing text)
+    private void DrawItems(ViewPlan? plan, Scene scene, int screenHeight, TextureCache textures, TextDrawing text)
     {
         DrawnLastFrame = 0;
         int count = plan?.UiCount ?? items.Count;
