@@ -66,6 +66,25 @@ public sealed class UiScreenshotTests : IDisposable
     }
 
     [DisplayFact]
+    public void An_outlined_label_is_ringed_in_its_outline_colour_one_font_pixel_wide()
+    {
+        var png = Shoot("outline.png", "--scene", "ui-demo", "--windowed", "360x640");
+        // The hint at the bottom (view rows 621 to 635) is outlined in black; the list's caption above it is not.
+        int Black(int y0, int y1)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = 60; x < 300; x++)
+                    if (At(png, x, y) == (0, 0, 0)) n++;
+            return n;
+        }
+        int ringed = Black(618, 638);
+        Assert.True(ringed > 100, $"{ringed} outline pixels");
+        Assert.Equal(0, Black(590, 612));
+        Assert.True(png.Count(Ink.Item1, Ink.Item2, Ink.Item3) > 100);
+    }
+
+    [DisplayFact]
     public void On_a_landscape_window_corners_keep_their_badges_and_the_list_is_clipped_to_its_viewport()
     {
         // Canvas scale 1.125 (the 640-unit height fits 720 pixels); the canvas widens to the window.

@@ -4,6 +4,7 @@ using Zarv.Engine.Rendering;
 using Zarv.Engine.UI;
 using Zarv.Game.Art;
 using Zarv.Game.Shop;
+using Zarv.Game.UI;
 
 namespace Zarv.Game.Content;
 
@@ -28,36 +29,22 @@ internal static class ShopKit
     public static readonly Vector2 Left = new(0, 0.5f), Right = new(1, 0.5f), Centre = new(0.5f, 0.5f);
     public static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Top = new(0.5f, 1);
 
+    /// <summary>Labels: one line (no wrapping); each call gives its size, colour and alignment.</summary>
+    public static readonly UiStyle LabelStyle = new() { Wrap = false, Align = TextAlign.MiddleLeft };
+
+    /// <summary>Buttons: the look is their own art; the purchase button brightens and darkens a little.</summary>
+    public static readonly UiStyle ButtonStyle = new();
+    public static readonly UiStyle PurchaseStyle = new() { Highlighted = new Color(1.15f, 1.1f, 1.05f, 1), Pressed = new Color(0.8f, 0.75f, 0.75f, 1) };
+
     /// <summary>A UI node anchored at one point of its parent.</summary>
-    public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var o = Kit.Child(parent, name);
-        var rt = o.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = pivot;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return o;
-    }
+    public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
+        UiBuilder.Node(parent, name, anchor, pivot, position, size);
 
     /// <summary>A node that fills its parent less <paramref name="inset"/> on every side.</summary>
-    public static SceneObject Fill(SceneObject parent, string name, float inset = 0)
-    {
-        var o = Kit.Child(parent, name);
-        var rt = o.AddComponent<RectTransform>();
-        rt.Stretch();
-        rt.sizeDelta = new Vector2(-2 * inset, -2 * inset);
-        return o;
-    }
+    public static SceneObject Fill(SceneObject parent, string name, float inset = 0) => UiBuilder.Fill(parent, name, inset);
 
-    public static Image ImageOn(SceneObject o, Sprite? sprite, Color? colour = null, bool hit = false)
-    {
-        var img = o.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = colour ?? Color.white;
-        img.raycastTarget = hit;
-        return img;
-    }
+    public static Image ImageOn(SceneObject o, Sprite? sprite, Color? colour = null, bool hit = false) =>
+        UiBuilder.ImageOn(o, sprite, colour ?? Color.white, hit);
 
     /// <summary>A sprite at its natural size (times <see cref="Px"/>), centred on a point of the parent.</summary>
     public static Image Picture(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 pivot, Vector2 position, int px = Px)
@@ -69,14 +56,7 @@ internal static class ShopKit
     public static Text Label(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size,
         string text, int fontSize, Color colour, TextAlign align = TextAlign.MiddleLeft, bool shown = true)
     {
-        var o = Node(parent, name, anchor, pivot, position, size);
-        var t = o.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = colour;
-        t.alignment = align;
-        t.wrap = false;
-        t.raycastTarget = false;
+        var t = UiBuilder.Label(parent, name, anchor, pivot, position, size, text, LabelStyle with { FontSize = fontSize, Text = colour, Align = align });
         t.enabled = shown;
         return t;
     }

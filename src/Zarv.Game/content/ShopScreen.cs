@@ -51,8 +51,7 @@ public static class ShopScreen
         shop.Frames.Frame(close, "Face", "ui_button");
         ShopKit.Picture(close, "Icon", Kit.Sprite("icon_close"), ShopKit.Centre, ShopKit.Centre, new Vector2(0, 2));
         var closeHit = ShopKit.HitArea(close);
-        var closeButton = close.AddComponent<Button>();
-        closeButton.targetGraphic = closeHit;
+        var closeButton = UiBuilder.ButtonOn(close, closeHit, ShopKit.ButtonStyle);
         closeButton.onClick.Add(Binding.To(ui.functions, nameof(UIFunctions.DeactivateMenu), root));
 
         // --- the framed area the lists live in, right under the tabs ---
@@ -96,8 +95,7 @@ public static class ShopScreen
         var active = shop.Frames.Frame(tab, "Active", "ui_tab_active");
         var caption = ShopKit.Label(tab, "Caption", ShopKit.Centre, ShopKit.Centre, new Vector2(0, -1), new Vector2(TabWidth(i), 20), TabWords[i], (int)TabFontSize, ShopKit.Dim, TextAlign.MiddleCenter);
         var hit = ShopKit.HitArea(tab);
-        var button = tab.AddComponent<Button>();
-        button.targetGraphic = hit;
+        var button = UiBuilder.ButtonOn(tab, hit, ShopKit.ButtonStyle);
         button.onClick.Add(Binding.To(tabs, nameof(TabManager.OpenTab), panel));
         var look = tab.AddComponent<TabButtonLook>();
         look.panel = panel;

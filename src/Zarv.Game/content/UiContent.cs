@@ -145,73 +145,35 @@ internal static class UiContent
         return new Built(canvasObj, ui, shopButton);
     }
 
-    public static SceneObject Element(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    // The interface's styles: centred wrapping labels with a dark edge; framed buttons and bare icon buttons that click.
+    private static readonly UiStyle LabelStyle = new() { Outline = TextEdge };
+    private static UiStyle ButtonStyle => new()
     {
-        var o = s.Create(name, parent.transform);
-        var rt = o.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = pivot;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return o;
-    }
+        Text = TextColour, Outline = TextEdge, Face = ButtonColour, Edge = PanelEdge, EdgeWidth = 2,
+        Highlighted = new Color(1.35f, 1.3f, 1.2f, 1), Pressed = new Color(0.75f, 0.75f, 0.8f, 1),
+        Click = GameContent.Instance.Sounds.Clip("click"),
+    };
+    private static UiStyle IconStyle => new()
+    {
+        Highlighted = new Color(1.2f, 1.15f, 1.05f, 1), Pressed = new Color(0.7f, 0.7f, 0.75f, 1),
+        Click = GameContent.Instance.Sounds.Clip("click"),
+    };
 
-    internal static Image ImageOn(SceneObject o, Sprite? sprite, Color color)
-    {
-        var img = o.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = color;
-        img.raycastTarget = false;
-        return img;
-    }
+    public static SceneObject Element(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
+        UiBuilder.Node(parent, name, anchor, pivot, position, size);
+
+    internal static Image ImageOn(SceneObject o, Sprite? sprite, Color color) => UiBuilder.ImageOn(o, sprite, color);
 
     internal static Text Label(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
-        int fontSize, Color color, TextAlign align = TextAlign.MiddleCenter, Vector2? pivot = null)
-    {
-        var o = Element(s, parent, name, anchor, pivot ?? anchor, position, size);
-        var t = o.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color;
-        t.alignment = align;
-        t.raycastTarget = false;
-        t.outlineColor = TextEdge;
-        return t;
-    }
+        int fontSize, Color color, TextAlign align = TextAlign.MiddleCenter, Vector2? pivot = null) =>
+        UiBuilder.Label(parent, name, anchor, pivot ?? anchor, position, size, text, LabelStyle with { FontSize = fontSize, Text = color, Align = align });
 
-    internal static Button ButtonOn(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, string caption, int fontSize)
-    {
-        var o = Element(s, parent, name, anchor, pivot, position, size);
-        var edge = o.AddComponent<Image>();
-        edge.color = PanelEdge;
-        var face = Element(s, o, "Face", Centre, Centre, Vector2.Zero, size - new Vector2(4, 4));
-        var img = face.AddComponent<Image>();
-        img.color = ButtonColour;
-        img.raycastTarget = false;
-        var label = Label(s, o, "Text", Centre, Vector2.Zero, size, caption, fontSize, TextColour);
-        _ = label;
-        var b = o.AddComponent<Button>();
-        o.AddComponent<ButtonClickSound>().click = GameContent.Instance.Sounds.Clip("click");
-        b.targetGraphic = img;
-        b.highlightedColor = new Color(1.35f, 1.3f, 1.2f, 1);
-        b.pressedColor = new Color(0.75f, 0.75f, 0.8f, 1);
-        return b;
-    }
+    internal static Button ButtonOn(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, string caption, int fontSize) =>
+        UiBuilder.Button(parent, name, anchor, pivot, position, size, caption, ButtonStyle.Sized(fontSize));
 
     /// <summary>A button that is just its icon; the icon image is the button's own image (the sound button swaps it).</summary>
-    internal static Button IconButton(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Sprite icon)
-    {
-        var o = Element(s, parent, name, anchor, pivot, position, size);
-        var img = o.AddComponent<Image>();
-        img.sprite = icon;
-        img.preserveAspect = true;
-        var b = o.AddComponent<Button>();
-        o.AddComponent<ButtonClickSound>().click = GameContent.Instance.Sounds.Clip("click");
-        b.targetGraphic = img;
-        b.highlightedColor = new Color(1.2f, 1.15f, 1.05f, 1);
-        b.pressedColor = new Color(0.7f, 0.7f, 0.75f, 1);
-        return b;
-    }
+    internal static Button IconButton(Scene s, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Sprite icon) =>
+        UiBuilder.IconButton(parent, name, anchor, pivot, position, size, icon, IconStyle);
 
     internal static SceneObject PanelOn(Scene s, SceneObject parent, string name, Vector2 size)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
 using Zarv.Engine.UI;
+using Zarv.Game.UI;
 
 namespace Zarv.Game.Platform;
 
@@ -22,7 +23,12 @@ internal static class OverlayKit
     public static readonly Color Go = new(0.2f, 0.62f, 0.36f, 1f);
     public static readonly Color Stop = new(0.3f, 0.3f, 0.34f, 1f);
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = UiBuilder.Centre;
+
+    /// <summary>Labels: centred, wrapping; each call gives its size and colour.</summary>
+    public static readonly UiStyle LabelStyle = new();
+    /// <summary>Buttons: a plain face (each call gives its colour) with a white caption.</summary>
+    public static readonly UiStyle ButtonStyle = new() { FontSize = 20, Text = Color.white, Disabled = new Color(0.7f, 0.7f, 0.7f, 0.45f) };
 
     /// <summary>A root object with a canvas above the game's (later screens above earlier ones).</summary>
     public static SceneObject Screen(Scene scene, string name)
@@ -50,40 +56,18 @@ internal static class OverlayKit
 
     public static SceneObject Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color? fill = null)
     {
-        var o = parent.scene!.Create(name, parent.transform);
-        var rt = o.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = Centre;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        if (fill.HasValue)
-        {
-            var img = o.AddComponent<Image>();
-            img.color = fill.Value;
-            img.raycastTarget = false;
-        }
+        var o = UiBuilder.Node(parent, name, anchor, Centre, position, size);
+        if (fill.HasValue) UiBuilder.ImageOn(o, null, fill.Value);
         return o;
     }
 
-    public static Text Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize, Color color)
-    {
-        var o = Box(parent, name, anchor, position, size);
-        var t = o.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color;
-        t.alignment = TextAlign.MiddleCenter;
-        t.raycastTarget = false;
-        return t;
-    }
+    public static Text Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize, Color color) =>
+        UiBuilder.Label(parent, name, anchor, Centre, position, size, text, LabelStyle with { FontSize = fontSize, Text = color });
 
     public static Image Picture(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Sprite? sprite)
     {
-        var o = Box(parent, name, anchor, position, size);
-        var img = o.AddComponent<Image>();
-        img.sprite = sprite;
+        var img = UiBuilder.ImageOn(Box(parent, name, anchor, position, size), sprite, Color.white);
         img.preserveAspect = true;
-        img.raycastTarget = false;
         return img;
     }
 
@@ -91,16 +75,10 @@ internal static class OverlayKit
     public static Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption,
         Color face, Component target, string method)
     {
-        var o = Box(parent, name, anchor, position, size);
-        var img = o.AddComponent<Image>();
-        img.color = face;
-        var b = o.AddComponent<Button>();
-        b.targetGraphic = img;
-        b.disabledColor = new Color(0.7f, 0.7f, 0.7f, 0.45f);
+        var b = UiBuilder.Button(parent, name, anchor, Centre, position, size, caption, ButtonStyle with { Face = face });
         b.onClick.Add(Binding.To(target, method));
-        Label(o, "Text", Centre, Vector2.Zero, size, caption, 20, Color.white);
         return b;
     }
 
-    public static Text? Caption(Button b) => b.transform.Find("Text")?.gameObject.GetComponent<Text>();
+    public static Text? Caption(Button b) => UiBuilder.Caption(b, ButtonStyle);
 }

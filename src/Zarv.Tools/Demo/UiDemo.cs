@@ -3,6 +3,7 @@ using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Engine.Rendering;
 using Zarv.Engine.UI;
+using Zarv.Game.UI;
 using EColor = Zarv.Engine.Rendering.Color;
 using EImage = Zarv.Engine.UI.Image;
 using EText = Zarv.Engine.UI.Text;
@@ -97,7 +98,9 @@ public static class UiDemo
         }
         actions.picked = Label(panel, "Picked", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(300, 14), "PICK A CARD", 10, Ink);
 
-        Label(canvasObj, "Hint", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(240, 14), "* TAP & HOLD TO BEGIN", 10, Ink);
+        // The hint is outlined, as text over the moving world is.
+        UiBuilder.Label(canvasObj, "Hint", new Vector2(0.5f, 0), Mid, new Vector2(0, 12), new Vector2(240, 14), "* TAP & HOLD TO BEGIN",
+            LabelStyle with { FontSize = 10, Text = Ink, Outline = EColor.black });
         actions.scroll = scroll;
     }
 
@@ -118,11 +121,9 @@ public static class UiDemo
         script.txtName.alignment = TextAlign.MiddleLeft;
         script.txtPrice = Label(card, "Price", new Vector2(0, 0.5f), new Vector2(52, -8), new Vector2(140, 16), "", 10, Accent);
         script.txtPrice.alignment = TextAlign.MiddleLeft;
-        var buy = Rect(card, "Buy", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(60, 32));
-        Fill(buy, Teal);
-        var b = buy.AddComponent<Button>();
+        var b = UiBuilder.Button(card, "Buy", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(60, 32), "BUY",
+            ButtonStyle with { Face = Teal, FontSize = 10 });
         b.onClick.Add(Binding.To(script, nameof(UiDemoCard.Buy)));
-        Label(buy, "Caption", Mid, Vector2.Zero, new Vector2(60, 32), "BUY", 10, Dusk);
         // Label positions are pivot-centred; shift them so their left edge sits at the given x.
         foreach (var l in new[] { script.txtName, script.txtPrice })
         {
@@ -140,44 +141,20 @@ public static class UiDemo
         Label(o, "Text", Mid, Vector2.Zero, new Vector2(36, 20), text, 10, Dusk);
     }
 
-    private static Button MakeButton(SceneObject parent, string name, Vector2 pos, string caption, EColor color)
-    {
-        var o = Rect(parent, name, Mid, Mid, Mid, pos, new Vector2(130, 36));
-        Fill(o, color);
-        var b = o.AddComponent<Button>();
-        Label(o, "Caption", Mid, Vector2.Zero, new Vector2(130, 36), caption, 20, Dusk);
-        return b;
-    }
+    // Labels centred and wrapping; buttons a plain face with a dark caption named "Caption".
+    private static readonly UiStyle LabelStyle = new();
+    private static readonly UiStyle ButtonStyle = new() { Text = Dusk, CaptionName = "Caption" };
 
-    private static SceneObject Rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 pos, Vector2 size)
-    {
-        var o = parent.scene != null ? parent.scene.Create(name, parent.transform) : new SceneObject(name);
-        if (parent.scene == null) o.transform.SetParent(parent.transform, false);
-        var rt = o.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot;
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = size;
-        return o;
-    }
+    private static Button MakeButton(SceneObject parent, string name, Vector2 pos, string caption, EColor color) =>
+        UiBuilder.Button(parent, name, Mid, Mid, pos, new Vector2(130, 36), caption, ButtonStyle with { Face = color });
 
-    private static EImage Fill(SceneObject o, EColor c)
-    {
-        var img = o.AddComponent<EImage>();
-        img.color = c;
-        return img;
-    }
+    private static SceneObject Rect(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 pos, Vector2 size) =>
+        UiBuilder.Node(parent, name, anchorMin, anchorMax, pivot, pos, size);
 
-    private static EText Label(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, int fontSize, EColor color)
-    {
-        var o = Rect(parent, name, anchor, anchor, Mid, pos, size);
-        var t = o.AddComponent<EText>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color;
-        return t;
-    }
+    private static EImage Fill(SceneObject o, EColor c) => UiBuilder.ImageOn(o, null, c, hit: true);
+
+    private static EText Label(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, int fontSize, EColor color) =>
+        UiBuilder.Label(parent, name, anchor, Mid, pos, size, text, LabelStyle with { FontSize = fontSize, Text = color });
 
     private static Sprite? coin;
 
