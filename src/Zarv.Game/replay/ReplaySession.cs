@@ -75,7 +75,7 @@ public sealed class ReplaySession : IFrameTap, IDisposable
             handler.playManager = content.PlayManagerTemplate;
         });
         host.Load(BootScene);
-        host.Scene.FindWithTag("IntroController")?.GetComponent<IntroScript>()?.RestoreFinished(menuVisible);
+        host.Scene.FindWithTag(Tags.IntroController)?.GetComponent<IntroScript>()?.RestoreFinished(menuVisible);
     }
 
     /// <summary>Plays the next recorded frame; false when the run is over.</summary>
@@ -102,7 +102,7 @@ public sealed class ReplaySession : IFrameTap, IDisposable
     /// <summary>The scene's result now, to compare with the recorded one.</summary>
     public ReplayResult Result()
     {
-        var game = host.Scene.FindWithTag("GameMaster")?.GetComponent<GameInfo>();
+        var game = host.Scene.FindWithTag(Tags.GameMaster)?.GetComponent<GameInfo>();
         float height = game?.GetScore() ?? 0, coins = game?.GetCoins() ?? 0;
         return new ReplayResult(height, coins, RunRecorder.ResultChecksum(host.Scene, height, coins));
     }

@@ -3,6 +3,7 @@ using Zarv.Engine.Replay;
 using Zarv.Game.Game;
 using Zarv.Game.Persistence;
 using Zarv.Game.UI;
+using Zarv.Game.Content;
 
 namespace Zarv.Game.Replay;
 
@@ -84,7 +85,7 @@ public sealed class RunRecorder : IFrameTap
             run = null;
             return;
         }
-        var intro = scene.FindWithTag("IntroController")?.GetComponent<IntroScript>();
+        var intro = scene.FindWithTag(Tags.IntroController)?.GetComponent<IntroScript>();
         run = new RunReplay
         {
             Seed = seed,
@@ -139,7 +140,7 @@ public sealed class RunRecorder : IFrameTap
         if (run == null) return;
         if (game == null || !game.gameObject.Exists())
         {
-            game = s.FindWithTag("GameMaster")?.GetComponent<GameInfo>();
+            game = s.FindWithTag(Tags.GameMaster)?.GetComponent<GameInfo>();
             if (game == null) return;
         }
         if (game.GameOverCount == gameOversSeen) return;
@@ -192,7 +193,7 @@ public sealed class RunRecorder : IFrameTap
     public RunReplay? CloseNow(string why = "")
     {
         if (run == null) return null;
-        var g = game != null && game.gameObject.Exists() ? game : scene.FindWithTag("GameMaster")?.GetComponent<GameInfo>();
+        var g = game != null && game.gameObject.Exists() ? game : scene.FindWithTag(Tags.GameMaster)?.GetComponent<GameInfo>();
         var copy = run.Clone();
         if (g != null) Close(copy, g, scene);
         if (why.Length > 0) copy.Cause = why.Length > ReplayFormat.MaxText / 2 ? why[..(ReplayFormat.MaxText / 2)] : why;

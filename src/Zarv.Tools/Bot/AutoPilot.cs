@@ -106,7 +106,7 @@ public sealed class AutoPilot
     /// while the menu is open, so nothing else is tried meanwhile.</summary>
     private bool ResumeFromPause(Scene scene, Input input)
     {
-        var menu = scene.FindWithTag("UIFunctions")?.GetComponent<Zarv.Game.UI.UIFunctions>()?.GetPauseMenu();
+        var menu = scene.FindWithTag(Tags.UIFunctions)?.GetComponent<Zarv.Game.UI.UIFunctions>()?.GetPauseMenu();
         if (menu == null || !menu.activeInHierarchy)
         {
             pausedFrames = 0;
