@@ -20,6 +20,8 @@ public sealed partial class DesktopHost : IDisposable
     private readonly AppFocus focus = new();
     private GameRenderer? renderer;
     private bool windowOpen;
+    /// <summary>The display check's connection, held until raylib has opened its own (see DisplayCheck).</summary>
+    private DisplayCheck? heldDisplay;
     private Zarv.Tools.Bot.AutoPilot? autopilot;
     private readonly ToolScript? tools;
     private readonly QuitSignals signals = new();
@@ -68,7 +70,9 @@ public sealed partial class DesktopHost : IDisposable
     /// <summary>Runs the game until its window closes (or the screenshot is taken); returns the exit code.</summary>
     public static int Run(HostOptions options)
     {
-        if (!DisplayCheck.Available(out var why))
+        // Held until the window is open (see DisplayCheck), and let go on every way out.
+        using var display = DisplayCheck.Hold(out var why);
+        if (display == null)
         {
             Console.Error.WriteLine(why);
             return 1;
@@ -92,6 +96,7 @@ public sealed partial class DesktopHost : IDisposable
         using var host = new DesktopHost(options, data, instance);
         try
         {
+            host.heldDisplay = display;
             if (options.ReplayFile != null) return host.PlayReplayFile(options.ReplayFile);
             return host.Start() ? host.RunFrames() : 1;
         }
@@ -124,6 +129,8 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var (w, h) = Options.Windowed ?? (GameView.Width, GameView.Height);
         Raylib.InitWindow(w, h, "Zarv");
+        heldDisplay?.Dispose(); // raylib has its own connection now
+        heldDisplay = null;
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Zarv could not open a window: the display refused an OpenGL window.");
@@ -240,49 +247,4 @@ public sealed partial class DesktopHost : IDisposable
     }
 
     private const float NoticeSeconds = 8;
-}
-
-/// <summary>Whether a window can be opened at all, with the reason in one line when it cannot. raylib does not
-/// survive a display it cannot reach, so on X the display is opened (and closed) once beforehand. The window library
-/// raylib ships for Linux is built for X11 only (its version string names "X11 GLX Null EGL OSMesa"): without an X
-/// display it crashes even where a Wayland server runs, so a Wayland session needs XWayland's DISPLAY.</summary>
-public static class DisplayCheck
-{
-    public static bool Available(out string reason)
-    {
-        bool unixDesktop = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
-        if (!Available(unixDesktop, Environment.GetEnvironmentVariable, out reason)) return false;
-        if (!unixDesktop) return true;
-        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
-        if (CanOpenX11(display)) return true;
-        reason = $"Zarv needs a display: the X display '{HostOptions.Cut(display)}' cannot be reached.";
-        return false;
-    }
-
-    public static bool Available(bool usesX11, Func<string, string?> environment, out string reason)
-    {
-        reason = "";
-        if (!usesX11 || !string.IsNullOrEmpty(environment("DISPLAY"))) return true;
-        reason = !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
-            ? "Zarv needs an X display: DISPLAY is not set, and its window opens through X11 only (on Wayland, run it with XWayland)."
-            : "Zarv needs a display: neither DISPLAY nor WAYLAND_DISPLAY is set (run it on a desktop, or under xvfb-run).";
-        return false;
-    }
-
-    private static unsafe bool CanOpenX11(string display)
-    {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return true; // let the window system speak for itself
-        try
-        {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
-                return true;
-            var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
-            nint d;
-            fixed (byte* p = name) d = ((delegate* unmanaged<byte*, nint>)open)(p);
-            if (d == 0) return false;
-            ((delegate* unmanaged<nint, int>)close)(d);
-            return true;
-        }
-        finally { NativeLibrary.Free(lib); }
-    }
 }

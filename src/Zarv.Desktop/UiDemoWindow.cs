@@ -12,7 +12,8 @@ public static class UiDemoWindow
 {
     public static int Run(HostOptions options)
     {
-        if (!DisplayCheck.Available(out var why))
+        using var display = DisplayCheck.Hold(out var why); // held until the window is open
+        if (display == null)
         {
             Console.Error.WriteLine(why);
             return 1;
@@ -21,6 +22,7 @@ public static class UiDemoWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Zarv UI test panel");
+        display.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Zarv could not open a window: the display refused an OpenGL window.");
