@@ -6,6 +6,8 @@ using Zarv.Game.Enemies;
 using Zarv.Game.Player;
 using Zarv.Game.World;
 
+using Zarv.Game.Feel;
+
 namespace Zarv.Game.Content;
 
 /// <summary>How hard the enemies and hazards of one phase are. Times are seconds, speeds world units per physics
@@ -69,6 +71,10 @@ internal sealed class EnemyContent
             if (t.meteors) h.Add(BuildHazard("Meteor" + t.key, "hazard_meteor", t.meteorFall, 0.42f, knockable: false, sounds));
             hazards.Add(h);
         }
+        // High contrast draws a ring round every hostile picture.
+        foreach (var t in new[] { Projectile, Bomb }.Concat(enemies.SelectMany(l => l)).Concat(hazards.SelectMany(l => l)))
+            foreach (var sr in t.GetComponentsInChildren<SpriteRenderer>(true))
+                if (sr.gameObject.GetComponent<HazardOutline>() == null) sr.gameObject.AddComponent<HazardOutline>();
     }
 
     public SceneObject Projectile { get; }
