@@ -13,14 +13,21 @@ public sealed class SoakBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
-        int minutes = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var m) ? m : 600;
-        int seed = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 11;
-        Console.WriteLine($"  {minutes} simulated minutes, seed {seed}");
-        Console.WriteLine(LongRun.Header);
+        var (minutes, seed) = Start(args, 600);
         var watch = Stopwatch.StartNew();
         var problems = new List<string>();
         var stretches = Soak.Run(minutes, 10, seed, st => Console.WriteLine(LongRun.Row(st)), problems.Add);
         Summary(stretches, watch.Elapsed, minutes, problems);
+    }
+
+    /// <summary>MINUTES and SEED from the arguments, said before the table's header.</summary>
+    internal static (int minutes, int seed) Start(string[] args, int defaultMinutes)
+    {
+        int minutes = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var m) ? m : defaultMinutes;
+        int seed = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 11;
+        Console.WriteLine($"  {minutes} simulated minutes, seed {seed}");
+        Console.WriteLine(LongRun.Header);
+        return (minutes, seed);
     }
 
     internal static void Summary(List<Stretch> stretches, TimeSpan wall, int minutes, List<string> problems)
@@ -41,10 +48,7 @@ public sealed class FuzzBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
-        int minutes = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var m) ? m : 60;
-        int seed = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : 11;
-        Console.WriteLine($"  {minutes} simulated minutes, seed {seed}");
-        Console.WriteLine(LongRun.Header);
+        var (minutes, seed) = SoakBenchmark.Start(args, 120);
         var watch = Stopwatch.StartNew();
         var coverage = new Fuzz.Coverage();
         var problems = new List<string>();
