@@ -82,6 +82,8 @@ internal static class MainScene
         coins.coin = content.World.Coin;
         coins.minSpawnTime = Tuning.Coins.MinSpawnTime;
         coins.maxSpawnTime = Tuning.Coins.MaxSpawnTime;
+        coins.spawnLatMargin = Tuning.Coins.LateralMin;
+        coins.spawnLatConst = Tuning.Coins.LateralMax;
 
         foreach (var phase in WorldContent.Phases)
         {
@@ -273,6 +275,9 @@ internal static class StartArea
             var g = ledge.GetComponent<GravityScript>();
             // Still until the run begins: they hang where they are.
             if (g != null) g.fallSpeed = 0;
+            // A coin over each: every climb starts by showing what coins are and that touching one takes it.
+            var top = ledge.GetComponent<Collider>()?.bounds.max.Y ?? spots[i].Y;
+            s.Instantiate(content.World.Coin, new Vector3(spots[i].X, top + Tuning.Coins.OverLedge, content.World.Coin.transform.localPosition.Z), 0, area.transform);
         }
         _ = spawner;
         return start!;

@@ -14,14 +14,14 @@ namespace Zarv.Game.Content;
 public static class ShopPrices
 {
     /// <summary>Per character in the art's order; the first is the one a new player has.</summary>
-    public static readonly float[] Characters = { 0, 150, 300, 500, 800, 1200 };
+    public static readonly float[] Characters = { 0, 100, 220, 400, 650, 1000 };
     /// <summary>Per hook in the art's order; the first is the standard hook every player has.</summary>
-    public static readonly float[] Hooks = { 0, 80, 160, 280, 450, 700 };
-    public static readonly float[] Ropes = { 0, 60, 120, 220, 380, 600 };
+    public static readonly float[] Hooks = { 0, 50, 120, 220, 360, 560 };
+    public static readonly float[] Ropes = { 0, 40, 100, 180, 300, 480 };
     /// <summary>Entry k buys tier k of a value (entry 0 is never charged).</summary>
-    public static readonly float[] UpgradeTiers = { 0, 50, 120, 250, 450, 750 };
+    public static readonly float[] UpgradeTiers = { 0, 30, 80, 170, 320, 540 };
     /// <summary>The coin multiplier's factor is worth more than a few seconds more of anything.</summary>
-    public static readonly float[] MultiplierPowerTiers = { 0, 80, 180, 350, 600, 1000 };
+    public static readonly float[] MultiplierPowerTiers = { 0, 50, 130, 260, 450, 750 };
 }
 
 /// <summary>The shop's templates, built once: the items on sale (hooks, ropes, powerups; the character templates and

@@ -54,8 +54,17 @@ public static class Tuning
 
     public static class Coins
     {
-        public const float MinSpawnTime = 1.2f;
-        public const float MaxSpawnTime = 3.5f;
+        public const float MinSpawnTime = 0.45f;
+        public const float MaxSpawnTime = 1.0f;
+        /// <summary>How far to the side of the climb a coin lands, world units.</summary>
+        public const float LateralMin = 0f;
+        public const float LateralMax = 1.6f;
+        /// <summary>Height of the coin over each still ledge of the start, above the ledge's top.</summary>
+        public const float OverLedge = 1.1f;
+        /// <summary>Reach of a coin's pick-up circle, world units (the picture is about 0.3).</summary>
+        public const float PickupRadius = 0.32f;
+        /// <summary>What one coin is worth: two, so every multiplier (1.5x to 4x) pays whole coins.</summary>
+        public const int Value = 2;
     }
 
     public static class Intro

@@ -144,8 +144,8 @@ internal sealed class WorldContent
         var spin = GameArt.Instance.Frames("coin_spin");
         Kit.SpriteOn(o, spin.FirstOrDefault() ?? Kit.Sprite("ui_coin"), 4);
         var col = o.AddComponent<CircleCollider>();
-        col.radius = 0.32f;
-        o.AddComponent<CoinScript>();
+        col.radius = Tuning.Coins.PickupRadius;
+        o.AddComponent<CoinScript>().value = Tuning.Coins.Value;
         o.AddComponent<GravityScript>();
         var c = new AnimatorController("Coin");
         Kit.FramesState(c, CoinAnim.Idle, "coin_spin");

@@ -27,13 +27,13 @@ public static class MissionTable
 
     public static readonly MissionKindInfo[] Kinds =
     {
-        new(MissionKind.ReachHeight, true, new[] { 40, 80, 120, 170, 230, 300, 380, 460 }, new[] { 20, 30, 45, 60, 80, 100, 120 }),
-        new(MissionKind.CollectCoins, true, new[] { 15, 30, 50, 75, 100, 130 }, new[] { 20, 30, 45, 60, 80, 100 }),
-        new(MissionKind.Catches, false, new[] { 25, 60, 120, 200, 300, 420 }, new[] { 20, 35, 50, 70, 90, 110 }),
-        new(MissionKind.Ladders, false, new[] { 3, 8, 15, 25, 40, 60 }, new[] { 20, 35, 50, 70, 90, 110 }),
-        new(MissionKind.HookKills, false, new[] { 1, 3, 6, 10, 15, 22 }, new[] { 25, 40, 60, 80, 100, 120 }),
-        new(MissionKind.Powerups, false, new[] { 1, 3, 6, 10, 15, 22 }, new[] { 20, 35, 50, 70, 90, 110 }),
-        new(MissionKind.SurvivePhase, true, new[] { 1, 2, 3 }, new[] { 40, 100, 200 }, maxLevel: 2),
+        new(MissionKind.ReachHeight, true, new[] { 25, 50, 80, 120, 170, 230, 300, 380 }, new[] { 25, 35, 45, 60, 75, 90, 110 }),
+        new(MissionKind.CollectCoins, true, new[] { 10, 25, 45, 70, 100, 140 }, new[] { 25, 35, 45, 60, 75, 90 }),
+        new(MissionKind.Catches, false, new[] { 15, 40, 80, 150, 250, 400 }, new[] { 25, 35, 50, 65, 80, 100 }),
+        new(MissionKind.Ladders, false, new[] { 2, 6, 12, 20, 32, 50 }, new[] { 25, 35, 50, 65, 80, 100 }),
+        new(MissionKind.HookKills, false, new[] { 1, 3, 6, 10, 15, 22 }, new[] { 30, 45, 60, 80, 100, 120 }),
+        new(MissionKind.Powerups, false, new[] { 1, 3, 6, 10, 15, 22 }, new[] { 25, 40, 55, 70, 90, 110 }),
+        new(MissionKind.SurvivePhase, true, new[] { 1, 2, 3 }, new[] { 50, 120, 250 }, maxLevel: 2),
     };
 
     /// <summary>The kind's row; null for a number the table does not know (a damaged file).</summary>

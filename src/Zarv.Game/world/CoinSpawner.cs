@@ -16,8 +16,9 @@ public sealed class CoinSpawner : Component
     private Vector2 point;
     private float timer;
     private float nextInterval;
-    private float spawnLatMargin;
-    private float spawnLatConst;
+    /// <summary>A coin lands this far to the side of the middle at the least and at the most (world units).</summary>
+    public float spawnLatMargin = 1;
+    public float spawnLatConst = 7.05f;
     private float spawnYMargin;
     private float coinRadius;
     private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
@@ -31,8 +32,6 @@ public sealed class CoinSpawner : Component
     public override void onCreate()
     {
         genMaster = GetComponent<Atmospheres>();
-        spawnLatMargin = 1;
-        spawnLatConst = 7.05f;
         spawnYMargin = 12;
         var col = coin?.GetComponent<Collider>();
         coinRadius = col != null ? (col.bounds.extents.X + col.bounds.extents.Y) * 0.5f : 0.25f;

@@ -20,10 +20,16 @@ public sealed class AutoPilot
     private bool pressing;
     private readonly Collider[] nearby = new Collider[64];
 
-    public AutoPilot(int seed) { rand = new Rand(seed); }
+    public AutoPilot(int seed, BotProfile? profile = null)
+    {
+        rand = new Rand(seed);
+        Profile = profile ?? BotProfile.Standard;
+        HoldFrames = Profile.holdFrames;
+    }
 
+    public BotProfile Profile { get; }
     /// <summary>Frames to hold a press before releasing (the prediction is visible meanwhile).</summary>
-    public int HoldFrames { get; set; } = 12;
+    public int HoldFrames { get; set; }
     public int Throws { get; private set; }
 
     /// <summary>Writes this frame's mouse state into the scene's input (call after the host sampled the real input).</summary>
@@ -57,7 +63,7 @@ public sealed class AutoPilot
             {
                 input.SetMouse(screen, false, false, true);
                 pressing = false;
-                waitFrames = 10;
+                waitFrames = Profile.waitFrames;
                 Throws++;
             }
             return;
@@ -131,7 +137,7 @@ public sealed class AutoPilot
         target = default;
         var feet = playerObj.transform.position2D;
         var centre = playerObj.GetComponent<BoxCollider>()?.bounds.center ?? feet + new Vector2(0, 0.7f);
-        float reach = player.throwRadius;
+        float reach = player.throwRadius * Profile.reachShare;
         int n = scene.Physics.OverlapCircle(centre, reach, Layers.ObstaclesMask, nearby);
         var standing = player.getStanding();
         // Worth a throw: something higher than the present footing (anything at all when there is none).
@@ -147,12 +153,13 @@ public sealed class AutoPilot
             if (b.max.Y < feet.Y + 0.8f || b.max.Y < floor) continue; // only upwards
             // Aim just under the top edge so the swing ends high on the obstacle; else at its nearest point.
             var top = new Vector2(Math.Clamp(centre.X, b.min.X + 0.3f, b.max.X - 0.3f), b.max.Y - 0.3f);
-            var p = Vector2.Distance(top, centre) <= player.throwRadius * 0.97f ? top : c.ClosestPoint(centre);
+            var p = Vector2.Distance(top, centre) <= reach * 0.97f ? top : c.ClosestPoint(centre);
             var into = b.center - p;
             if (into.LengthSquared() > 1e-6f) p += Vector2.Normalize(into) * 0.25f;
-            if (Vector2.Distance(p, centre) > player.throwRadius) continue;
+            if (Vector2.Distance(p, centre) > reach) continue;
             if (MathF.Abs(p.X - playerObj.transform.position.X) < 0.55f) p.X += p.X >= feet.X ? 0.6f : -0.6f;
-            float score = b.max.Y + rand.Range(0f, 0.5f) + (c.gameObject.TagContains(Tags.Climbable) ? 1.5f : 0)
+            // The highest hold, or (a beginner) the nearest one above.
+            float score = (Profile.highest ? b.max.Y : -Vector2.Distance(p, centre)) + rand.Range(0f, 0.5f) + (c.gameObject.TagContains(Tags.Climbable) ? 1.5f : 0)
                 // A cracked one gives way under the climber: only when nothing better is in reach.
                 - (c.gameObject.GetComponent<GravityScript>() is { trapObstacle: true } ? 3f : 0);
             if (score > best)
@@ -161,6 +168,8 @@ public sealed class AutoPilot
                 target = p;
             }
         }
+        if (Profile.aimJitter > 0)
+            target += new Vector2(rand.Range(-Profile.aimJitter, Profile.aimJitter), rand.Range(-Profile.aimJitter, Profile.aimJitter));
         return best > float.NegativeInfinity;
     }
 }

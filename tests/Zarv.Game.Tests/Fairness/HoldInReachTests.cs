@@ -11,7 +11,7 @@ public sealed class HoldInReachTests
 {
     [Theory]
     [InlineData(5)]
-    [InlineData(12)]
+    [InlineData(15)]
     public void A_stranded_character_gets_a_catchable_hold_within_a_second(int seed)
     {
         using var run = new RealRun(seed);

@@ -23,7 +23,7 @@ public sealed class PredictionTests
     {
         var seen = new Dictionary<StrikeMark.Outcome, int>();
         var faults = new List<string>();
-        foreach (int seed in new[] { 3, 8 })
+        foreach (int seed in new[] { 3, 8, 5 })
             foreach (float seconds in new[] { 4f, 10f })
                 foreach (float angle in Angles)
                 {
@@ -51,6 +51,9 @@ public sealed class PredictionTests
         if (!run.Until(() => frames-- <= 0 && HoldFinder.CanBeStranded(p, run.Game) && !p.getAiming() && p.getCooldownLeft() <= 0, 60 * 60))
             return null;
         var dir = new Vector2(MathF.Cos(angle * MathF.PI / 180), MathF.Sin(angle * MathF.PI / 180));
+        // A press on a coin takes the coin instead of aiming (the game's rule): that aim is no throw.
+        var pressAt = p.GetComponent<BoxCollider>()!.bounds.center + dir * p.throwRadius * 0.9f;
+        if (run.Scene.Physics.OverlapCircle(pressAt, 0.5f, Zarv.Game.Content.Layers.CoinsMask, new Collider[1]) > 0) return null;
         Vector2 centre = default;
         run.Throw(() =>
         {

@@ -35,7 +35,7 @@ public sealed class CharacterStoreTests
         Assert.True(cards[0].txtUnlocked!.enabled);
         Assert.False(cards[0].txtPrice!.enabled);
         Assert.True(cards[1].txtPrice!.enabled);
-        Assert.Equal("150", cards[1].txtPrice!.text);
+        Assert.Equal(ShopPrices.Characters[1].ToString(System.Globalization.CultureInfo.InvariantCulture), cards[1].txtPrice!.text);
         Assert.All(cards, c => Assert.False(c.purchaseButton!.enabled));
     }
 

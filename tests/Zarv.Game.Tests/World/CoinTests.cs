@@ -253,3 +253,30 @@ public sealed class CoinTests
         Assert.Equal(new Vector2(0.1f, 0), coin.transform.position2D);
     }
 }
+
+[Collection("StaticServices")]
+public sealed class StartCoinTests
+{
+    [Fact]
+    public void Each_still_ledge_of_the_start_holds_a_coin_that_a_climber_on_its_top_touches()
+    {
+        using var f = new Zarv.Game.Tests.Missions.MissionScene();
+        var area = f.Scene.Find("StartArea")!.transform;
+        var player = f.Player.GetComponent<Zarv.Engine.Physics.BoxCollider>()!;
+        var size = player.bounds.extents * 2;
+        int ledges = 0;
+        for (int i = 0; i < area.childCount; i++)
+        {
+            var ledge = area.GetChild(i).gameObject;
+            if (ledge.tag != Zarv.Game.Content.Tags.Climbable) continue;
+            ledges++;
+            var top = ledge.GetComponent<Zarv.Engine.Physics.Collider>()!.bounds;
+            // A climber's box standing on the middle of the top.
+            var min = new Vector2(top.center.X - size.X / 2, top.max.Y);
+            var hits = new Zarv.Engine.Physics.Collider[4];
+            int n = f.Scene.Physics.OverlapArea(min, min + size, Zarv.Game.Content.Layers.CoinsMask, hits);
+            Assert.True(n == 1, $"ledge {ledge.name} at {ledge.transform.position}: {n} coins in reach of its top");
+        }
+        Assert.Equal(4, ledges);
+    }
+}
