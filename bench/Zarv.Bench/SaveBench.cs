@@ -39,6 +39,27 @@ public sealed class SaveBench : IBenchmark
             Console.WriteLine($"Load: median {load.median:F1} us, p99 {load.p99:F1} us");
             Console.WriteLine($"AddToCoins (read-modify-write, flushed to disk): median {change.median:F1} us, p99 {change.p99:F1} us");
             Console.WriteLine($"reject a file with a huge list count: median {decodeHuge.median:F2} us");
+
+            // The queries asked every frame (coin label, shop cards) on a file that did not change: only its length and
+            // time are looked at. A file written under two seconds ago is read again at each query (coarse file times).
+            var peekRecent = Measure(iterations, () => SaveSystem.Peek());
+            File.SetLastWriteTimeUtc(SaveSystem.FilePath!, DateTime.UtcNow.AddMinutes(-1));
+            var peek = Measure(iterations, () => SaveSystem.Peek());
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < iterations; i++) SaveSystem.Peek();
+            double peekBytes = (GC.GetAllocatedBytesForCurrentThread() - a0) / (double)iterations;
+            Console.WriteLine($"Peek, file unchanged: median {peek.median:F1} us, {peekBytes:F1} bytes allocated; file written just now: median {peekRecent.median:F1} us");
+
+            // The largest save the bounds let through: every list as long as its bound allows within the file's bound.
+            SaveSystem.SaveProgress(s =>
+            {
+                for (int i = 0; i < 1000; i++) { s.hooks.Add("Hook number " + i); s.ropes.Add("Rope number " + i); s.storage0.Add(i); s.characters.Add("Character " + i); }
+            });
+            File.SetLastWriteTimeUtc(SaveSystem.FilePath!, DateTime.UtcNow.AddMinutes(-1));
+            long bigSize = new FileInfo(SaveSystem.FilePath!).Length;
+            var bigLoad = Measure(Math.Max(10, iterations / 20), () => SaveSystem.Load());
+            var bigPeek = Measure(iterations, () => SaveSystem.Peek());
+            Console.WriteLine($"a save of {bigSize / 1024} KB (4,000 entries): Load median {bigLoad.median:F1} us, Peek median {bigPeek.median:F1} us");
         }
         finally
         {

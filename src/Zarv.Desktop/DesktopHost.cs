@@ -32,13 +32,13 @@ public sealed partial class DesktopHost : IDisposable
     public const string LockFile = "zarv.lock";
     public const string SecondCopyNotice = "Zarv is already running on this data folder: this copy saves nothing";
 
-    private DesktopHost(HostOptions options, string dataDirectory, InstanceLock? instance)
+    private DesktopHost(HostOptions options, string dataDirectory, InstanceLock? instance, bool secondCopy)
     {
         Options = options;
         DataDirectory = dataDirectory;
         this.instance = instance;
         // A second copy on the folder writes none of its files: not the log, the settings or the save.
-        bool owner = instance != null;
+        bool owner = !secondCopy;
         Log = new Log(toConsole: true, filePath: owner ? Path.Join(dataDirectory, LogFile) : null, capture: false);
         Prefs = new Prefs(Path.Join(dataDirectory, SettingsFile), Log, readOnly: !owner);
         Zarv.Game.Persistence.SaveSystem.SetReadOnly(owner ? null : SecondCopyNotice);
@@ -89,11 +89,13 @@ public sealed partial class DesktopHost : IDisposable
             return 1;
         }
         var instance = InstanceLock.TryTake(Path.Join(data, LockFile), out int owner, out var lockError);
-        if (instance == null)
-            Console.Error.WriteLine(lockError != null
-                ? $"Zarv cannot take its lock file ({HostOptions.Cut(lockError, 300)}): this copy saves nothing."
-                : $"Zarv is already running on {HostOptions.Cut(data, 200)}{(owner > 0 ? $" (process {owner})" : "")}: this copy saves nothing.");
-        using var host = new DesktopHost(options, data, instance);
+        // A lock file that cannot be made (a full disk, a read-only folder) is no other copy: the game runs on and
+        // its writes fail and are reported one by one.
+        bool secondCopy = instance == null && lockError == null;
+        if (lockError != null) Console.Error.WriteLine($"Zarv cannot make its lock file ({HostOptions.Cut(lockError, 300)}); it runs on without it.");
+        if (secondCopy)
+            Console.Error.WriteLine($"Zarv is already running on {HostOptions.Cut(data, 200)}{(owner > 0 ? $" (process {owner})" : "")}: this copy saves nothing.");
+        using var host = new DesktopHost(options, data, instance, secondCopy);
         try
         {
             host.heldDisplay = display;
@@ -224,8 +226,9 @@ public sealed partial class DesktopHost : IDisposable
     {
         signals.Dispose();
         StopAudio();
+        // The window's place and anything held back while a pointer was down (a slider) go in one write.
+        Prefs.Deferred = true;
         if (windowOpen) StorePlacement();
-        // Changes held back while a pointer was down (a slider) are written now.
         Prefs.Deferred = false;
         renderer?.Dispose();
         renderer = null;

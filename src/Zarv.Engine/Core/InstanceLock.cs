@@ -38,7 +38,8 @@ public sealed class InstanceLock : IDisposable
                 error = $"{path} is not a plain file";
                 return null;
             }
-            fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered, so a full disk fails the write itself and leaves nothing for closing to flush.
+            fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException e) when (SafeFile.IsLockedByAnother(e))
         {
@@ -65,7 +66,7 @@ public sealed class InstanceLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            fs.Dispose();
+            fs.Dispose(); // an empty file left behind is a stale lock: the next start takes it over
             error = e.Message;
             return null;
         }

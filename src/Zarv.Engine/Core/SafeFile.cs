@@ -87,10 +87,17 @@ public static class SafeFile
     {
         Directory.CreateDirectory(Path.GetDirectoryName(realPath)!);
         var temp = realPath + TempSuffix;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
+            // Unbuffered: a full disk fails the write itself, not the close after it.
+            using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp); // no half-written leftover beside the file
+            throw;
         }
         return temp;
     }

@@ -154,4 +154,22 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(5, p.GetInt("Plays"));
         Assert.Equal(before, File.ReadAllText(FilePath));
     }
+
+    [Fact]
+    public void A_write_that_keeps_failing_is_logged_once()
+    {
+        File.WriteAllText(dir, "a file where the folder should be");
+        try
+        {
+            var log = new Log();
+            var p = new Prefs(FilePath, log);
+            for (int i = 0; i < 10; i++) p.SetInt("Plays", i);
+            Assert.Single(log.Lines, l => l.StartsWith("Settings could not be saved: ", StringComparison.Ordinal));
+            Assert.Equal(9, p.GetInt("Plays"));
+        }
+        finally
+        {
+            File.Delete(dir);
+        }
+    }
 }

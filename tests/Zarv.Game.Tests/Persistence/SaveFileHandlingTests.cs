@@ -151,6 +151,26 @@ public sealed class SaveFileHandlingTests : SaveFixture
     }
 
     [Fact]
+    public void AWriteThatKeepsFailingIsReportedOnceAndLeavesNoTemporaryFile()
+    {
+        // A plain file where the data folder should be: every write fails the same way, as on a full disk.
+        File.WriteAllText(Dir, "not a folder");
+        try
+        {
+            for (int i = 0; i < 20; i++) SaveSystem.AddToCoins(1);
+            Assert.Single(Log.Lines, l => l.StartsWith("Save file could not be written: " + SavePath, StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(Dir);
+        }
+        // Once the folder can be made, the next change is written (and a failure would be news again).
+        SaveSystem.AddToCoins(1);
+        Assert.Equal(1f, SaveSystem.Load().totalCoins);
+        Assert.False(File.Exists(SavePath + ".tmp"));
+    }
+
+    [Fact]
     public void ANewerVersionsFileIsNeverOverwrittenAndThePlayerIsTold()
     {
         var newer = Record(s => s.totalCoins = 500);
