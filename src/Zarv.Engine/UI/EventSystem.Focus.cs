@@ -20,6 +20,10 @@ public sealed partial class EventSystem
     /// <summary>Whether the stick moves the focus too; off where the game aims with it.</summary>
     public bool stickNavigation { get; set; } = true;
 
+    /// <summary>True in a frame whose confirm press tapped the focused element: the press is spent, and nothing else
+    /// should act on it.</summary>
+    public bool confirmedThisFrame { get; private set; }
+
     /// <summary>The element the focus is on, or null.</summary>
     public SceneObject? focused { get; private set; }
 
@@ -65,9 +69,20 @@ public sealed partial class EventSystem
 
     public void ClearFocus() => focused = null;
 
+    /// <summary>Puts the focus on <paramref name="o"/> when a pointer could tap it (a panel that opens from a key
+    /// starts with its safe choice framed); returns whether it did.</summary>
+    public bool Focus(SceneObject o)
+    {
+        UpdateLayout();
+        if (!o.Exists() || !PointerHandlers.Handles(o, PointerHook.Tap) || !IsInteractable(o) || !IsReachable(o, out _)) return false;
+        focused = o;
+        return true;
+    }
+
     private void ProcessFocus()
     {
         var input = scene.Input;
+        confirmedThisFrame = false;
         if (input.mousePressed || input.touchCount > 0) focused = null;
         if (focused != null && (!focused.Exists() || !IsReachable(focused, out _))) focused = null;
         if (!navigationEnabled) { focused = null; return; }
@@ -76,7 +91,7 @@ public sealed partial class EventSystem
         var dir = NavigationPress(input);
         if (dir != Vector2.Zero) MoveFocus(dir);
         else if (focused != null && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Space) || input.GetPadButtonDown(PadButton.South)))
-            ConfirmFocus();
+            confirmedThisFrame = ConfirmFocus();
     }
 
     /// <summary>This frame's direction press: an arrow key, the d-pad, or the stick pushed out past half way (once

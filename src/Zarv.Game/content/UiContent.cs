@@ -108,7 +108,7 @@ internal static class UiContent
 
         // --- pause menu ---
         // Volumes, sound, comfort and RESET DATA are on the settings screen; the pause menu keeps the run's choices.
-        // A QUIT button for desktop builds goes one row below SETTINGS (at -220), with the panel 50 taller.
+        // Desktop builds add QUIT one row below SETTINGS, the panel growing to hold it (QuitContent).
         var pause = PanelOn(s, canvasObj, "PauseMenu", new Vector2(300, 240));
         Label(s, pause, "Title", Top, new Vector2(0, -20), new Vector2(260, 30), "PAUSED", 30, Accent);
         var resume = ButtonOn(s, pause, "Resume", Top, Top, new Vector2(0, -70), new Vector2(200, 40), "RESUME", 20);
@@ -139,6 +139,9 @@ internal static class UiContent
         introLogo.tag = Tags.IntroLogo;
         var il = ImageOn(introLogo, sprites.Logo, new Color(1, 1, 1, 0));
         il.raycastTarget = false;
+
+        // Over everything else: the question stays on top of whichever screen asked it.
+        pauseKey.quitPrompt = QuitContent.Build(s, canvasObj, mainMenu, pause);
 
         // Last, so it finds every label the interface has by the time the scene starts.
         canvasObj.AddComponent<Zarv.Game.Feel.LargeText>();

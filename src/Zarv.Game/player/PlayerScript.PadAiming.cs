@@ -39,7 +39,10 @@ public sealed partial class PlayerScript
     /// <summary>A pad or key aim begins, unless a menu has the keyboard's focus (then the key confirms it).</summary>
     private void DetectPadPress()
     {
-        if (clicking || tapping || padAiming || !PadAimPressed() || scene.UI.focused != null) return;
+        if (clicking || tapping || padAiming || !PadAimPressed() || scene.UI.focused != null || scene.UI.confirmedThisFrame) return;
+        // A panel over the character (the pause menu, a question) takes the keys, as it takes a press there.
+        touchPoint = Centre();
+        if (CheckForUI()) return;
         padAiming = true;
         padAimPoint = Centre() + padDirection * (throwRadius * 0.9f);
         touchPoint = GrappleCalculations.ThrowCalc(Centre(), padAimPoint, throwRadius);

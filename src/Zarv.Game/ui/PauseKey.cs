@@ -5,10 +5,12 @@ using Zarv.Game.Content;
 namespace Zarv.Game.UI;
 
 /// <summary>On a keyboard, Escape or P toggles the pause menu during a run, as the pause button does. Escape on the
-/// title opens the settings screen (and closes it again); with the settings screen open it goes back.</summary>
+/// title asks to quit on desktop builds (and opens the settings screen on phones); with the settings screen or the
+/// question open it goes back.</summary>
 public sealed class PauseKey : Component
 {
     public SettingsMenu? settings;
+    public QuitPrompt? quitPrompt;
     private UIFunctions? ui;
     private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
     private GameInfo? game => gameLookup.Get(this);
@@ -22,6 +24,16 @@ public sealed class PauseKey : Component
     {
         if (ui == null || game == null) return;
         bool escape = Input.GetKeyDown(KeyCode.Escape);
+        if (quitPrompt != null && quitPrompt.IsOpen)
+        {
+            if (escape) quitPrompt.Close();
+            return;
+        }
+        if (escape && quitPrompt != null && !game.getActive() && (settings == null || !settings.IsOpen))
+        {
+            quitPrompt.Open();
+            return;
+        }
         if (escape && settings != null && (settings.IsOpen || !game.getActive()))
         {
             if (settings.IsOpen) settings.Back();

@@ -29,7 +29,7 @@ public sealed class SettingsTests : IDisposable
     private static string Caption(SceneObject button) => button.transform.Find("Text")!.gameObject.GetComponent<Text>()!.text;
 
     [Fact]
-    public void The_title_button_and_Escape_open_it_and_BACK_and_Escape_close_it()
+    public void The_title_button_opens_it_BACK_and_Escape_close_it_and_Escape_on_the_title_asks_to_quit()
     {
         f.SkipIntro();
         f.Host.RunSeconds(1.5f); // the menu buttons slide in
@@ -40,14 +40,22 @@ public sealed class SettingsTests : IDisposable
         f.Tap(InPanel("Back"));
         f.Host.Frame();
         Assert.False(Panel.activeSelf);
-
-        f.Host.PressKey(KeyCode.Escape);
+        f.Tap(open);
         f.Host.Frame();
-        Assert.True(Panel.activeSelf);
-        Assert.False(Game.getActive());
         f.Host.PressKey(KeyCode.Escape);
         f.Host.Frame();
         Assert.False(Panel.activeSelf);
+
+        // On a desktop build Escape on the title asks "QUIT ZARV?"; Escape again, or STAY, answers no.
+        var quit = Canvas.transform.Find("QuitPrompt")!.gameObject;
+        f.Host.PressKey(KeyCode.Escape);
+        f.Host.Frame();
+        Assert.True(quit.activeSelf);
+        Assert.False(Panel.activeSelf);
+        Assert.False(Game.getActive());
+        f.Host.PressKey(KeyCode.Escape);
+        f.Host.Frame();
+        Assert.False(quit.activeSelf);
     }
 
     [Fact]

@@ -1,0 +1,43 @@
+using Zarv.Engine.Core;
+
+namespace Zarv.Game.UI;
+
+/// <summary>"QUIT ZARV?" with QUIT and STAY, over a dimmed screen that keeps every other button out of reach while it
+/// is open. Opened by the title's and the pause menu's QUIT buttons and by Escape on the title; only desktop builds
+/// have it (a phone's system closes apps).</summary>
+public sealed class QuitPrompt : Component
+{
+    /// <summary>The dimmed full-screen backing with the panel inside; shown while the prompt is open.</summary>
+    public SceneObject? panel;
+    /// <summary>Focused when the prompt opens from a key or pad, so Return or the pad's button answers "STAY".</summary>
+    public SceneObject? stayButton;
+
+    public bool IsOpen => panel != null && panel.activeSelf;
+
+    public void Open()
+    {
+        if (panel == null) return;
+        panel.SetActive(true);
+        if (Input.lastDevice is InputDevice.Keyboard or InputDevice.Gamepad && stayButton != null) scene.UI.Focus(stayButton);
+    }
+
+    public void Close()
+    {
+        panel?.SetActive(false);
+        scene.UI.ClearFocus();
+    }
+
+    /// <summary>Escape: open on the title, close when open.</summary>
+    public void Toggle()
+    {
+        if (IsOpen) Close();
+        else Open();
+    }
+
+    /// <summary>"QUIT": the host closes the window after this frame; the save is written at every change already.</summary>
+    public void Quit()
+    {
+        Log.Write("Quit from the menu");
+        scene.Application.Quit();
+    }
+}
