@@ -64,7 +64,9 @@ public sealed class BackgroundScript : Component
             }
         }
         else deltaY = 0;
-        transform.localPosition = new Vector3(local.X - deltaX * parallaxIntensity, local.Y - deltaY * parallaxYIntensity, local.Z);
+        // Reduced motion halves the sideways drift of the backdrop against the view.
+        float xi = Zarv.Game.Feel.ComfortSettings.ReducedMotion(Prefs) ? 1 - (1 - parallaxIntensity) * 0.5f : parallaxIntensity;
+        transform.localPosition = new Vector3(local.X - deltaX * xi, local.Y - deltaY * parallaxYIntensity, local.Z);
     }
 
     private void Tile()

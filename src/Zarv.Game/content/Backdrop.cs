@@ -26,26 +26,33 @@ internal static class Backdrop
         {
             var key = Palette.Mood(phases[i].art).Key;
             var sky = Layer(s, cam, $"Sky{i}", $"bg_{key}_sky", 0, 60 - i, 0, 0.97f, height: 26);
-            if (i > 0) Fade(sky, phases[i].phaseStart, 40);
+            var fade = Fade(sky, i > 0 ? phases[i].phaseStart : float.NegativeInfinity, i > 0 ? 40 : 0);
+            // Once the next sky is opaque over it, this one is not drawn any more.
+            if (i + 1 < phases.Length) FadeOut(fade, phases[i + 1].phaseStart, 0);
         }
 
         // The dusk city: a low sun and three skylines, nearer ones sinking faster, gone once the climb passes them.
-        Layer(s, cam, "CitySun", "bg_city_sun", 5f, 55, Factor(0.15f), 0.98f, tiled: false, maxDistance: 60);
-        Layer(s, cam, "CityFar", "bg_city_far", -5f, 54, Factor(0.2f), 0.92f, maxDistance: 40);
-        Layer(s, cam, "CityMid", "bg_city_mid", -6.5f, 53, Factor(0.3f), 0.85f, maxDistance: 40);
-        Layer(s, cam, "CityNear", "bg_city_near", -8f, 52, Factor(0.4f), 0.75f, maxDistance: 40);
+        // Each layer of a phase fades out once the climb is past the phase, and is then not drawn.
+        float Passed(int i) => phases[i + 1].phaseStart;
+        PhaseLayer(Layer(s, cam, "CitySun", "bg_city_sun", 5f, 55, Factor(0.15f), 0.98f, tiled: false, maxDistance: 60), Passed(0));
+        PhaseLayer(Layer(s, cam, "CityFar", "bg_city_far", -5f, 54, Factor(0.2f), 0.92f, maxDistance: 40), Passed(0));
+        PhaseLayer(Layer(s, cam, "CityMid", "bg_city_mid", -6.5f, 53, Factor(0.3f), 0.85f, maxDistance: 40), Passed(0));
+        PhaseLayer(Layer(s, cam, "CityNear", "bg_city_near", -8f, 52, Factor(0.4f), 0.75f, maxDistance: 40), Passed(0));
 
         // Clouds drift past through the open sky, wisps through the stratosphere: each layer is placed so that it
         // crosses the middle of the view half-way through its phase.
         float Mid(int i) => (phases[i].phaseStart + (i + 1 < phases.Length ? phases[i + 1].phaseStart : phases[i].phaseStart + 200)) / 2;
-        Layer(s, cam, "CloudsFar", "bg_sky_clouds_far", Mid(1) * 0.25f, 50, Factor(0.25f), 0.88f, maxDistance: 400);
-        Layer(s, cam, "CloudsNear", "bg_sky_clouds_near", Mid(1) * 0.4f - 6, 49, Factor(0.4f), 0.75f, maxDistance: 400);
-        Layer(s, cam, "Wisps", "bg_strato_wisps", Mid(2) * 0.3f, 48, Factor(0.3f), 0.85f, maxDistance: 600);
-        Fade(Layer(s, cam, "Horizon", "bg_strato_horizon", -6, 47, 0, 0.92f), phases[2].phaseStart, 40);
+        PhaseLayer(Layer(s, cam, "CloudsFar", "bg_sky_clouds_far", Mid(1) * 0.25f, 50, Factor(0.25f), 0.88f, maxDistance: 400), Passed(1));
+        PhaseLayer(Layer(s, cam, "CloudsNear", "bg_sky_clouds_near", Mid(1) * 0.4f - 6, 49, Factor(0.4f), 0.75f, maxDistance: 400), Passed(1));
+        // The stratosphere's horizon sinks slowly through its phase (at the bottom of the view as the phase begins)
+        // and fades out as orbit begins. Its dotted wisps are left out: they read as streaks across the view.
+        const float horizonSink = 0.03f;
+        var horizon = Layer(s, cam, "Horizon", "bg_strato_horizon", -6 + horizonSink * phases[2].phaseStart, 47, Factor(horizonSink), 0.92f);
+        FadeOut(Fade(horizon, phases[2].phaseStart, 40), Passed(2) + 30, 30);
 
         // Orbit: stars and nebula fade in with the orbit sky; the planet and the black hole drift down into view.
-        Fade(Layer(s, cam, "Nebula", "bg_orbit_nebula", 0, 46, 0, 0.96f, height: 26), phases[3].phaseStart, 40);
-        Fade(Layer(s, cam, "StarsFar", "bg_orbit_stars_far", 0, 45, 0, 0.95f, height: 26), phases[3].phaseStart, 40);
+        _ = Fade(Layer(s, cam, "Nebula", "bg_orbit_nebula", 0, 46, 0, 0.96f, height: 26), phases[3].phaseStart, 40);
+        _ = Fade(Layer(s, cam, "StarsFar", "bg_orbit_stars_far", 0, 45, 0, 0.95f, height: 26), phases[3].phaseStart, 40);
         float orbitMid = phases[3].phaseStart + 80;
         Layer(s, cam, "Planet", "bg_orbit_planet", orbitMid * 0.05f - 4, 44, Factor(0.05f), 0.97f, tiled: false, maxDistance: 10000);
 
@@ -64,13 +71,24 @@ internal static class Backdrop
         return hole;
     }
 
-    private static SceneObject Fade(SceneObject o, float fullAt, float length)
+    private static HeightFade Fade(SceneObject o, float fullAt, float length)
     {
         var f = o.AddComponent<HeightFade>();
         f.fullAt = fullAt;
         f.fadeLength = length;
-        return o;
+        return f;
     }
+
+    private static void FadeOut(HeightFade f, float goneAt, float length)
+    {
+        f.fadesOut = true;
+        f.goneAt = goneAt;
+        f.fadeOutLength = length;
+    }
+
+    /// <summary>A layer seen from the start that fades out over the 30 m after its phase ends.</summary>
+    private static void PhaseLayer(SceneObject o, float phaseEnd) =>
+        FadeOut(Fade(o, float.NegativeInfinity, 0), phaseEnd + 30, 30);
 
     /// <summary>One backdrop tile under the camera at local height <paramref name="localY"/> and depth <paramref name="z"/>.</summary>
     private static SceneObject Layer(Scene s, SceneObject cam, string name, string sprite, float localY, float z,

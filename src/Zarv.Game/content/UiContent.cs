@@ -76,7 +76,7 @@ internal static class UiContent
         logoAnim.AddState(LogoAnim.Appear, 0.6f, false).Colour((0, clear), (1, Color.white));
         logoAnim.AddState(LogoAnim.Visible, 2.4f, true).Colour((0, Color.white), (1, Color.white))
             .Offset((0, Vector2.Zero), (0.5f, new Vector2(0, 4)), (1, Vector2.Zero));
-        logoAnim.AddState(LogoAnim.Fade, 0.4f, false).Colour((0, Color.white), (1, clear));
+        logoAnim.AddState(LogoAnim.Fade, 0.25f, false).Colour((0, Color.white), (1, clear));
         logoAnim.SetDefaultState(LogoAnim.Hidden);
         logoAnim.AddTransition(LogoAnim.Hidden, LogoAnim.Appear).When(LogoAnim.Visible);
         logoAnim.AddTransition(LogoAnim.Appear, LogoAnim.Visible).AtExitTime(1f);
@@ -84,6 +84,7 @@ internal static class UiContent
         logoAnim.AddTransition(LogoAnim.Appear, LogoAnim.Fade).When(LogoAnim.Visible, false);
         logoAnim.AddTransition("Fade", "Hidden").AtExitTime(1f);
         logo.AddComponent<Animator>().controller = logoAnim;
+        logo.AddComponent<LogoLeaves>();
         ui.zarvLogo = logo;
 
         // The group hangs from its top edge 60 units above the bottom, so sliding it 60 down hides all of it.
