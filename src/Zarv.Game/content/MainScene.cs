@@ -116,9 +116,10 @@ internal static class MainScene
         ServicesContent.Build(s, content, game, ui);
     }
 
-    private static void Configure(PhaseGenerator g, PhaseTuning t, GameContent content)
+    /// <summary>A phase's obstacle chain: how fast it falls, how far apart and how wide its obstacles come, and from
+    /// which pools (the chain tests use exactly this).</summary>
+    internal static void ConfigureChain(PhaseGenerator g, PhaseTuning t, GameContent content)
     {
-        g.phaseStart = t.phaseStart;
         g.gForce = t.gForce;
         g.minSpawnDistance = t.minSpawnDistance;
         g.maxSpawnDistance = t.maxSpawnDistance;
@@ -127,11 +128,17 @@ internal static class MainScene
         g.rotationConstraints = t.rotationConstraints;
         g.smallObPercent = t.smallObPercent;
         g.consecutiveSmall = t.consecutiveSmall;
-        g.junkDelay = t.junkDelay;
-        g.enemyDelay = t.enemyDelay;
         var (small, big) = content.World.PoolFor(t.art);
         g.smallObstacles = small;
         g.bigObstacles = big;
+    }
+
+    private static void Configure(PhaseGenerator g, PhaseTuning t, GameContent content)
+    {
+        g.phaseStart = t.phaseStart;
+        ConfigureChain(g, t, content);
+        g.junkDelay = t.junkDelay;
+        g.enemyDelay = t.enemyDelay;
         g.powerupPlatform = content.World.Platform;
         g.minPowerupSpawnTime = 18;
         g.maxPowerupSpawnTime = 36;

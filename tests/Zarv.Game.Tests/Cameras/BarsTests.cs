@@ -11,6 +11,7 @@ using Zarv.Game.Content;
 
 namespace Zarv.Game.Tests.Cameras;
 
+[Collection("StaticServices")]
 public sealed class BarsTests
 {
     [Fact]

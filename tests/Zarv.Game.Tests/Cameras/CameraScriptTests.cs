@@ -8,6 +8,7 @@ using Zarv.Game.Player;
 
 namespace Zarv.Game.Tests.Cameras;
 
+[Collection("StaticServices")]
 public sealed class CameraScriptTests : IDisposable
 {
     private readonly HeadlessHost host;

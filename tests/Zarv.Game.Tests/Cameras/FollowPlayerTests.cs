@@ -6,6 +6,7 @@ using Zarv.Game.Game;
 
 namespace Zarv.Game.Tests.Cameras;
 
+[Collection("StaticServices")]
 public sealed class FollowPlayerTests
 {
     /// <summary>A follower starting at (x, y) with a dead zone of 1 on both axes around the player at the origin.</summary>

@@ -20,15 +20,9 @@ public sealed class EnemyFixture : IDisposable
         Host = new HeadlessHost(seed);
         Host.Register("Main", s =>
         {
-            var game = s.Create("Game");
-            game.tag = "GameMaster";
-            game.AddComponent<GameInfo>();
-            var cam = s.Create("Camera");
-            cam.tag = "MainCamera";
-            cam.transform.localPosition = new Vector3(0, 0, -10);
-            var spawner = s.Create("Spawner");
-            spawner.tag = "Spawner";
-            spawner.AddComponent<Atmospheres>().camera = cam;
+            TestScene.Game(s);
+            var cam = TestScene.Camera(s);
+            TestScene.Spawner(s).camera = cam;
 
             var start = s.Create("Start");
             start.layer = Layers.Obstacles;
@@ -36,18 +30,7 @@ public sealed class EnemyFixture : IDisposable
             start.AddComponent<BoxCollider>().size = new Vector2(4, 2);
             start.AddComponent<ObstacleData>().building = true;
 
-            var p = s.Create("Player");
-            p.tag = "Player";
-            var box = p.AddComponent<BoxCollider>();
-            box.size = new Vector2(0.7f, 1.4f);
-            box.offset = new Vector2(0, 0.7f);
-            p.AddComponent<GravityScript>();
-            var arc = p.AddComponent<ArcProcessor>();
-            arc.mSpeed = 0.3f;
-            var ps = p.AddComponent<PlayerScript>();
-            ps.calc = arc;
-            ps.standing = start.GetComponent<Collider>();
-            ps.fallSpeed = 0.15f;
+            TestScene.Player(s, start.GetComponent<Collider>()).fallSpeed = 0.15f;
         });
         var temp = new SceneObject("TempSound");
         temp.AddComponent<TempSound>();

@@ -6,6 +6,7 @@ using Zarv.Game.World;
 namespace Zarv.Game.Tests.Enemies;
 
 /// <summary>The phase generator's enemies, junk and hostile obstacles, on a phase without obstacles.</summary>
+[Collection("StaticServices")]
 public sealed class HazardSpawnTests : IDisposable
 {
     private readonly EnemyFixture f = new();

@@ -9,6 +9,7 @@ using Zarv.Game.World;
 
 namespace Zarv.Game.Tests.Enemies;
 
+[Collection("StaticServices")]
 public sealed class TargetEnemyTests : IDisposable
 {
     private readonly EnemyFixture f = new();

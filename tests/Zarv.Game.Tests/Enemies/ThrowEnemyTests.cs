@@ -8,6 +8,7 @@ using Zarv.Game.World;
 
 namespace Zarv.Game.Tests.Enemies;
 
+[Collection("StaticServices")]
 public sealed class ThrowEnemyTests : IDisposable
 {
     private readonly EnemyFixture f = new();

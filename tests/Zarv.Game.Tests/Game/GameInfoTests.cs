@@ -4,6 +4,7 @@ using Zarv.Game.Services;
 
 namespace Zarv.Game.Tests.Game;
 
+[Collection("StaticServices")]
 public sealed class GameInfoTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "zarv-game-" + Guid.NewGuid().ToString("N"));

@@ -6,6 +6,7 @@ using static Zarv.Game.Tests.Player.ObstacleFixture;
 
 namespace Zarv.Game.Tests.Player;
 
+[Collection("StaticServices")]
 public class ArcProcessorTests
 {
     private sealed class Mover

@@ -23,30 +23,13 @@ public sealed class GrappleFixture : IDisposable
         PlayerSetup.Reset();
         Host.Register("Main", s =>
         {
-            var game = s.Create("Game");
-            game.tag = "GameMaster";
-            game.AddComponent<GameInfo>();
-            var cam = s.Create("Camera");
-            cam.tag = "MainCamera";
-            cam.transform.localPosition = new Vector3(0, 0, -10);
-            cam.AddComponent<Camera>().orthographicSize = 10;
-            var spawner = s.Create("Spawner");
-            spawner.tag = "Spawner";
-            spawner.AddComponent<Atmospheres>();
+            TestScene.Game(s);
+            TestScene.Camera(s).AddComponent<Camera>().orthographicSize = 10;
+            TestScene.Spawner(s);
             Start = Block(s, "Start", new Vector2(0, -1), new Vector2(4, 2), fallSpeed: null);
 
-            var p = s.Create("Player");
-            p.tag = "Player";
-            var box = p.AddComponent<BoxCollider>();
-            // Centre at (0, 0.75), a value screen pixels (32 a unit) express exactly.
-            box.size = new Vector2(0.7f, 1.5f);
-            box.offset = new Vector2(0, 0.75f);
-            p.AddComponent<GravityScript>();
-            var arc = p.AddComponent<ArcProcessor>();
-            arc.mSpeed = 0.3f;
-            var ps = p.AddComponent<PlayerScript>();
-            ps.calc = arc;
-            ps.standing = Start.GetComponent<Collider>();
+            // 1.5 high, not the game's 1.4: the centre at (0, 0.75) is a value screen pixels (32 a unit) express exactly.
+            var ps = TestScene.Player(s, Start.GetComponent<Collider>(), colliderHeight: 1.5f);
             ps.hookObject = HookTemplate(defectiveMargin);
             ps.playerModel = Model();
             ps.throwRadius = ThrowRadius;

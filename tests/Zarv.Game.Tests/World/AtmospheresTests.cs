@@ -7,6 +7,7 @@ using Zarv.Game.World;
 
 namespace Zarv.Game.Tests.World;
 
+[Collection("StaticServices")]
 public sealed class AtmospheresTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -9,6 +9,7 @@ namespace Zarv.Game.Tests.World;
 
 /// <summary>Each phase's real tuning and obstacle templates, run through the real generator for 500 obstacles: every
 /// obstacle must be reachable with a throw from the top of the one dropped before it.</summary>
+[Collection("StaticServices")]
 public sealed class ChainReachTests
 {
     private readonly ITestOutputHelper output;
@@ -52,17 +53,8 @@ public sealed class ChainReachTests
     {
         using var f = new WorldFixture(seed: seed, throwRadius: Radius);
         var g = f.Phase();
-        var (small, big) = GameContent.Instance.World.PoolFor(t.art);
-        g.smallObstacles = small;
-        g.bigObstacles = big;
-        g.gForce = t.gForce;
-        g.minSpawnDistance = t.minSpawnDistance;
-        g.maxSpawnDistance = t.maxSpawnDistance;
-        g.lateralSpawnMargins = t.lateralSpawnMargins;
-        g.lateralSpawnConstraints = t.lateralSpawnConstraints;
-        g.rotationConstraints = t.rotationConstraints;
-        g.smallObPercent = t.smallObPercent;
-        g.consecutiveSmall = t.consecutiveSmall;
+        // The phase's chain exactly as the main scene sets it up (its start, junk, enemies and powerups left out).
+        MainScene.ConfigureChain(g, t, GameContent.Instance);
         f.CameraRise = CameraRise;
         f.Start();
 

@@ -19,16 +19,9 @@ public sealed class CoinFixture : IDisposable
     {
         Host.Register("Main", s =>
         {
-            var g = s.Create("Game");
-            g.tag = "GameMaster";
-            g.AddComponent<GameInfo>();
-            var cam = s.Create("Camera");
-            cam.tag = "MainCamera";
-            cam.transform.position = new Vector3(camera ?? Vector2.Zero, -10);
-            var spawner = s.Create("Spawner");
-            spawner.tag = "Spawner";
-            spawner.AddComponent<Atmospheres>();
-            var coins = spawner.AddComponent<CoinSpawner>();
+            TestScene.Game(s);
+            var cam = TestScene.Camera(s, camera ?? Vector2.Zero);
+            var coins = TestScene.Spawner(s).gameObject.AddComponent<CoinSpawner>();
             coins.camera = cam;
             coins.coin = Coin();
             coins.minSpawnTime = coins.maxSpawnTime = interval;
@@ -68,6 +61,7 @@ public sealed class CoinFixture : IDisposable
     public void Dispose() => Host.Dispose();
 }
 
+[Collection("StaticServices")]
 public sealed class CoinTests
 {
     [Theory]

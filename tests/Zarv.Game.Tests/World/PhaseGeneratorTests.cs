@@ -7,6 +7,7 @@ using static Zarv.Game.Tests.World.WorldFixture;
 
 namespace Zarv.Game.Tests.World;
 
+[Collection("StaticServices")]
 public sealed class PhaseGeneratorTests
 {
     /// <summary>Runs until <paramref name="count"/> obstacles have been generated and returns them in order.</summary>
