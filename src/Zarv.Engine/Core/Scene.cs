@@ -59,6 +59,9 @@ public sealed partial class Scene
     public IReadOnlyList<SceneObject> Roots => roots;
     public IReadOnlyList<Component> Components => allComponents;
     public int ObjectCount { get; private set; }
+    /// <summary>Objects created and components registered since the scene began (benchmarks tell frames that make
+    /// things apart from steady ones by it).</summary>
+    public long CreationCount { get; private set; }
 
     public void AddSystem(IEngineSystem system) => systems.Add(system);
 
@@ -71,6 +74,7 @@ public sealed partial class Scene
         var o = new SceneObject(name, this);
         roots.Add(o);
         ObjectCount++;
+        CreationCount++;
         if (parent != null) o.transform.SetParent(parent, false);
         return o;
     }
@@ -99,6 +103,7 @@ public sealed partial class Scene
     internal SceneObject CreateDetachedForClone(string name)
     {
         ObjectCount++;
+        CreationCount++;
         return new SceneObject(name, this);
     }
 
@@ -107,6 +112,7 @@ public sealed partial class Scene
     internal void Register(Component c)
     {
         GuardNotRendering();
+        CreationCount++;
         c.hooks = HookTable.For(c.GetType());
         allComponents.Add(c);
         if ((c.hooks & HookMask.Frame) != 0) frameHooks.Add(c);

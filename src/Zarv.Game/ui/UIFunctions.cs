@@ -32,6 +32,9 @@ public sealed class UIFunctions : Component
     private bool menuButtonsActive = true;
     private bool gameOverHidden;
     private bool loadedCoins;
+    private float shownCoins = float.NaN;
+    private Text? shownOn;
+    private string? shownText;
     private RectTransform? menuButtons;
     private IntroScript? intro;
     private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
@@ -148,7 +151,13 @@ public sealed class UIFunctions : Component
     /// <summary>Shows the saved coin total.</summary>
     public void UpdateCoins()
     {
-        if (CoinRenderer != null && game != null) CoinRenderer.text = CoinAmount.Text(game.GetTotalCoins());
+        if (CoinRenderer == null || game == null) return;
+        // The label asks every other frame; a new text only when the balance changed keeps the frame free of garbage.
+        float coins = game.GetTotalCoins();
+        if (coins.Equals(shownCoins) && ReferenceEquals(CoinRenderer, shownOn) && CoinRenderer.text == shownText) return;
+        shownCoins = coins;
+        shownOn = CoinRenderer;
+        shownText = CoinRenderer.text = CoinAmount.Text(coins);
     }
 
     public void SetLastInstruction(float l) => lastInstruction = l;
