@@ -49,9 +49,9 @@ public sealed partial class DesktopHost
         return list;
     }
 
-    private static bool FullScreenKeyPressed() =>
-        Raylib.IsKeyPressed(KeyboardKey.F11) ||
-        (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
+    private bool FullScreenKeyPressed() =>
+        input.KeyPressed(KeyboardKey.F11) ||
+        (input.KeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
     private void ToggleFullScreen()
     {

@@ -22,6 +22,7 @@ public sealed partial class DesktopHost : IDisposable
     private bool windowOpen;
     /// <summary>The display check's connection, held until raylib has opened its own (see DisplayCheck).</summary>
     private DisplayCheck? heldDisplay;
+    private readonly InputEcho? inputEcho;
     private Zarv.Tools.Bot.AutoPilot? autopilot;
     private readonly ToolScript? tools;
     private readonly QuitSignals signals = new();
@@ -45,6 +46,7 @@ public sealed partial class DesktopHost : IDisposable
         Seed = options.Seed ?? Random.Shared.Next();
         Scene = new Scene(Log, new Rand(Seed), Prefs) { ThrowHookErrors = false };
         input.Bindings = KeyBindings.Load(Prefs);
+        if (options.LogInput) inputEcho = new InputEcho();
         Scene.Screen.width = GameView.Width;
         Scene.Screen.height = GameView.Height;
         Loop = new EngineLoop(Scene);
@@ -131,7 +133,8 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var (w, h) = Options.Windowed ?? (GameView.Width, GameView.Height);
         Raylib.InitWindow(w, h, "Zarv");
-        heldDisplay?.Dispose(); // raylib has its own connection now
+        if (Raylib.IsWindowReady()) input.ButtonEvents = X11ButtonEvents.Open();
+        heldDisplay?.Dispose(); // raylib and the button events have their connections now
         heldDisplay = null;
         if (!Raylib.IsWindowReady())
         {
@@ -170,13 +173,15 @@ public sealed partial class DesktopHost : IDisposable
                 return 0;
             }
             float dt = screenshotRun ? 1f / FramesPerSecond : Raylib.GetFrameTime();
+            input.Poll();
             if (FullScreenKeyPressed()) ToggleFullScreen();
             ApplyFullScreenRequest();
             TrackWindow();
-            bool saveScreenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            bool saveScreenshot = input.KeyPressed(KeyboardKey.F12);
 
             var layout = new GameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Sample(Scene.Input, layout);
+            inputEcho?.Write(Scene.Input, Log);
             pad.Sample(Scene.Input);
             autopilot?.Drive(Scene);
             tools?.BeforeFrame(Scene, dt);
@@ -232,6 +237,8 @@ public sealed partial class DesktopHost : IDisposable
         Prefs.Deferred = false;
         renderer?.Dispose();
         renderer = null;
+        input.ButtonEvents?.Dispose();
+        input.ButtonEvents = null;
         if (windowOpen) Raylib.CloseWindow();
         windowOpen = false;
         Log.Dispose();

@@ -34,6 +34,8 @@ public sealed class HostOptions
     public bool Verify { get; private set; }
     /// <summary>Where to write the next finished run's replay.</summary>
     public string? RecordFile { get; private set; }
+    /// <summary>A tool for checking input: a log line for every press and release the game receives.</summary>
+    public bool LogInput { get; private set; }
 
     public const string Usage =
         "usage: Zarv [switches]\n" +
@@ -56,6 +58,7 @@ public sealed class HostOptions
         "  --replay FILE              play a recorded run in the window (Space pauses, Left/Right change speed)\n" +
         "  --verify                   with --replay: replay headless as fast as it goes, print the height,\n" +
         "                             coins and state checksum, exit 0 only if they match the recording\n" +
+        "  --log-input                log every pointer press and release and every key press the game receives\n" +
         "  --help                     list the switches";
 
     /// <summary>An argument as it may appear in a message: a long one is cut, with its length said.</summary>
@@ -111,6 +114,9 @@ public sealed class HostOptions
                     break;
                 case "--verify":
                     o.Verify = true;
+                    break;
+                case "--log-input":
+                    o.LogInput = true;
                     break;
                 case "--replay":
                 case "--record":

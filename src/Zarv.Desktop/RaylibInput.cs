@@ -18,20 +18,68 @@ public sealed class RaylibInput
     /// <summary>The keyboard keys that play the game's keys (the settings file may move them).</summary>
     public KeyBindings Bindings { get; set; } = KeyBindings.Default;
 
-    public void Sample(Input input, in GameView layout)
+    /// <summary>The left button's events one by one where the window system gives them (see X11ButtonEvents); without
+    /// them, raylib's once-a-frame look at the button.</summary>
+    public IButtonEvents? ButtonEvents { get; set; }
+
+    private const int MaxKeysAFrame = 32;
+    private readonly KeyboardKey[] keysThisFrame = new KeyboardKey[MaxKeysAFrame];
+    private int keysThisFrameCount;
+    private bool polled;
+    private readonly KeyPresses keyPresses = new(Enum.GetValues<KeyCode>().Length);
+    private readonly bool[] buttonEvents = new bool[16];
+
+    /// <summary>Takes the keys pressed since the last frame from raylib's queue, which is filled as the key events
+    /// arrive (raylib's IsKeyPressed compares two looks a frame apart and misses a key that went down and up in
+    /// between). Called once at the start of a frame, before anything asks <see cref="KeyPressed"/>; Sample calls it
+    /// when nobody did.</summary>
+    public void Poll()
     {
-        var mouse = layout.WindowToView(Raylib.GetMousePosition());
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        SampleMouse(input, mouse, down, pressed, released, Raylib.GetMouseWheelMove());
-        SampleTouches(input, layout, mouse);
-        foreach (var (key, rk) in Bindings.Map) input.SetKey(key, Raylib.IsKeyDown(rk), Raylib.IsKeyPressed(rk));
+        polled = true;
+        keysThisFrameCount = 0;
+        for (int k; (k = Raylib.GetKeyPressed()) != 0;)
+            if (keysThisFrameCount < MaxKeysAFrame) keysThisFrame[keysThisFrameCount++] = (KeyboardKey)k;
     }
 
-    /// <summary>Mouse button 0. Presses and releases are handed to the engine one per frame, so a press and release
-    /// inside one frame (which raylib reports as neither a held button nor a press) still comes out as a press in
-    /// this frame and the release in the next.</summary>
+    /// <summary>Whether the key went down since the last frame, however briefly.</summary>
+    public bool KeyPressed(KeyboardKey key) => PressesThisFrame(key) > 0 || Raylib.IsKeyPressed(key);
+
+    private int PressesThisFrame(KeyboardKey key)
+    {
+        int n = 0;
+        for (int i = 0; i < keysThisFrameCount; i++) if (keysThisFrame[i] == key) n++;
+        return n;
+    }
+
+    public void Sample(Input input, in GameView layout)
+    {
+        if (!polled) Poll();
+        polled = false;
+        var mouse = layout.WindowToView(Raylib.GetMousePosition());
+        if (ButtonEvents != null)
+        {
+            int n = ButtonEvents.Drain(buttonEvents);
+            SampleMouseEvents(input, mouse, buttonEvents.AsSpan(0, n), Raylib.GetMouseWheelMove());
+        }
+        else
+        {
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+            SampleMouse(input, mouse, down, pressed, released, Raylib.GetMouseWheelMove());
+        }
+        SampleTouches(input, layout, mouse);
+        foreach (var (key, rk) in Bindings.Map)
+        {
+            int presses = Math.Max(PressesThisFrame(rk), Raylib.IsKeyPressed(rk) ? 1 : 0);
+            var (held, pressed) = keyPresses.Frame((int)key, presses, Raylib.IsKeyDown(rk));
+            input.SetKey(key, held, pressed);
+        }
+    }
+
+    /// <summary>Mouse button 0 from raylib's once-a-frame look. Presses and releases are handed to the engine one per
+    /// frame, so a press and release inside one frame that raylib did see still comes out as a press in this frame and
+    /// the release in the next.</summary>
     internal void SampleMouse(Input input, Vector2 position, bool down, bool pressed, bool released, float wheel)
     {
         if (pressed && released)
@@ -46,7 +94,19 @@ public sealed class RaylibInput
             Queue(false);
         }
         else if (queued == 0 && down != logicalHeld) Queue(down); // a change raylib never reported (focus lost mid-press)
+        Step(input, position, wheel);
+    }
 
+    /// <summary>Mouse button 0 from its events, in order: each press and each release reaches the engine in a frame
+    /// of its own, however short the press was.</summary>
+    internal void SampleMouseEvents(Input input, Vector2 position, ReadOnlySpan<bool> events, float wheel)
+    {
+        foreach (bool press in events) Queue(press);
+        Step(input, position, wheel);
+    }
+
+    private void Step(Input input, Vector2 position, float wheel)
+    {
         bool didPress = false, didRelease = false;
         while (queued > 0)
         {
@@ -62,7 +122,7 @@ public sealed class RaylibInput
         input.SetMouse(position, logicalHeld, didPress, didRelease, wheel);
     }
 
-    private readonly bool[] queue = new bool[4];
+    private readonly bool[] queue = new bool[64];
     private int queued;
     private bool logicalHeld;
 
@@ -132,5 +192,40 @@ public sealed class AppFocus
         if (away) return false;
         away = true;
         return true;
+    }
+}
+
+/// <summary>Turns each frame's count of key presses (from the queue) and the key's state into what the engine sees:
+/// a press in a frame of its own, held while the key is down, and a frame up between two presses, so a key that went
+/// down and up inside one frame is still a press then a release, and two such presses are two.</summary>
+internal sealed class KeyPresses
+{
+    private const int MaxPending = 8;
+    private readonly int[] pending;
+    private readonly bool[] pressedLastFrame;
+
+    public KeyPresses(int keys)
+    {
+        pending = new int[keys];
+        pressedLastFrame = new bool[keys];
+    }
+
+    public (bool held, bool pressed) Frame(int key, int presses, bool down)
+    {
+        if ((uint)key >= (uint)pending.Length) return (down, false);
+        pending[key] = Math.Min(MaxPending, pending[key] + presses);
+        if (pending[key] > 0 && pressedLastFrame[key])
+        {
+            pressedLastFrame[key] = false; // up for a frame before the next press
+            return (false, false);
+        }
+        if (pending[key] > 0)
+        {
+            pending[key]--;
+            pressedLastFrame[key] = true;
+            return (true, true);
+        }
+        pressedLastFrame[key] = false;
+        return (down, false);
     }
 }
