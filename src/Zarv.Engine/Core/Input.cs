@@ -40,7 +40,6 @@ public sealed partial class Input
     public bool GetMouseButtonDown(int button) => button == 0 && mousePressed;
     /// <summary>Mouse button 0 is down (pressed this frame or held).</summary>
     public bool GetMouseButton(int button) => button == 0 && mouseHeld;
-    public bool GetMouseButtonUp(int button) => button == 0 && mouseReleased;
 
     /// <summary>Replaces the sampled state (host side).</summary>
     public void SetMouse(Vector2 position, bool held, bool pressed, bool released, float wheel = 0)

@@ -87,18 +87,6 @@ public sealed class Prefs
         Changed();
     }
 
-    public void DeleteKey(string key)
-    {
-        if (ints.Remove(key) | floats.Remove(key)) Changed();
-    }
-
-    public void DeleteAll()
-    {
-        ints.Clear();
-        floats.Clear();
-        Changed();
-    }
-
     private void Changed()
     {
         dirty = true;

@@ -352,13 +352,6 @@ public sealed partial class Scene
         if (!isRoot && o.activeInHierarchy && !building) EnqueueTree(o);
     }
 
-    internal int RootIndex(SceneObject o) => roots.IndexOf(o);
-
-    internal void MoveRootToEnd(SceneObject o)
-    {
-        if (roots.Remove(o)) roots.Add(o);
-    }
-
     /// <summary>Destroys and removes every object not marked to persist (scene load).</summary>
     internal void ClearNonPersistent()
     {

@@ -25,8 +25,6 @@ public sealed class SceneManager
         requested = name;
     }
 
-    public bool LoadRequested => requested != null;
-
     /// <summary>Performs a requested load (end of frame).</summary>
     internal void ProcessRequest()
     {

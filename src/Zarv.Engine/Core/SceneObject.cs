@@ -34,7 +34,6 @@ public sealed class SceneObject
     public bool isTemplate => scene == null;
     // A List, not an interface, so that loops over it take no boxed enumerator.
     internal List<Component> ComponentList => components;
-    public int componentCount => components.Count;
 
     /// <summary>False once destroyed (from the moment Destroy is called) — use this wherever game code asks
     /// whether an object exists, is missing or is gone.</summary>

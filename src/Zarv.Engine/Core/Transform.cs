@@ -175,15 +175,6 @@ public sealed class Transform
         return null;
     }
 
-    public int GetSiblingIndex() => parent == null ? gameObject.scene?.RootIndex(gameObject) ?? 0 : parent.children.IndexOf(this);
-
-    public void SetAsLastSibling()
-    {
-        if (parent == null) { gameObject.scene?.MoveRootToEnd(gameObject); return; }
-        parent.children.Remove(this);
-        parent.children.Add(this);
-    }
-
     internal void SetParentForClone(Transform p)
     {
         parent = p;

@@ -23,9 +23,5 @@ public readonly struct Bounds
     public bool Contains(Vector2 p) =>
         p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
 
-    /// <summary>True when the boxes overlap or touch.</summary>
-    public bool Intersects(Bounds other) =>
-        min.X <= other.max.X && other.min.X <= max.X && min.Y <= other.max.Y && other.min.Y <= max.Y;
-
     public override string ToString() => $"Bounds(center {center}, extents {extents})";
 }

@@ -65,7 +65,6 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
     public int ContactPairCount => contacts.PairCount;
 
     internal List<Collider> Colliders => colliders;
-    internal DynamicTree<Collider> Tree => tree;
     internal Narrowphase Narrow => narrow;
 
     // --- layer contact matrix ---

@@ -25,7 +25,6 @@ public readonly struct AnimationPose
     /// of something whose colour was set to transparent).</summary>
     public Color? color { get; }
 
-    public static AnimationPose Neutral => new(null, Vector2.Zero, Vector2.One, 1f, Color.white);
 }
 
 /// <summary>A component an animator on the same object drives (sprite renderers; UI images and labels may too).</summary>

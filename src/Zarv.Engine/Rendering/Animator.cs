@@ -109,17 +109,6 @@ public sealed class Animator : Component
         ApplyPose();
     }
 
-    /// <summary>Back to the default state with every flag and trigger at its start value.</summary>
-    public void Rebind()
-    {
-        flags.Clear();
-        triggers.Clear();
-        bound = null;
-        current = null;
-        Bind();
-        ApplyPose();
-    }
-
     protected internal override void OnAttached() => scene.Rendering.Add(this);
     protected internal override void OnRemoved() => gameObject.scene?.Rendering.Remove(this);
 
@@ -202,7 +191,7 @@ public sealed class Animator : Component
                 else if (t.from != state.name) continue;
                 if (!Ready(t, state, prev, next)) continue;
                 foreach (var c in t.conditions) if (c.isTrigger) triggers.Remove(c.parameter);
-                Enter(bound.FindState(t.to)!, t.offset);
+                Enter(bound.FindState(t.to)!, 0);
                 return;
             }
         }

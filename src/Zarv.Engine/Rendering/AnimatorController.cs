@@ -243,8 +243,6 @@ public sealed class AnimatorTransition
     public string to { get; }
     /// <summary>Normalized time of the current state from which the transition may be taken; null for "any time".</summary>
     public float? exitTime { get; private set; }
-    /// <summary>Normalized time the target state starts at.</summary>
-    public float offset { get; private set; }
     /// <summary>Whether a transition from any state may restart the state it leads to (off by default).</summary>
     public bool canTransitionToSelf { get; private set; }
 
@@ -272,13 +270,6 @@ public sealed class AnimatorTransition
     {
         owner.CheckEditable();
         exitTime = normalizedTime;
-        return this;
-    }
-
-    public AnimatorTransition StartingAt(float normalizedTime)
-    {
-        owner.CheckEditable();
-        offset = normalizedTime;
         return this;
     }
 

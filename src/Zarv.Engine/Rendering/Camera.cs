@@ -54,16 +54,6 @@ public sealed class Camera : Component
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>Viewport point (0..1 across the view, from the bottom-left) to world.</summary>
-    public Vector3 ViewportToWorldPoint(Vector3 viewport) =>
-        ScreenToWorldPoint(new Vector3(viewport.X * pixelWidth, viewport.Y * pixelHeight, viewport.Z));
-
-    public Vector3 WorldToViewportPoint(Vector3 world)
-    {
-        var s = WorldToScreenPoint(world);
-        return new Vector3(pixelWidth == 0 ? 0 : s.X / pixelWidth, pixelHeight == 0 ? 0 : s.Y / pixelHeight, s.Z);
-    }
-
     protected internal override void OnAttached() => scene.Rendering.Add(this);
     protected internal override void OnRemoved() => gameObject.scene?.Rendering.Remove(this);
 }

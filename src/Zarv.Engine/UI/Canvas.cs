@@ -36,7 +36,6 @@ public sealed class Canvas : Component
     }
 
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / scaleFactor;
-    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * scaleFactor;
 
     /// <summary>Every pointer-taking element of this canvas under <paramref name="screenPoint"/>, topmost first.</summary>
     public void Raycast(Vector2 screenPoint, List<RaycastResult> results)

@@ -53,17 +53,6 @@ public sealed class RectTransform : Component
     /// under a canvas.</summary>
     public Rect GetScreenRect() => UISpace.TryGet(gameObject, out var s) ? s.ToScreen(s.local) : default;
 
-    /// <summary>The rectangle in the parent's canvas units (before this element's own scale).</summary>
-    public Rect GetLocalRect() => UISpace.TryGet(gameObject, out var s) ? s.local : LayoutIn(default);
-
-    /// <summary>Maps a screen point into this element's canvas units; false when it is not under a canvas.</summary>
-    public bool ScreenToLocal(Vector2 screenPoint, out Vector2 local)
-    {
-        if (UISpace.TryGet(gameObject, out var s)) { local = s.ToLocal(screenPoint); return true; }
-        local = default;
-        return false;
-    }
-
     private Vector2 ParentSize()
     {
         var p = transform.parent;

@@ -22,9 +22,6 @@ internal readonly struct UISpace
     public Vector2 ToScreen(Vector2 p) => offset + scale * p;
     public Rect ToScreen(Rect r) => Rect.FromMinMax(ToScreen(r.min), ToScreen(r.max));
 
-    public Vector2 ToLocal(Vector2 screen) =>
-        new(scale.X == 0 ? 0 : (screen.X - offset.X) / scale.X, scale.Y == 0 ? 0 : (screen.Y - offset.Y) / scale.Y);
-
     /// <summary>The space of <paramref name="child"/> inside this one: its rectangle if it has one; an object without a
     /// RectTransform is a plain group that fills its parent.</summary>
     public UISpace Child(SceneObject child)

@@ -84,21 +84,6 @@ internal static class Draw
         img[x, y + 1] = dark;
     }
 
-    /// <summary>Every opaque pixel that touches transparency (edge neighbours) becomes <paramref name="c"/>: an inner outline.</summary>
-    public static void InnerOutline(PixelImage img, Rgba c)
-    {
-        var edge = new List<int>();
-        for (int y = 0; y < img.height; y++)
-            for (int x = 0; x < img.width; x++)
-            {
-                if (img[x, y].a == 0) continue;
-                if (img[x - 1, y].a == 0 || img[x + 1, y].a == 0 || img[x, y - 1].a == 0 || img[x, y + 1].a == 0
-                    || x == 0 || y == 0 || x == img.width - 1 || y == img.height - 1)
-                    edge.Add(y * img.width + x);
-            }
-        foreach (var i in edge) img.pixels[i] = c;
-    }
-
     /// <summary>A small four-pointed sparkle.</summary>
     public static void Sparkle(PixelImage img, int cx, int cy, int arm, Rgba core, Rgba rim)
     {

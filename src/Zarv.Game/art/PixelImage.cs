@@ -44,12 +44,6 @@ public sealed class PixelImage
             for (int xx = x0; xx < x1; xx++) pixels[yy * width + xx] = c;
     }
 
-    public void BlendRect(int x, int y, int w, int h, Rgba c)
-    {
-        for (int yy = y; yy < y + h; yy++)
-            for (int xx = x; xx < x + w; xx++) Blend(xx, yy, c);
-    }
-
     public void Rect(int x, int y, int w, int h, Rgba c)
     {
         HLine(x, x + w - 1, y, c); HLine(x, x + w - 1, y + h - 1, c);
@@ -148,24 +142,10 @@ public sealed class PixelImage
 
     private bool Opaque(int x, int y) => Inside(x, y) && pixels[y * width + x].a >= 128;
 
-    /// <summary>Replaces every pixel of one colour by another.</summary>
-    public void Recolour(Rgba from, Rgba to)
-    {
-        for (int i = 0; i < pixels.Length; i++) if (pixels[i] == from) pixels[i] = to;
-    }
-
     public PixelImage Clone()
     {
         var c = new PixelImage(width, height);
         Array.Copy(pixels, c.pixels, pixels.Length);
-        return c;
-    }
-
-    public PixelImage FlippedX()
-    {
-        var c = new PixelImage(width, height);
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++) c.pixels[y * width + x] = pixels[y * width + width - 1 - x];
         return c;
     }
 
@@ -175,14 +155,6 @@ public sealed class PixelImage
         var c = new PixelImage(height, width);
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++) c.pixels[x * height + (height - 1 - y)] = pixels[y * width + x];
-        return c;
-    }
-
-    /// <summary>The pixels moved by (dx, dy); what moves in from outside is transparent.</summary>
-    public PixelImage Shifted(int dx, int dy)
-    {
-        var c = new PixelImage(width, height);
-        c.Draw(this, dx, dy, blend: false);
         return c;
     }
 

@@ -25,7 +25,6 @@ public readonly struct Rgba : IEquatable<Rgba>
         return new Rgba(P(0), P(2), P(4), s.Length == 8 ? P(6) : (byte)255);
     }
 
-    public bool IsClear => a == 0;
     public Rgba WithAlpha(byte alpha) => new(r, g, b, alpha);
     public Rgba WithAlpha(float alpha) => new(r, g, b, (byte)Math.Clamp(MathF.Round(alpha * 255f), 0, 255));
 

@@ -120,6 +120,4 @@ public sealed class BackgroundScript : Component
 
     public void setExtendedLeft(bool l) => lExtended = l;
     public void setExtendedRight(bool r) => rExtended = r;
-    public bool getExtendedLeft() => lExtended;
-    public bool getExtendedRight() => rExtended;
 }

@@ -66,10 +66,6 @@ internal static class Kit
         return c.AddState(state, a.length, loop ?? a.loop).Frames(frames);
     }
 
-    /// <summary>A one-sprite state of the given length.</summary>
-    public static AnimatorState StillState(AnimatorController c, string state, Sprite sprite, float length = 1f, bool loop = true) =>
-        c.AddState(state, length, loop).Frames(sprite);
-
     public static Animator AnimatorOn(SceneObject o, AnimatorController controller)
     {
         var a = o.AddComponent<Animator>();

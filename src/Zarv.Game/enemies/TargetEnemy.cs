@@ -154,9 +154,7 @@ public sealed class TargetEnemy : Component, Killable
     internal bool GetFalling() => falling;
     internal bool GetAttacking() => attacking;
     internal bool GetArmed() => armed;
-    internal float GetAttackTime() => attackTime;
     internal float GetTimer() => timer;
     internal Vector2 GetDirection() => direction;
     internal Vector2 GetProjection() => projection;
-    internal Vector2 GetFace() => face;
 }

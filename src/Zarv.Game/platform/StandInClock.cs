@@ -18,8 +18,6 @@ internal sealed class StandInClock : IEngineSystem
     /// <summary>Unscaled seconds since the clock started.</summary>
     public float Now => now;
 
-    public int PendingCount => pending.Count;
-
     public void After(float seconds, Action run) => pending.Add((now + Math.Max(0, seconds), scheduled++, run));
 
     void IEngineSystem.AfterFrameHooks()

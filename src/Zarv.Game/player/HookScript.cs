@@ -78,7 +78,6 @@ public sealed class HookScript : Component
     public Collider? getStruck() => colOther;
     public Vector2 getStrikePoint() => strikePoint;
     public bool getLive() => live;
-    public float getLifetime() => lifetime;
 
     public override void onFrame() => tetherToPlayer();
 

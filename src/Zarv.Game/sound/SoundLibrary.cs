@@ -21,9 +21,6 @@ public sealed class SoundLibrary
     /// <summary>The one set the game uses, made on first use. Sounds never change, so sharing them is safe.</summary>
     public static SoundLibrary Shared => shared.Value;
 
-    /// <summary>True once <see cref="Shared"/> has been generated.</summary>
-    public static bool IsGenerated => shared.IsValueCreated;
-
     public IReadOnlyList<AudioClip> Effects { get; }
     public IReadOnlyList<MusicTrack> Tracks { get; }
 

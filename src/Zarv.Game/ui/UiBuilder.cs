@@ -36,8 +36,6 @@ public sealed record UiStyle
 
     /// <summary>The same style at another font size.</summary>
     public UiStyle Sized(int fontSize) => this with { FontSize = fontSize };
-    /// <summary>The same style in another text colour.</summary>
-    public UiStyle Coloured(Color text) => this with { Text = text };
 }
 
 /// <summary>The one builder of interface elements, for templates and live objects alike: rectangles, images, labels

@@ -83,5 +83,4 @@ public sealed class PowerupGenerator : Component
 
     public void CancelSignal() => anim?.SetTrigger(PlatformAnim.Cancel);
 
-    public SceneObject? GetPowerup() => powerup;
 }
