@@ -5,6 +5,7 @@ using Zarv.Engine.Rendering;
 using Zarv.Engine.UI;
 using Zarv.Game.Feel;
 using Zarv.Game.Game;
+using Zarv.Game.UI;
 using Zarv.Game.Content;
 
 namespace Zarv.Game.Missions;
@@ -51,7 +52,7 @@ public sealed class BestHeightLine : Component
         if (line != null) line.enabled = shown;
         if (label != null)
         {
-            label.text = "BEST " + ((long)MathF.Floor(best)).ToString(CultureInfo.InvariantCulture) + "M";
+            label.text = "BEST " + HeightText.Metres(best);
             label.enabled = false;
         }
         if (banner != null)

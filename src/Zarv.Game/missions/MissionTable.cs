@@ -22,8 +22,8 @@ public sealed record MissionKindInfo(MissionKind kind, bool withinOneRun, int[] 
 /// the economy: see the coin tuning.</summary>
 public static class MissionTable
 {
-    /// <summary>The names of the phases a "pass" mission names, bottom first (the last phase cannot be passed).</summary>
-    public static readonly string[] PhaseNames = { "THE CITY", "THE OPEN SKY", "THE STRATOSPHERE" };
+    /// <summary>What passing each phase is called, bottom first (the last phase cannot be passed).</summary>
+    public static readonly string[] PhaseGoals = { "LEAVE THE CITY", "LEAVE THE SKY", "REACH ORBIT" };
 
     public static readonly MissionKindInfo[] Kinds =
     {
@@ -51,19 +51,19 @@ public static class MissionTable
         return new Mission(kind, level, info.TargetAt(level), info.RewardAt(level));
     }
 
-    /// <summary>What the mission asks, in capitals for the pixel font.</summary>
+    /// <summary>What the mission asks, in capitals for the pixel font; short enough for one line of the toast.</summary>
     public static string Describe(Mission m)
     {
         string n = m.target.ToString(CultureInfo.InvariantCulture);
         return m.kind switch
         {
             MissionKind.ReachHeight => $"REACH {n}M",
-            MissionKind.CollectCoins => $"GET {n} COINS IN A RUN",
+            MissionKind.CollectCoins => $"{n} COINS IN A RUN",
             MissionKind.Catches => $"MAKE {n} CATCHES",
             MissionKind.Ladders => m.target == 1 ? "CLIMB A LADDER" : $"CLIMB {n} LADDERS",
             MissionKind.HookKills => m.target == 1 ? "HOOK AN ENEMY" : $"HOOK {n} ENEMIES",
             MissionKind.Powerups => m.target == 1 ? "USE A POWERUP" : $"USE {n} POWERUPS",
-            MissionKind.SurvivePhase => "CLIMB PAST " + PhaseNames[Math.Clamp(m.target - 1, 0, PhaseNames.Length - 1)],
+            MissionKind.SurvivePhase => PhaseGoals[Math.Clamp(m.target - 1, 0, PhaseGoals.Length - 1)],
             _ => "?",
         };
     }

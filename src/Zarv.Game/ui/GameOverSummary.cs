@@ -45,21 +45,24 @@ public sealed class GameOverSummary : Component
         shown = now;
         if (best != null)
         {
-            best.text = now.Item5 ? "NEW BEST!" : "BEST " + ((long)MathF.Floor(MathF.Max(before, height))).ToString(CultureInfo.InvariantCulture) + "M";
+            best.text = now.Item5 ? "NEW BEST!" : "BEST " + HeightText.Metres(MathF.Max(before, height));
             best.color = now.Item5 ? newBestColour : bestColour;
         }
         if (coins != null) coins.text = "+" + CoinAmount.Text(now.Item2);
-        if (bonus != null) bonus.text = now.Item3 > 0 ? "INCL. " + CoinAmount.Text(now.Item3) + " FROM THE MULTIPLIER" : "";
+        if (bonus != null) bonus.text = now.Item3 > 0 ? "MULTIPLIER +" + CoinAmount.Text(now.Item3) : "";
         var done = tracker?.CompletedThisRun;
         int count = done?.Count ?? 0;
+        int paid = 0;
+        for (int i = 0; i < count; i++) paid += done![i].reward;
         if (missionsTitle != null)
-            missionsTitle.text = count == 0 ? "NO MISSION COMPLETED" : count == 1 ? "1 MISSION COMPLETED" : count.ToString(CultureInfo.InvariantCulture) + " MISSIONS COMPLETED";
+            missionsTitle.text = count == 0 ? "NO MISSION DONE"
+                : (count == 1 ? "1 MISSION DONE" : count.ToString(CultureInfo.InvariantCulture) + " MISSIONS DONE") + "  +" + paid.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < missionRows.Length; i++)
         {
             if (i >= count) missionRows[i].text = "";
             else if (i == missionRows.Length - 1 && count > missionRows.Length)
                 missionRows[i].text = "AND " + (count - i).ToString(CultureInfo.InvariantCulture) + " MORE";
-            else missionRows[i].text = MissionTable.Describe(done![i]) + "  +" + done[i].reward.ToString(CultureInfo.InvariantCulture);
+            else missionRows[i].text = MissionTable.Describe(done![i]);
         }
     }
 }

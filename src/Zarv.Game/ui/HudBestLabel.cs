@@ -32,7 +32,7 @@ public sealed class HudBestLabel : Component
         text.text = state switch
         {
             2 => "NEW BEST",
-            1 => "BEST " + ((long)MathF.Floor(tracker.BestAtStart)).ToString(CultureInfo.InvariantCulture) + "M",
+            1 => "BEST " + HeightText.Metres(tracker.BestAtStart),
             _ => "",
         };
         text.color = state == 2 ? beaten : normal;

@@ -4,8 +4,9 @@ using Zarv.Game.Content;
 
 namespace Zarv.Game.UI;
 
-/// <summary>Shows its target only on the title screen: while the menu buttons are out and no run has begun. (The
-/// menu buttons slide just below the screen when a run begins; a taller neighbour would stay in sight.)</summary>
+/// <summary>Shows its target only on the title screen: while the menu buttons are out, nothing is paused and no run
+/// has begun. (The menu buttons slide just below the screen when a run begins; a taller neighbour would stay in
+/// sight.)</summary>
 public sealed class TitleOnly : Component
 {
     public SceneObject? target;
@@ -21,7 +22,8 @@ public sealed class TitleOnly : Component
     public override void onFrame()
     {
         if (target == null) return;
-        bool shown = game != null && !game.getActive() && (ui?.GetMenuButtonsActive() ?? true);
+        // Paused on the title, the pause menu shows its own list.
+        bool shown = game != null && !game.getActive() && !game.getPaused() && (ui?.GetMenuButtonsActive() ?? true);
         if (target.activeSelf != shown) target.SetActive(shown);
     }
 }

@@ -31,10 +31,10 @@ public sealed class BestAndGameOverTests
         Assert.Equal(startY + 50.6f, lr.GetPosition(0).Y, 3);
         Assert.Equal(startY + 50.6f, lr.GetPosition(1).Y, 3);
         Assert.True(lr.GetPosition(1).X - lr.GetPosition(0).X > 11.25f); // across the whole view
-        Assert.Equal("BEST 50M", line.label!.text);
+        Assert.Equal("BEST 51M", line.label!.text); // rounded as the run's height is
         f.Game.setActive(true); // the HUD shows once the run is on
         f.Host.Frames(2);
-        Assert.Equal("BEST 50M", Hud(f).text);
+        Assert.Equal("BEST 51M", Hud(f).text);
 
         f.Game.setScore(50.5f);
         f.Host.Frames(3);
@@ -97,9 +97,9 @@ public sealed class BestAndGameOverTests
         Assert.Equal("HEIGHT 61M", Text(over, "Height"));
         Assert.Equal("NEW BEST!", Text(over, "Best"));
         Assert.Equal("+7", over.transform.Find("Coins")!.Find("Amount")!.gameObject.GetComponent<Text>()!.text);
-        Assert.Equal("INCL. 3 FROM THE MULTIPLIER", Text(over, "Bonus"));
-        Assert.Equal("1 MISSION COMPLETED", Text(over, "MissionsTitle"));
-        Assert.Equal("MAKE 2 CATCHES  +20", Text(over, "Mission0"));
+        Assert.Equal("MULTIPLIER +3", Text(over, "Bonus"));
+        Assert.Equal("1 MISSION DONE  +20", Text(over, "MissionsTitle"));
+        Assert.Equal("MAKE 2 CATCHES", Text(over, "Mission0"));
         Assert.Equal("", Text(over, "Mission1"));
         // Play again first, then the shop; the revive is a phone's.
         var buttons = over.GetComponentsInChildren<Button>();
@@ -122,7 +122,7 @@ public sealed class BestAndGameOverTests
         Assert.Equal("BEST 140M", Text(over, "Best"));
         Assert.Equal("+0", over.transform.Find("Coins")!.Find("Amount")!.gameObject.GetComponent<Text>()!.text);
         Assert.Equal("", Text(over, "Bonus"));
-        Assert.Equal("NO MISSION COMPLETED", Text(over, "MissionsTitle"));
+        Assert.Equal("NO MISSION DONE", Text(over, "MissionsTitle"));
         Assert.Equal(140f, f.Saved.bestHeight);
     }
 
@@ -140,5 +140,24 @@ public sealed class BestAndGameOverTests
         f.Game.GetUIFunctions()!.DeactivateMenu(shop);
         Assert.False(shop.activeSelf);
         Assert.True(over.activeSelf);
+    }
+
+    [Fact]
+    public void Every_mission_text_fits_its_line_on_the_toast_the_lists_and_the_game_over_panel()
+    {
+        using var f = new MissionScene();
+        var canvas = f.Scene.FindWithTag(Tags.UICanvas)!;
+        // The narrowest line a mission's description is written on, at its font size.
+        var lines = canvas.GetComponentsInChildren<Text>(includeInactive: true)
+            .Where(t => t.gameObject.name is "Line" or "Mission0" or "Mission1" or "Mission2").ToList();
+        Assert.True(lines.Count >= 1 + 3 * 3, "the toast, two lists and the game-over panel");
+        foreach (var info in MissionTable.Kinds)
+            for (int level = 0; level <= Math.Min(info.maxLevel, 20); level++)
+            {
+                var text = MissionTable.Describe(MissionTable.Make(info.kind, level));
+                foreach (var line in lines)
+                    Assert.True(DefaultFont.Measure(text, line.fontSize) <= line.rectTransform!.size.X,
+                        $"'{text}' is wider than {line.gameObject.name} under {line.transform.parent!.gameObject.name}");
+            }
     }
 }

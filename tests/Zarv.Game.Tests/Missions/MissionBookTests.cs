@@ -112,14 +112,15 @@ public sealed class MissionBookTests
 
     [Theory]
     [InlineData(MissionKind.ReachHeight, 25, "REACH 25M", "BEST 10/25")]
-    [InlineData(MissionKind.CollectCoins, 15, "GET 15 COINS IN A RUN", "BEST 10/15")]
+    [InlineData(MissionKind.CollectCoins, 15, "15 COINS IN A RUN", "BEST 10/15")]
     [InlineData(MissionKind.Catches, 25, "MAKE 25 CATCHES", "10/25")]
     [InlineData(MissionKind.Ladders, 1, "CLIMB A LADDER", "1/1")]
     [InlineData(MissionKind.Ladders, 12, "CLIMB 12 LADDERS", "10/12")]
     [InlineData(MissionKind.HookKills, 3, "HOOK 3 ENEMIES", "3/3")]
     [InlineData(MissionKind.Powerups, 1, "USE A POWERUP", "1/1")]
-    [InlineData(MissionKind.SurvivePhase, 1, "CLIMB PAST THE CITY", "")]
-    [InlineData(MissionKind.SurvivePhase, 3, "CLIMB PAST THE STRATOSPHERE", "")]
+    [InlineData(MissionKind.SurvivePhase, 1, "LEAVE THE CITY", "")]
+    [InlineData(MissionKind.SurvivePhase, 2, "LEAVE THE SKY", "")]
+    [InlineData(MissionKind.SurvivePhase, 3, "REACH ORBIT", "")]
     public void Each_kind_says_what_it_asks_and_how_far_it_is(MissionKind kind, int target, string says, string progress)
     {
         var m = new Mission(kind, 0, target, 10, 10);

@@ -135,6 +135,23 @@ public sealed class MissionTrackerTests
             Assert.Equal("7/25  +20", view.details[0].text);
             Assert.Equal("BEST 60/120  +45", view.details[1].text);
         }
+
+        // The title's list shows on the title only: not over the pause menu (which has its own), not in a run.
+        var titleList = views.Single(v => v.transform.parent!.gameObject.name == "Buttons").gameObject;
+        var pauseList = views.Single(v => v != titleList.GetComponent<MissionListView>()).gameObject;
+        Assert.True(titleList.activeInHierarchy);
+        Assert.False(pauseList.activeInHierarchy);
+        var ui = f.Game.GetUIFunctions()!;
+        ui.ToggleMenu(ui.GetPauseMenu());
+        f.Host.Frame();
+        Assert.False(titleList.activeInHierarchy);
+        Assert.True(pauseList.activeInHierarchy);
+        ui.ToggleMenu(ui.GetPauseMenu());
+        f.Host.Frame();
+        Assert.True(titleList.activeInHierarchy);
+        f.Game.setActive(true);
+        f.Host.Frame();
+        Assert.False(titleList.activeInHierarchy);
     }
 }
 
