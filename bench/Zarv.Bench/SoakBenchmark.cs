@@ -16,7 +16,7 @@ public sealed class SoakBenchmark : IBenchmark
         var (minutes, seed) = Start(args, 600);
         var watch = Stopwatch.StartNew();
         var problems = new List<string>();
-        var stretches = Soak.Run(minutes, 10, seed, st => Console.WriteLine(LongRun.Row(st)), problems.Add);
+        var stretches = Soak.Run(minutes, 10, seed, st => Console.WriteLine(LongRun.Row(st)), problems.Add, Console.WriteLine);
         Summary(stretches, watch.Elapsed, minutes, problems);
     }
 
@@ -52,7 +52,7 @@ public sealed class FuzzBenchmark : IBenchmark
         var watch = Stopwatch.StartNew();
         var coverage = new Fuzz.Coverage();
         var problems = new List<string>();
-        var stretches = Fuzz.Run(minutes, 10, seed, coverage, st => Console.WriteLine(LongRun.Row(st)), problems.Add);
+        var stretches = Fuzz.Run(minutes, 10, seed, coverage, st => Console.WriteLine(LongRun.Row(st)), problems.Add, Console.WriteLine);
         SoakBenchmark.Summary(stretches, watch.Elapsed, minutes, problems);
         Console.WriteLine($"  reached: {coverage.ButtonTaps} button taps on {coverage.ButtonsTapped.Count} different buttons, " +
             $"shop opened {coverage.ShopOpened}x, pause menu {coverage.PauseOpened}x, game over {coverage.GameOvers}x");

@@ -156,6 +156,9 @@ public static class ShopScreen
 
     /// <summary>Opens the shop on the tab named <paramref name="tab"/> (its caption, any case; the first tab when
     /// none is named); false when the scene has no shop.</summary>
+    /// <summary>The shop's root under the canvas (not the game-over panel's SHOP button, which has the same name).</summary>
+    public static SceneObject? Root(Scene scene) => scene.FindWithTag(Tags.UICanvas)?.transform.Find(ObjectName)?.gameObject;
+
     public static bool Open(Scene scene, string? tab = null)
     {
         var canvas = scene.FindWithTag(Tags.UICanvas);

@@ -23,6 +23,7 @@ public sealed class CoinSpawner : Component
     private float coinRadius;
     private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
     private GameInfo? game => gameLookup.Get(this);
+    private TagLookup<Zarv.Game.Player.PlayerScript> playerLookup = new(Tags.Player);
     private SceneObject? sCoin;
     private Atmospheres? genMaster;
     private float failed;
@@ -42,6 +43,9 @@ public sealed class CoinSpawner : Component
     public override void onPhysicsStep()
     {
         if (game == null || !game.getActive() || game.getPaused()) return;
+        // Nobody collects coins over a dead character, and the still camera never leaves them behind: a game-over
+        // screen left open would pile them up without end.
+        if (playerLookup.Get(this) is { } player && !player.GetAlive()) return;
         timer += Time.fixedDeltaTime;
         if (!(timer > nextInterval)) return;
         placePoint();

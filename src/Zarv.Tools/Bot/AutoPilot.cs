@@ -89,15 +89,23 @@ public sealed class AutoPilot
     {
         deadFrames++;
         if (deadFrames < 120) return false;
-        var menu = scene.FindWithTag(Tags.UIFunctions)?.GetComponent<Zarv.Game.UI.UIFunctions>()?.GetGameOverMenu();
-        var button = menu != null && menu.activeInHierarchy ? menu.GetComponentInChildren<Zarv.Engine.UI.Button>() : null;
+        // A shop opened from the game-over panel (a stray tap) is closed first, or the bot would wait there for ever.
+        var shop = Zarv.Game.Content.ShopScreen.Root(scene);
+        bool inShop = shop != null && shop.activeInHierarchy;
+        var menu = inShop ? shop : scene.FindWithTag(Tags.UIFunctions)?.GetComponent<Zarv.Game.UI.UIFunctions>()?.GetGameOverMenu();
+        if (menu == null || !menu.activeInHierarchy) return false;
+        var buttons = menu.GetComponentsInChildren<Zarv.Engine.UI.Button>();
+        // The button sits on the named node or on its hit area just below it.
+        var name = inShop ? "Close" : "Restart";
+        var button = Array.Find(buttons, b => b.gameObject.name == name || b.transform.parent?.gameObject.name == name) ?? buttons.FirstOrDefault();
         var rect = button?.GetComponent<Zarv.Engine.UI.RectTransform>();
         if (rect == null) return false;
         var r = rect.GetScreenRect();
         var at = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
         bool down = deadFrames == 120;
         input.SetMouse(at, down, down, !down);
-        if (!down)
+        if (!down && inShop) deadFrames = 60; // back on the panel: play again a second later
+        else if (!down)
         {
             deadFrames = 0;
             frame = 200; // no intro after a reload
@@ -120,7 +128,7 @@ public sealed class AutoPilot
         }
         pausedFrames++;
         if (pausedFrames < 30) return true;
-        var resume = Array.Find(menu.GetComponentsInChildren<Zarv.Engine.UI.Button>(), b => b.gameObject.name == "Resume");
+        var resume = Array.Find(menu.GetComponentsInChildren<Zarv.Engine.UI.Button>(), b => b.gameObject.name == "Resume" || b.transform.parent?.gameObject.name == "Resume");
         var rect = resume?.GetComponent<Zarv.Engine.UI.RectTransform>();
         if (rect == null) return true;
         var r = rect.GetScreenRect();

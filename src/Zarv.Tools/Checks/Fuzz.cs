@@ -24,7 +24,7 @@ public static class Fuzz
     /// <summary>Frames of each half of a minute's alternation between pure random input and the bot under it.</summary>
     private const int BotHalf = 30 * 60;
 
-    public static List<Stretch> Run(int minutes, int every, int seed, Coverage coverage, Action<Stretch>? report = null, Action<string>? onProblem = null)
+    public static List<Stretch> Run(int minutes, int every, int seed, Coverage coverage, Action<Stretch>? report = null, Action<string>? onProblem = null, Action<string>? census = null)
     {
         var stretches = new List<Stretch>();
         using var run = new LongRun(seed);
@@ -49,7 +49,7 @@ public static class Fuzz
                 run.Frame();
                 var scene = run.Host.Scene;
                 var ui = scene.FindWithTag(Tags.UIFunctions)?.GetComponent<UIFunctions>();
-                bool shop = scene.Find(ShopScreen.ObjectName)?.activeInHierarchy ?? false;
+                bool shop = ShopScreen.Root(scene)?.activeInHierarchy ?? false;
                 bool pause = ui?.GetPauseMenu()?.activeInHierarchy ?? false;
                 bool dead = ui?.GetGameOverMenu()?.activeInHierarchy ?? false;
                 if (shop && !shopWasOpen) coverage.ShopOpened++;
@@ -61,6 +61,8 @@ public static class Fuzz
             var s = run.EndStretch(minute, onProblem);
             stretches.Add(s);
             report?.Invoke(s);
+            // Twice the objects of the first stretch is a leak or a stuck run: say what they are.
+            if (s.PeakLiveObjects > 2 * stretches[0].PeakLiveObjects) census?.Invoke(run.Census());
         }
         return stretches;
     }

@@ -72,6 +72,30 @@ public sealed class LongRun : IDisposable
         || line.Contains("cannot", StringComparison.Ordinal) || line.Contains("unreadable", StringComparison.Ordinal)
         || line.StartsWith("Zarv stopped", StringComparison.Ordinal);
 
+    /// <summary>The most common live objects (copies counted with their template) and the state of play, for a run whose
+    /// objects grow.</summary>
+    public string Census(int top = 8)
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        void Walk(Zarv.Engine.Core.SceneObject o)
+        {
+            if (!o.Exists()) return;
+            var key = o.name.Replace("(Clone)", "", StringComparison.Ordinal) + (o.activeInHierarchy ? "" : " (inactive)");
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+            for (int i = 0; i < o.transform.childCount; i++) Walk(o.transform.GetChild(i).gameObject);
+        }
+        foreach (var r in Host.Scene.Roots) Walk(r);
+        var scene = Host.Scene;
+        var game = scene.FindWithTag(Tags.GameMaster)?.GetComponent<Zarv.Game.Game.GameInfo>();
+        var player = scene.FindWithTag(Tags.Player)?.GetComponent<Zarv.Game.Player.PlayerScript>();
+        var ui = scene.FindWithTag(Tags.UIFunctions)?.GetComponent<Zarv.Game.UI.UIFunctions>();
+        var state = $"active {game?.getActive()}, alive {player?.GetAlive()}, control {player?.getControl()}, " +
+            $"height {game?.GetScore() ?? 0:F0}, player at {player?.transform.position2D}, time scale {scene.Time.timeScale}, " +
+            $"pause menu {ui?.GetPauseMenu()?.activeInHierarchy}, game over menu {ui?.GetGameOverMenu()?.activeInHierarchy}";
+        return state + "\n" + string.Join("\n", counts.OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key, StringComparer.Ordinal)
+            .Take(top).Select(kv => $"    {kv.Value,6}  {kv.Key}"));
+    }
+
     public static string Header =>
         "  minute | frames | exceptions | error lines | restarts | live objects (end/peak) | heap MB | GC gen0/1/2";
 

@@ -9,7 +9,7 @@ public static class Soak
     public const int FramesPerMinute = 60 * 60;
 
     /// <summary>Plays <paramref name="minutes"/> simulated minutes, reporting every <paramref name="every"/> minutes.</summary>
-    public static List<Stretch> Run(int minutes, int every, int seed, Action<Stretch>? report = null, Action<string>? onProblem = null)
+    public static List<Stretch> Run(int minutes, int every, int seed, Action<Stretch>? report = null, Action<string>? onProblem = null, Action<string>? census = null)
     {
         var stretches = new List<Stretch>();
         using var run = new LongRun(seed);
@@ -22,6 +22,8 @@ public static class Soak
             var s = run.EndStretch(minute, onProblem);
             stretches.Add(s);
             report?.Invoke(s);
+            // Twice the objects of the first stretch is a leak or a stuck run: say what they are.
+            if (s.PeakLiveObjects > 2 * stretches[0].PeakLiveObjects) census?.Invoke(run.Census());
         }
         return stretches;
     }
