@@ -36,6 +36,8 @@ public sealed class HostOptions
     public string? RecordFile { get; private set; }
     /// <summary>A tool for checking input: a log line for every press and release the game receives.</summary>
     public bool LogInput { get; private set; }
+    /// <summary>Start in today's daily climb instead of the free climb.</summary>
+    public bool Daily { get; private set; }
 
     public const string Usage =
         "usage: Zarv [switches]\n" +
@@ -54,6 +56,7 @@ public sealed class HostOptions
         "  --game-over SECONDS        the character dies after that much play time\n" +
         "  --pad-aim SECONDS DX DY    a scripted gamepad holds its aim button from then on, stick at DX,DY (-1..1)\n" +
         "  --ads-fail                 phone builds: every ad load of the local ad stand-in fails\n" +
+        "  --daily                    start in today's daily climb\n" +
         "  --record FILE              write the next finished run's replay to FILE\n" +
         "  --replay FILE              play a recorded run in the window (Space pauses, Left/Right change speed)\n" +
         "  --verify                   with --replay: replay headless as fast as it goes, print the height,\n" +
@@ -117,6 +120,9 @@ public sealed class HostOptions
                     break;
                 case "--log-input":
                     o.LogInput = true;
+                    break;
+                case "--daily":
+                    o.Daily = true;
                     break;
                 case "--replay":
                 case "--record":

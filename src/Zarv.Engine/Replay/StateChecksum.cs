@@ -10,13 +10,14 @@ public static class StateChecksum
 {
     private const ulong Offset = 14695981039346656037UL, Prime = 1099511628211UL;
 
-    public static ulong Compute(Scene scene)
+    /// <param name="skipTag">Objects with this tag (and their children) are left out: things drawn only.</param>
+    public static ulong Compute(Scene scene, string? skipTag = null)
     {
         ulong h = Offset;
         var (a, b, c, d) = scene.Rand.State;
         h = Mix(h, a); h = Mix(h, b); h = Mix(h, c); h = Mix(h, d);
         h = Mix(h, (ulong)scene.Time.stepCount);
-        foreach (var root in scene.Roots) h = Walk(h, root);
+        foreach (var root in scene.Roots) h = Walk(h, root, skipTag);
         return h;
     }
 
@@ -33,16 +34,17 @@ public static class StateChecksum
         return h;
     }
 
-    private static ulong Walk(ulong h, SceneObject o)
+    private static ulong Walk(ulong h, SceneObject o, string? skipTag)
     {
         if (!o.Exists() || !o.activeInHierarchy || o.GetComponent<RectTransform>() != null || o.GetComponent<Canvas>() != null) return h;
+        if (skipTag != null && o.tag == skipTag) return h;
         var t = o.transform;
         var p = t.localPosition;
         h = Mix(h, p.X); h = Mix(h, p.Y); h = Mix(h, p.Z);
         h = Mix(h, t.localRotation);
         var s = t.localScale;
         h = Mix(h, s.X); h = Mix(h, s.Y);
-        for (int i = 0; i < t.childCount; i++) h = Walk(h, t.GetChild(i).gameObject);
+        for (int i = 0; i < t.childCount; i++) h = Walk(h, t.GetChild(i).gameObject, skipTag);
         return h;
     }
 }

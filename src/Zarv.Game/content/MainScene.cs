@@ -18,6 +18,8 @@ internal static class MainScene
 {
     public static void Build(Scene s, GameContent content)
     {
+        // The daily climb's world comes from the day alone.
+        if (DailyClimb.Active) s.Rand.Seed(DailyClimb.SeedFor(ClimbMode.Day));
         Layers.Configure(s.Physics);
         EnemyContent.ConfigureLayers(s.Physics);
         s.Resources.Register("TempSound", content.TempSoundTemplate);
@@ -93,6 +95,8 @@ internal static class MainScene
             g.enabled = false;
         }
 
+        if (DailyClimb.Active) spawner.AddComponent<WorldLayout>().rand = new Rand(DailyClimb.LayoutSeedFor(ClimbMode.Day));
+
         // 6. The starting rooftop and a few still ledges to climb before the run begins.
         var start = StartArea.Build(s, content, spawner);
 
@@ -100,12 +104,25 @@ internal static class MainScene
         var player = BuildPlayer(s, content, atmospheres, start);
         EnemyContent.AddAimTarget(player);
 
+        // The day's best attempt climbs alongside: over the obstacles, under the character.
+        if (DailyClimb.Active)
+        {
+            var ghost = s.Create("Ghost");
+            ghost.tag = Tags.Ghost;
+            var look = ghost.AddComponent<SpriteRenderer>();
+            look.enabled = false;
+            look.sortingOrder = 4;
+            ghost.AddComponent<DailyGhost>();
+        }
+
         // 8. The bars below the view.
         camScript.killbar = BuildKillbar(s, content);
         camScript.vanishingBar = BuildVanishingBar(s);
 
         // 9. The interface, and the shop over it.
         var ui = UiContent.Build(s, content.Sprites);
+        // Under the shop, which covers it when open.
+        DailyContent.Build(s, ui);
         var shop = ShopScreen.Build(s, content, ui);
         RewardsContent.Build(s, content, ui, shop);
 

@@ -12,6 +12,8 @@ public static class Tags
     public const string MainCamera = "MainCamera";
     public const string Spawner = "Spawner";
     public const string Player = "Player";
+    /// <summary>The daily climb's ghost: drawn only, left out of the state fingerprint.</summary>
+    public const string Ghost = "Ghost";
     public const string Killbar = "Killbar";
     public const string UICanvas = "UICanvas";
     public const string UIFunctions = "UIFunctions";

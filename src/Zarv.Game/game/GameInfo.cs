@@ -298,6 +298,7 @@ public sealed class GameInfo : Component
     {
         GameOverCount++;
         ReportScore();
+        DailyClimb.RunEnded(score);
         coinsBeforeRevive = coins;
         if (ZarvUtilities.GetSystem() != "Other") GetAdsManager()?.ShowPlayInterstitial();
         var ui = GetUIFunctions();

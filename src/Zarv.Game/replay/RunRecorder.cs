@@ -1,9 +1,9 @@
 using Zarv.Engine.Core;
 using Zarv.Engine.Replay;
+using Zarv.Game.Content;
 using Zarv.Game.Game;
 using Zarv.Game.Persistence;
 using Zarv.Game.UI;
-using Zarv.Game.Content;
 
 namespace Zarv.Game.Replay;
 
@@ -168,7 +168,7 @@ public sealed class RunRecorder : IFrameTap
 
     /// <summary>The fingerprint a replay must reach: the scene's play state with the height and coins.</summary>
     public static ulong ResultChecksum(Scene s, float height, float coins) =>
-        StateChecksum.Mix(StateChecksum.Mix(StateChecksum.Compute(s), height), coins);
+        StateChecksum.Mix(StateChecksum.Mix(StateChecksum.Compute(s, Tags.Ghost), height), coins);
 
     private void Save(RunReplay r)
     {
@@ -181,6 +181,10 @@ public sealed class RunRecorder : IFrameTap
                 bestHeight = r.Height;
                 Write(Path.Join(dataDirectory, BestFile), bytes);
             }
+            // The day's best attempt is the ghost of the day's later attempts.
+            var daily = Path.Join(dataDirectory, DailyGhosts.FileName);
+            if (r.Mode == RunMode.Daily && (ReplayFormat.ReadFile(daily, out _) is not { } kept || kept.Day != r.Day || kept.Incompatibility() != null || r.Height > kept.Height))
+                Write(daily, bytes);
         }
         if (recordPath != null)
         {

@@ -94,7 +94,7 @@ public sealed class PhaseGenerator : Component
         if (template != null)
         {
             float x = NextRandomPos(spawnerPos.X);
-            lastObstacle = Instantiate(template, new Vector3(x, spawnerPos.Y, 0), Random.Range(-rotationConstraints, rotationConstraints), spawnerObject?.transform);
+            lastObstacle = Instantiate(template, new Vector3(x, spawnerPos.Y, 0), Layout.Range(-rotationConstraints, rotationConstraints), spawnerObject?.transform);
             lObstacleCol = lastObstacle.GetComponent<Collider>();
             nData = lastObstacle.GetComponent<ObstacleData>();
             DropObstacle(lastObstacle);
@@ -177,7 +177,7 @@ public sealed class PhaseGenerator : Component
         nextOb = Instantiate(template, new Vector3(0, spawnerPos.Y, 0), 0, spawnerObject?.transform);
         nObstacleCol = nextOb.GetComponent<Collider>();
         sObstaclePos = NextRandomPos(nData?.getTop().X ?? 0);
-        nextOb.transform.rotation = Random.Range(-rotationConstraints, rotationConstraints);
+        nextOb.transform.rotation = Layout.Range(-rotationConstraints, rotationConstraints);
         float ex = nObstacleCol?.bounds.extents.X ?? 0;
         nextOb.transform.position = new Vector3(sObstaclePos + ex * dir, spawnerPos.Y, 0);
         nData = nextOb.GetComponent<ObstacleData>();
@@ -240,9 +240,14 @@ public sealed class PhaseGenerator : Component
         cPowerPlatform = null;
     }
 
+    /// <summary>The draws that lay out the obstacle chain: the daily climb's own sequence, so that everyone climbing
+    /// that day meets the same chain whatever else happened on the way; the scene's otherwise.</summary>
+    private Rand Layout => layout ??= spawnerObject?.GetComponent<WorldLayout>()?.rand ?? Random;
+    private Rand? layout;
+
     private SceneObject? RandomObstacle()
     {
-        int a = Random.Range(0, 100);
+        int a = Layout.Range(0, 100);
         if (smallObPercent <= a && lastBigObstacle > consecutiveSmall && bigObstacles.Count > 0)
         {
             lastBigObstacle = 0;
@@ -252,15 +257,15 @@ public sealed class PhaseGenerator : Component
         return RandomSmall();
     }
 
-    private SceneObject? RandomSmall() => smallObstacles.Count == 0 ? null : smallObstacles[Random.Range(0, smallObstacles.Count)];
-    private SceneObject? RandomBig() => bigObstacles.Count == 0 ? null : bigObstacles[Random.Range(0, bigObstacles.Count)];
-    private float RandomSpawnDistance() => Random.Range(minSpawnDistance, maxSpawnDistance);
+    private SceneObject? RandomSmall() => smallObstacles.Count == 0 ? null : smallObstacles[Layout.Range(0, smallObstacles.Count)];
+    private SceneObject? RandomBig() => bigObstacles.Count == 0 ? null : bigObstacles[Layout.Range(0, bigObstacles.Count)];
+    private float RandomSpawnDistance() => Layout.Range(minSpawnDistance, maxSpawnDistance);
 
     private float NextRandomPos(float sPos)
     {
-        int a = Random.Range(0, 100);
+        int a = Layout.Range(0, 100);
         dir = a <= 50 ? -1 : 1;
-        float r = Random.Range(0, lateralSpawnConstraints - lateralSpawnMargins);
+        float r = Layout.Range(0, lateralSpawnConstraints - lateralSpawnMargins);
         float result = sPos + (r + lateralSpawnMargins) * dir;
         if (Debug)
         {

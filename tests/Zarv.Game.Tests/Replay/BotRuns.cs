@@ -10,8 +10,14 @@ namespace Zarv.Game.Tests.Replay;
 /// <summary>The real scene played by the bot with every run recorded, in a data folder of its own.</summary>
 public sealed class BotRuns : IDisposable
 {
-    public BotRuns(int seed)
+    /// <param name="dailyOn">Climb the daily climb of this UTC date instead of the free climb.</param>
+    public BotRuns(int seed, DateTime? dailyOn = null)
     {
+        if (dailyOn is { } day)
+        {
+            DailyClimb.UtcNow = () => day;
+            DailyClimb.Choose();
+        }
         Folder = Path.Combine(Path.GetTempPath(), "zarv-runs-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Host = new HeadlessHost(seed: seed, screenWidth: 360, screenHeight: 640, throwHookErrors: false);
@@ -40,6 +46,8 @@ public sealed class BotRuns : IDisposable
         SaveSystem.Reset();
         PlayerSetup.Reset();
         ClimbMode.Reset();
+        DailyClimb.UtcNow = () => DateTime.UtcNow;
+        DailyGhosts.Reset();
         Host.Dispose();
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }
