@@ -119,7 +119,7 @@ public sealed partial class DesktopHost : IDisposable
         if (firstScene == null || !OpenWindow()) return false;
         renderer = new GameRenderer();
         StartAudio();
-        if (Options.Daily) Zarv.Game.Game.DailyClimb.Choose();
+        if (Options.Daily) Zarv.Game.Game.DailyClimb.Choose(Scene);
         Scene.SceneManager.LoadNow(firstScene);
         ToolScript.Configure(Scene, Options);
         if (Options.FlySpeed is { } fly && Scene.FindWithTag(Tags.Player) is { } player)

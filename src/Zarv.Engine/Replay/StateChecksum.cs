@@ -10,14 +10,14 @@ public static class StateChecksum
 {
     private const ulong Offset = 14695981039346656037UL, Prime = 1099511628211UL;
 
-    /// <param name="skipTag">Objects with this tag (and their children) are left out: things drawn only.</param>
-    public static ulong Compute(Scene scene, string? skipTag = null)
+    /// <param name="skip">Objects it holds for (and their children) are left out: things drawn only.</param>
+    public static ulong Compute(Scene scene, Func<SceneObject, bool>? skip = null)
     {
         ulong h = Offset;
         var (a, b, c, d) = scene.Rand.State;
         h = Mix(h, a); h = Mix(h, b); h = Mix(h, c); h = Mix(h, d);
         h = Mix(h, (ulong)scene.Time.stepCount);
-        foreach (var root in scene.Roots) h = Walk(h, root, skipTag);
+        foreach (var root in scene.Roots) h = Walk(h, root, skip);
         return h;
     }
 
@@ -34,17 +34,17 @@ public static class StateChecksum
         return h;
     }
 
-    private static ulong Walk(ulong h, SceneObject o, string? skipTag)
+    private static ulong Walk(ulong h, SceneObject o, Func<SceneObject, bool>? skip)
     {
         if (!o.Exists() || !o.activeInHierarchy || o.GetComponent<RectTransform>() != null || o.GetComponent<Canvas>() != null) return h;
-        if (skipTag != null && o.tag == skipTag) return h;
+        if (skip != null && skip(o)) return h;
         var t = o.transform;
         var p = t.localPosition;
         h = Mix(h, p.X); h = Mix(h, p.Y); h = Mix(h, p.Z);
         h = Mix(h, t.localRotation);
         var s = t.localScale;
         h = Mix(h, s.X); h = Mix(h, s.Y);
-        for (int i = 0; i < t.childCount; i++) h = Walk(h, t.GetChild(i).gameObject, skipTag);
+        for (int i = 0; i < t.childCount; i++) h = Walk(h, t.GetChild(i).gameObject, skip);
         return h;
     }
 }

@@ -19,7 +19,9 @@ internal static class MainScene
     public static void Build(Scene s, GameContent content)
     {
         // The daily climb's world comes from the day alone.
-        if (DailyClimb.Active) s.Rand.Seed(DailyClimb.SeedFor(ClimbMode.Day));
+        bool daily = DailyClimb.Active(s);
+        int day = ClimbMode.Day(s);
+        if (daily) s.Rand.Seed(DailyClimb.SeedFor(day));
         Layers.Configure(s.Physics);
         EnemyContent.ConfigureLayers(s.Physics);
         s.Resources.Register("TempSound", content.TempSoundTemplate);
@@ -95,7 +97,7 @@ internal static class MainScene
             g.enabled = false;
         }
 
-        if (DailyClimb.Active) spawner.AddComponent<WorldLayout>().rand = new Rand(DailyClimb.LayoutSeedFor(ClimbMode.Day));
+        if (daily) spawner.AddComponent<WorldLayout>().rand = new Rand(DailyClimb.LayoutSeedFor(day));
 
         // 6. The starting rooftop and a few still ledges to climb before the run begins.
         var start = StartArea.Build(s, content, spawner);
@@ -105,7 +107,7 @@ internal static class MainScene
         EnemyContent.AddAimTarget(player);
 
         // The day's best attempt climbs alongside: over the obstacles, under the character.
-        if (DailyClimb.Active)
+        if (daily)
         {
             var ghost = s.Create("Ghost");
             ghost.tag = Tags.Ghost;

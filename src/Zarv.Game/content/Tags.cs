@@ -14,6 +14,8 @@ public static class Tags
     public const string Player = "Player";
     /// <summary>The daily climb's ghost: drawn only, left out of the state fingerprint.</summary>
     public const string Ghost = "Ghost";
+    /// <summary>The climb mode's object (free or daily), kept across reloads; left out of the state fingerprint.</summary>
+    public const string ClimbMode = "ClimbMode";
     public const string Killbar = "Killbar";
     public const string UICanvas = "UICanvas";
     public const string UIFunctions = "UIFunctions";

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zarv.Engine.Core;
 using Zarv.Game.Persistence;
 using Zarv.Game.Replay;
 
@@ -30,20 +31,20 @@ public static class DailyClimb
     }
 
     /// <summary>Chooses the daily climb of today (the clock is read here, once); the next load of the scene climbs it.</summary>
-    public static void Choose() => ClimbMode.Set(RunMode.Daily, DayOf(UtcNow()));
+    public static void Choose(Scene scene) => ClimbMode.Set(scene, RunMode.Daily, DayOf(UtcNow()));
 
     /// <summary>Back to the free climb.</summary>
-    public static void Leave() => ClimbMode.Set(RunMode.Normal, 0);
+    public static void Leave(Scene scene) => ClimbMode.Set(scene, RunMode.Normal, 0);
 
-    public static bool Active => ClimbMode.Current == RunMode.Daily;
+    public static bool Active(Scene scene) => ClimbMode.Current(scene) == RunMode.Daily;
 
     /// <summary>"24 DEC" for a yyyymmdd day.</summary>
     public static string DayLabel(int day) =>
         DailyBest.TryDay(day, out var d) ? d.ToString("d MMM", CultureInfo.InvariantCulture).ToUpperInvariant() : "";
 
     /// <summary>A daily run ended at <paramref name="height"/>: the day's best is kept in the save.</summary>
-    public static void RunEnded(float height)
+    public static void RunEnded(Scene scene, float height)
     {
-        if (Active) SaveSystem.SaveDailyBest(ClimbMode.Day, height);
+        if (Active(scene)) SaveSystem.SaveDailyBest(ClimbMode.Day(scene), height);
     }
 }

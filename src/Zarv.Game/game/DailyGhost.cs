@@ -19,7 +19,7 @@ public sealed class DailyGhost : Component
     {
         look = GetComponent<SpriteRenderer>();
         if (look != null) look.enabled = false;
-        if (DailyClimb.Active) track = DailyGhosts.For(ClimbMode.Day);
+        if (DailyClimb.Active(scene)) track = DailyGhosts.For(ClimbMode.Day(scene));
     }
 
     public bool HasGhost => track != null;

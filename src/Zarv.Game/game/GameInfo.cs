@@ -298,7 +298,7 @@ public sealed class GameInfo : Component
     {
         GameOverCount++;
         ReportScore();
-        DailyClimb.RunEnded(score);
+        DailyClimb.RunEnded(scene, score);
         coinsBeforeRevive = coins;
         if (ZarvUtilities.GetSystem() != "Other") GetAdsManager()?.ShowPlayInterstitial();
         var ui = GetUIFunctions();

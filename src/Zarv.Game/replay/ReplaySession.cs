@@ -10,8 +10,7 @@ namespace Zarv.Game.Replay;
 
 /// <summary>Plays a recorded run again in a scene of its own, without a window: the scene is loaded from the recorded
 /// state and every frame takes its recorded time step and input. While it lives, the save is a copy of the recorded
-/// one in a folder of its own and the climb mode is the recorded one, so a replay never touches the player's
-/// progress; disposing puts both back.</summary>
+/// one in a folder of its own, so a replay never touches the player's progress; disposing puts it back.</summary>
 public sealed class ReplaySession : IFrameTap, IDisposable
 {
     private const string BootScene = "ReplayBoot";
@@ -20,7 +19,6 @@ public sealed class ReplaySession : IFrameTap, IDisposable
     private readonly string folder;
     private readonly IDisposable saveScope;
     private readonly object loadout;
-    private readonly (RunMode mode, int day) mode;
     private bool disposed;
 
     public ReplaySession(RunReplay replay)
@@ -31,14 +29,13 @@ public sealed class ReplaySession : IFrameTap, IDisposable
         Directory.CreateDirectory(folder);
         if (replay.Save.Length > 0) File.WriteAllBytes(Path.Join(folder, SaveSystem.FileName), replay.Save);
         loadout = PlayerSetup.Snapshot();
-        mode = (ClimbMode.Current, ClimbMode.Day);
         saveScope = SaveSystem.Redirect(folder, host.Log);
-        ClimbMode.Set(replay.Mode, replay.Day);
         try
         {
             var content = GameContent.Instance;
             content.Register(host.Scene.SceneManager);
             if (!replay.IntroRunning) RestoreFinishedIntro(content, replay.MenuVisible);
+            ClimbMode.Set(host.Scene, replay.Mode, replay.Day);
             host.Scene.Rand.State = replay.RandState;
             host.Loop.RestoreClock(replay.Clock);
             host.Load("Main");
@@ -120,7 +117,6 @@ public sealed class ReplaySession : IFrameTap, IDisposable
         disposed = true;
         saveScope.Dispose();
         PlayerSetup.Restore(loadout);
-        ClimbMode.Set(mode.mode, mode.day);
         host.Dispose();
         try { Directory.Delete(folder, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a temporary folder */ }

@@ -89,8 +89,8 @@ public sealed class RunRecorder : IFrameTap
         run = new RunReplay
         {
             Seed = seed,
-            Mode = ClimbMode.Current,
-            Day = ClimbMode.Current == RunMode.Daily ? ClimbMode.Day : 0,
+            Mode = ClimbMode.Current(scene),
+            Day = ClimbMode.Day(scene),
             RandState = scene.Rand.State,
             Clock = loop.CaptureClock(),
             ScreenWidth = scene.Screen.width,
@@ -166,9 +166,12 @@ public sealed class RunRecorder : IFrameTap
         run.CauseY = at.Y;
     }
 
+    /// <summary>Objects that change nothing in play and need not exist in a replay: the ghost, the mode's holder.</summary>
+    private static readonly Func<SceneObject, bool> DrawnOnly = o => o.tag == Tags.Ghost || o.tag == Tags.ClimbMode;
+
     /// <summary>The fingerprint a replay must reach: the scene's play state with the height and coins.</summary>
     public static ulong ResultChecksum(Scene s, float height, float coins) =>
-        StateChecksum.Mix(StateChecksum.Mix(StateChecksum.Compute(s, Tags.Ghost), height), coins);
+        StateChecksum.Mix(StateChecksum.Mix(StateChecksum.Compute(s, DrawnOnly), height), coins);
 
     private void Save(RunReplay r)
     {

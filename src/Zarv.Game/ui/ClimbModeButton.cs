@@ -17,21 +17,21 @@ public sealed class ClimbModeButton : Component
 
     public override void onCreate()
     {
-        bool daily = DailyClimb.Active;
-        if (caption != null) caption.text = daily ? "FREE CLIMB" : "DAILY CLIMB";
+        bool daily = DailyClimb.Active(scene);
+        if (caption != null) caption.text = daily ? "FREE" : "DAILY";
         infoBacking?.SetActive(daily);
         if (info == null || !daily) return;
-        var best = SaveSystem.GetDailyBest(ClimbMode.Day);
-        var day = DailyClimb.DayLabel(ClimbMode.Day);
+        var best = SaveSystem.GetDailyBest(ClimbMode.Day(scene));
+        var day = DailyClimb.DayLabel(ClimbMode.Day(scene));
         info.text = best is { } b
-            ? $"DAILY CLIMB {day}  -  BEST {(long)MathF.Round(b, MidpointRounding.ToEven)}M"
-            : $"DAILY CLIMB {day}  -  NO CLIMB YET TODAY";
+            ? $"DAILY {day}  BEST {(long)MathF.Round(b, MidpointRounding.ToEven)}M"
+            : $"DAILY {day}  FIRST CLIMB";
     }
 
     public void Toggle()
     {
-        if (DailyClimb.Active) DailyClimb.Leave();
-        else DailyClimb.Choose();
+        if (DailyClimb.Active(scene)) DailyClimb.Leave(scene);
+        else DailyClimb.Choose(scene);
         FindWithTag(Tags.GameMaster)?.GetComponent<GameInfo>()?.ReloadScene();
     }
 }

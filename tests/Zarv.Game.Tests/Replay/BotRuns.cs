@@ -16,7 +16,6 @@ public sealed class BotRuns : IDisposable
         if (dailyOn is { } day)
         {
             DailyClimb.UtcNow = () => day;
-            DailyClimb.Choose();
         }
         Folder = Path.Combine(Path.GetTempPath(), "zarv-runs-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
@@ -25,6 +24,7 @@ public sealed class BotRuns : IDisposable
         GameContent.Instance.Register(Host.Scene.SceneManager);
         Recorder = new RunRecorder(Host.Loop, seed, Folder);
         Recorder.Finished += r => Finished.Add(r);
+        if (dailyOn != null) DailyClimb.Choose(Host.Scene);
         Host.Load("Main");
         Host.BeforeFrame = new AutoPilot(seed).Drive;
     }
@@ -45,7 +45,6 @@ public sealed class BotRuns : IDisposable
     {
         SaveSystem.Reset();
         PlayerSetup.Reset();
-        ClimbMode.Reset();
         DailyClimb.UtcNow = () => DateTime.UtcNow;
         DailyGhosts.Reset();
         Host.Dispose();
