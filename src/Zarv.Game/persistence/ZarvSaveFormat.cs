@@ -122,6 +122,8 @@ public static class ZarvSaveFormat
         {
             if (!r.Float(out s.bestHeight) || !ReadMissions(ref r, s) || !r.Int(out s.missionsCompleted)
                 || !ReadDailyBests(ref r, s)) return false;
+            // A height that is no number could never be beaten again: it counts as no best at all.
+            if (!float.IsFinite(s.bestHeight) || s.bestHeight < 0) s.bestHeight = 0;
         }
         else
         {
@@ -157,7 +159,8 @@ public static class ZarvSaveFormat
         for (int i = 0; i < count; i++)
         {
             if (!r.Int(out int date) || !r.Float(out float height)) return false;
-            s.dailyBests.Add(new DailyBest(date, height));
+            // A day whose height is no number could never be beaten: it is left out.
+            if (float.IsFinite(height)) s.dailyBests.Add(new DailyBest(date, height));
         }
         return true;
     }

@@ -137,4 +137,20 @@ public sealed class SaveVersionTests : SaveFixture
         Assert.Equal(DailyBest.DateKey(new DateOnly(2026, 12, 31)), s.dailyBests[^1].date);
         Assert.Equal(DailyBest.DateKey(new DateOnly(2026, 12, 2)), s.dailyBests[0].date);
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-3f)]
+    public void A_best_height_that_could_never_be_beaten_loads_as_none(float stored)
+    {
+        var s = ZarvSave.Empty();
+        s.bestHeight = stored;
+        s.dailyBests.Add(new DailyBest(20261223, stored));
+        s.dailyBests.Add(new DailyBest(20261224, 12));
+        Assert.True(ZarvSaveFormat.TryDecode(ZarvSaveFormat.EncodeUnchecked(s, out _), out var back));
+        Assert.Equal(0f, back!.bestHeight);
+        Assert.Equal(stored < 0 ? 2 : 1, back.dailyBests.Count);
+        Assert.Equal(12f, back.GetDailyBest(20261224));
+    }
 }
