@@ -66,7 +66,7 @@ internal static class Backdrop
         Kit.FramesState(c, BlackHoleAnim.Spin, "blackhole_spin");
         c.SetDefaultState(BlackHoleAnim.Hidden);
         c.AddAnyStateTransition(BlackHoleAnim.Show).OnTrigger(BlackHoleAnim.Show);
-        c.AddTransition("Show", "Spin").AtExitTime(1f);
+        c.AddTransition(BlackHoleAnim.Show, BlackHoleAnim.Spin).AtExitTime(1f);
         Kit.AnimatorOn(hole, c);
         return hole;
     }

@@ -57,7 +57,7 @@ internal static class UiContent
         hudAnim.AddState(HudAnim.Shown, 1f, true);
         hudAnim.SetDefaultState(HudAnim.Shown);
         hudAnim.AddAnyStateTransition(HudAnim.Show).OnTrigger(HudAnim.Show);
-        hudAnim.AddTransition("Show", "Shown").AtExitTime(1f);
+        hudAnim.AddTransition(HudAnim.Show, HudAnim.Shown).AtExitTime(1f);
         hud.AddComponent<Animator>().controller = hudAnim;
         ui.gameUI = hud;
 
@@ -82,7 +82,7 @@ internal static class UiContent
         logoAnim.AddTransition(LogoAnim.Appear, LogoAnim.Visible).AtExitTime(1f);
         logoAnim.AddTransition(LogoAnim.Visible, LogoAnim.Fade).When(LogoAnim.Visible, false);
         logoAnim.AddTransition(LogoAnim.Appear, LogoAnim.Fade).When(LogoAnim.Visible, false);
-        logoAnim.AddTransition("Fade", "Hidden").AtExitTime(1f);
+        logoAnim.AddTransition(LogoAnim.Fade, LogoAnim.Hidden).AtExitTime(1f);
         logo.AddComponent<Animator>().controller = logoAnim;
         logo.AddComponent<LogoLeaves>();
         ui.zarvLogo = logo;

@@ -134,7 +134,7 @@ public static class DemoScene
         AnimatorController CoinAnimation(bool blinks)
         {
             var c = new AnimatorController(blinks ? "SignalCoin" : "Coin");
-            var idle = c.AddState("Idle", 1f, loop: true).Frames(frames[0], frames[1], frames[2], frames[3], frames[2], frames[1])
+            var idle = c.AddState(LoopAnim.Idle, 1f, loop: true).Frames(frames[0], frames[1], frames[2], frames[3], frames[2], frames[1])
                 .Scale((0f, new Vector2(1, 1)), (0.5f, new Vector2(1.25f, 1.25f)), (1f, new Vector2(1, 1)));
             if (blinks) idle.Event(0.5f, "Blink");
             return c;
