@@ -1,12 +1,6 @@
-using System.Globalization;
 using System.Numerics;
-using Zarv.Engine.Audio;
 using Zarv.Engine.Core;
 using Zarv.Engine.Physics;
-using Zarv.Engine.Rendering;
-using Zarv.Game.Game;
-using Zarv.Game.Persistence;
-using Zarv.Game.UI;
 using Zarv.Game.World;
 using Zarv.Game.Content;
 

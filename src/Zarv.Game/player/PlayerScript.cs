@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Zarv.Engine.Audio;
 using Zarv.Engine.Core;
