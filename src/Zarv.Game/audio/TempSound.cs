@@ -16,6 +16,8 @@ public sealed class TempSound : Component
         gameObject.AddComponent<SFXSlider>();
         audioPlayer.clip = sound;
         audioPlayer.Play();
+        // Started now, not when first seen playing: a clip shorter than a frame is over before the next onFrame.
+        playing = true;
     }
 
     public override void onFrame()

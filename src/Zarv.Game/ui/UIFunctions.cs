@@ -119,8 +119,15 @@ public sealed class UIFunctions : Component
             }
             else if (!menuButtonsActive)
             {
-                if (menuButtons.anchoredPosition != menuButtonsHidePos) LerpElement(menuButtons, menuButtonsHidePos, menuMoveSpeed);
-                else menuButtons.gameObject.SetActive(false);
+                // A lerp only nears its end, so close enough counts as there: snap to it and switch the group off
+                // (the coin label inside would otherwise read the save file for the whole run).
+                if (Vector2.DistanceSquared(menuButtons.anchoredPosition, menuButtonsHidePos) > HiddenWithin * HiddenWithin)
+                    LerpElement(menuButtons, menuButtonsHidePos, menuMoveSpeed);
+                else
+                {
+                    menuButtons.anchoredPosition = menuButtonsHidePos;
+                    menuButtons.gameObject.SetActive(false);
+                }
             }
         }
 
@@ -131,6 +138,10 @@ public sealed class UIFunctions : Component
         }
         else if (lastInstruction != -1) lastInstruction += Time.deltaTime;
     }
+
+    /// <summary>Layout units from the hide position at which the sliding group counts as hidden (as the show slide
+    /// stops 0.05 short).</summary>
+    private const float HiddenWithin = 0.05f;
 
     private static void LerpElement(RectTransform el, Vector2 pos, float speed) =>
         el.anchoredPosition = Vector2.Lerp(el.anchoredPosition, pos, Math.Clamp(speed, 0, 1));
