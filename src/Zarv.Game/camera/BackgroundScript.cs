@@ -78,7 +78,8 @@ public sealed class BackgroundScript : Component
         var p = transform.position;
         if (!rExtended && right > b.max.X - 1)
         {
-            extension = Instantiate(backgroundObj!, new Vector3(b.max.X + b.extents.X, p.Y, 0), 0, null);
+            // A copy sits at its layer's depth: at 0 it would cover every layer in front of its own.
+            extension = Instantiate(backgroundObj!, new Vector3(b.max.X + b.extents.X, p.Y, p.Z), 0, null);
             extension.transform.SetParent(transform.parent, true);
             rExtScript = extension.GetComponent<BackgroundScript>();
             if (rExtScript != null)
@@ -90,7 +91,7 @@ public sealed class BackgroundScript : Component
         }
         else if (!lExtended && left < b.min.X + 1)
         {
-            extension = Instantiate(backgroundObj!, new Vector3(b.min.X - b.extents.X, p.Y, 0), 0, null);
+            extension = Instantiate(backgroundObj!, new Vector3(b.min.X - b.extents.X, p.Y, p.Z), 0, null);
             extension.transform.SetParent(transform.parent, true);
             lExtScript = extension.GetComponent<BackgroundScript>();
             if (lExtScript != null)

@@ -23,7 +23,7 @@ public sealed class Drift : Component
 /// with one backdrop tile hung under it. One frame is one physics step.</summary>
 public sealed class BackdropFixture : IDisposable
 {
-    public BackdropFixture(Vector2 tileSize, float tileX = 0, float parallax = 0.5f, float parallaxY = 0, float maxParallax = 100)
+    public BackdropFixture(Vector2 tileSize, float tileX = 0, float parallax = 0.5f, float parallaxY = 0, float maxParallax = 100, float tileZ = 10)
     {
         Host.Register("Main", s =>
         {
@@ -32,7 +32,7 @@ public sealed class BackdropFixture : IDisposable
             cam.AddComponent<Camera>().orthographicSize = 5;
             cam.AddComponent<Drift>();
             var tile = s.Create("Tile", cam.transform);
-            tile.transform.localPosition = new Vector3(tileX, 0, 10);
+            tile.transform.localPosition = new Vector3(tileX, 0, tileZ);
             tile.AddComponent<BoxCollider>().size = tileSize;
             var b = tile.AddComponent<BackgroundScript>();
             b.parallaxIntensity = parallax;
@@ -67,6 +67,19 @@ public sealed class BackdropFixture : IDisposable
 
 public sealed class BackgroundTests
 {
+    [Theory]
+    [InlineData(-1.5f)]  // copied to the right
+    [InlineData(1.5f)]   // copied to the left
+    public void A_copy_sits_at_the_depth_of_the_layer_it_copies(float tileX)
+    {
+        // The layer 43 behind the camera at z -10: world depth 33, as the farther backdrop layers sit.
+        using var f = new BackdropFixture(new Vector2(10, 12), tileX, parallax: 0, tileZ: 43);
+        f.Frame(60);
+        var tiles = f.Tiles();
+        Assert.Equal(2, tiles.Count);
+        Assert.All(tiles, t => Assert.Equal(33f, t.transform.position.Z, 3));
+    }
+
     [Theory]
     [InlineData(0f, 0, 0)]     // both screen edges more than 1 unit inside
     [InlineData(-1.5f, 0, 1)]  // the right edge within 1 of the tile's right side
