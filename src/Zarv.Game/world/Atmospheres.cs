@@ -68,7 +68,11 @@ public sealed class Atmospheres : Component
                 phase.enabled = true;
                 if (i == 0) game.setActive(true);
             }
-            if (!phase.getEnding() && !last && y >= phaseScripts[i + 1].phaseStart) phase.endGeneration();
+            if (!last && y >= phaseScripts[i + 1].phaseStart)
+            {
+                if (!phase.getEnding()) phase.endGeneration();
+                else if (phase.enabled) phase.EndAgain(); // enabled again after its end, and left again
+            }
         }
     }
 

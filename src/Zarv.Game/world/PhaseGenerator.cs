@@ -128,6 +128,14 @@ public sealed class PhaseGenerator : Component
     }
 
     public void endGeneration() => ending = true;
+
+    /// <summary>A phase enabled again after its end (the player sank back into its range) has no pending obstacle
+    /// whose drop would switch it off: once the player is above the next phase again, it stops at once, and with it
+    /// its enemies, junk and hostile obstacles. One still dropping its last obstacle stops after that drop.</summary>
+    public void EndAgain()
+    {
+        if (ending && nextOb == lastObstacle) enabled = false;
+    }
     public bool getEnding() => ending;
 
     private float CameraY() => camera != null && camera.Exists() ? camera.transform.position.Y : 0;

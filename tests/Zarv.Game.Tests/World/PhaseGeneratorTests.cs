@@ -325,4 +325,45 @@ public sealed class PhaseGeneratorTests
         }
         Assert.Equal(lows, f.Spawner.GetComponentsInChildren<ObstacleData>().Count(d => d.gameObject.name.StartsWith("Low", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_phase_enabled_again_after_its_end_ends_again_once_the_player_is_back_above_and_stops_spawning()
+    {
+        using var f = new WorldFixture(phases: new[] { ("LowPhase", 0f), ("HighPhase", 10f) });
+        var low = f.Phase(0);
+        Simple(low, gForce: 0.3f, name: "Low");
+        low.junk = new List<SceneObject> { WorldFixture.PlatformTemplate(new Vector2(1, 1), 0) };
+        low.junk[0].name = "LowJunk";
+        low.junkDelay = 0;
+        low.junkMinFrequency = low.junkMaxFrequenecy = 0.2f;
+        Simple(f.Phase(1), gForce: 0.3f, name: "High");
+        f.CameraRise = 0.3f;
+        f.Step(30);
+        f.PlayerObject.transform.position = new Vector3(0, 10, 0);
+        for (int i = 0; i < 300 && low.enabled; i++) f.Step();
+        Assert.False(low.enabled);
+        HashSet<SceneObject> Junk()
+        {
+            var found = new HashSet<SceneObject>();
+            for (int i = 0; i < f.Spawner.transform.childCount; i++)
+            {
+                var o = f.Spawner.transform.GetChild(i).gameObject;
+                if (o.Exists() && o.name.StartsWith("LowJunk", StringComparison.Ordinal)) found.Add(o);
+            }
+            return found;
+        }
+
+        f.PlayerObject.transform.position = new Vector3(0, 5, 0); // standing on a falling obstacle, back in the low phase
+        f.Step(30);
+        Assert.True(low.enabled);
+        var before = Junk();
+        Assert.NotEmpty(before); // its junk comes while the player is in its range
+
+        f.PlayerObject.transform.position = new Vector3(0, 11, 0);
+        f.Step();
+        Assert.False(low.enabled);
+        f.Step(100);
+        Assert.Subset(before, Junk()); // nothing new
+        Assert.True(f.Phase(1).enabled);
+    }
 }
