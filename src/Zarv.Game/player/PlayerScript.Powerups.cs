@@ -104,17 +104,11 @@ public sealed partial class PlayerScript
         cMultiTimer = d;
         cMultiRunning = true;
         cMultiplier = p;
-        if (cMultiplierAura == null || !cMultiplierAura.Exists())
-        {
-            if (multiplierAura == null) return;
-            cMultiplierAura = Instantiate(multiplierAura, transform);
-            cMultiplierAura.GetComponentInChildren<Animator>()?.SetTrigger(AuraAnim.PowerTrigger(p));
-        }
-        else
-        {
-            Destroy(cMultiplierAura);
-            cMultiplierAura = multiplierAura != null ? Instantiate(multiplierAura, transform) : null;
-        }
+        // A later pickup replaces the aura; the fresh one must be told the power too, or it shows its default badge.
+        if (cMultiplierAura != null && cMultiplierAura.Exists()) Destroy(cMultiplierAura);
+        if (multiplierAura == null) return;
+        cMultiplierAura = Instantiate(multiplierAura, transform);
+        cMultiplierAura.GetComponentInChildren<Animator>()?.SetTrigger(AuraAnim.PowerTrigger(p));
     }
 
     private void checkCMultiplier()
