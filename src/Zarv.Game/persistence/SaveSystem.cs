@@ -51,6 +51,9 @@ public static class SaveSystem
         if (store != null) store.ReadOnlyReason = reason;
     }
 
+    /// <summary>Whether this session writes nothing to the data folder (a second copy of the game).</summary>
+    public static bool IsReadOnly => readOnlyReason != null;
+
     /// <summary>What the player should be told about the save (a newer version's file, a second copy of the game), or
     /// null when progress is saved as usual.</summary>
     public static string? Notice => store?.Notice;

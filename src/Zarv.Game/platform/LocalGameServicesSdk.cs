@@ -17,7 +17,8 @@ public sealed class LocalGameServicesSdk : IGameServicesSdk
     {
         this.scene = scene;
         this.clock = clock;
-        leaderboards = new LocalLeaderboardFile(folder, scene.Log.Write);
+        // A second copy of the game on the folder reads the scores but leaves the file to the first.
+        leaderboards = new LocalLeaderboardFile(folder, scene.Log.Write, readOnly: Zarv.Game.Persistence.SaveSystem.IsReadOnly);
     }
 
     /// <summary>Real seconds until the sign-in answer.</summary>

@@ -17,11 +17,14 @@ internal sealed class LocalLeaderboardFile
 
     private readonly string? path;
     private readonly Action<string> log;
+    private readonly bool readOnly;
     private readonly Dictionary<string, List<long>> boards = new(StringComparer.Ordinal);
 
     /// <param name="folder">Where the file lives; null keeps the scores in memory only.</param>
-    public LocalLeaderboardFile(string? folder, Action<string> log)
+    /// <param name="readOnly">Keep new scores in memory only (the file belongs to another copy of the game).</param>
+    public LocalLeaderboardFile(string? folder, Action<string> log, bool readOnly = false)
     {
+        this.readOnly = readOnly;
         path = folder == null ? null : Path.Join(folder, FileName);
         this.log = log;
         Load();
@@ -74,7 +77,7 @@ internal sealed class LocalLeaderboardFile
         {
             boards.Clear();
             // A damaged file is kept for a person to look at; one we merely failed to open stays where it is.
-            bool keep = e is not IOException and not UnauthorizedAccessException && facts.Kind == FileKind.File;
+            bool keep = e is not IOException and not UnauthorizedAccessException && facts.Kind == FileKind.File && !readOnly;
             log(keep && SafeFile.TryKeepDamaged(facts.RealPath, out var kept)
                 ? $"Leaderboard file unreadable, starting empty: {path} (kept as {kept})"
                 : $"Leaderboard file unreadable, starting empty: {path}");
@@ -100,7 +103,7 @@ internal sealed class LocalLeaderboardFile
 
     private bool Save()
     {
-        if (path == null) return true;
+        if (path == null || readOnly) return true;
         var sb = new StringBuilder();
         sb.Append(Header).Append('\n');
         foreach (var id in Boards)

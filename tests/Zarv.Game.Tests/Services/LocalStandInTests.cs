@@ -120,4 +120,19 @@ public sealed class LocalStandInTests : IDisposable
         Assert.True(file.Add("height", 4));
         Assert.Equal(new[] { 4L }, new LocalLeaderboardFile(dir, log.Add).Scores("height"));
     }
+
+    [Fact]
+    public void A_read_only_leaderboard_reads_the_file_and_keeps_new_scores_in_memory()
+    {
+        Assert.True(new LocalLeaderboardFile(dir, log.Add).Add("height", 7));
+        var path = Path.Combine(dir, LocalLeaderboardFile.FileName);
+        var before = File.ReadAllText(path);
+
+        var second = new LocalLeaderboardFile(dir, log.Add, readOnly: true);
+        Assert.True(second.Add("height", 9));
+
+        Assert.Equal(new[] { 9L, 7L }, second.Scores("height"));
+        Assert.Equal(before, File.ReadAllText(path));
+        Assert.Empty(log);
+    }
 }
