@@ -23,7 +23,8 @@ public sealed class BestHeightLine : Component
     public float momentSeconds = 1.8f;
 
     private LineRenderer? line;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private Camera? cam;
     private Canvas? canvas;
     private float startY;
@@ -42,7 +43,6 @@ public sealed class BestHeightLine : Component
     {
         line = GetComponent<LineRenderer>();
         lineColour = line?.startColor ?? Color.white;
-        game = FindWithTag(Tags.GameMaster)?.GetComponent<GameInfo>();
         cam = FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         canvas = label?.gameObject.GetComponentInParent<Canvas>();
         // Read at scene start, before the first step moves anyone: heights count from where the character starts.

@@ -28,7 +28,8 @@ public sealed class MissionTracker : Component
     private float bestAtStart;
     private bool newBest;
     private bool wasClimbing;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private Atmospheres? phases;
     private MissionToast? toast;
 
@@ -49,7 +50,6 @@ public sealed class MissionTracker : Component
 
     public override void onCreate()
     {
-        game = FindWithTag(Tags.GameMaster)?.GetComponent<GameInfo>();
         phases = game?.GetSpawner();
         toast = FindWithTag(Tags.MissionToast)?.GetComponent<MissionToast>();
         var save = SaveSystem.Load();

@@ -14,6 +14,7 @@ public sealed class ClimbModeButton : Component
     public Text? caption;
     public Text? info;
     public SceneObject? infoBacking;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
 
     public override void onCreate()
     {
@@ -32,6 +33,6 @@ public sealed class ClimbModeButton : Component
     {
         if (DailyClimb.Active(scene)) DailyClimb.Leave(scene);
         else DailyClimb.Choose(scene);
-        FindWithTag(Tags.GameMaster)?.GetComponent<GameInfo>()?.ReloadScene();
+        gameLookup.Get(this)?.ReloadScene();
     }
 }

@@ -21,13 +21,13 @@ public sealed class GameOverSummary : Component
     public Color bestColour = Color.white;
     public Color newBestColour = Color.white;
 
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private MissionTracker? tracker;
     private (long height, float coins, float bonus, int missions, bool newBest) shown = (-1, -1, -1, -1, false);
 
     public override void onCreate()
     {
-        game = FindWithTag(Tags.GameMaster)?.GetComponent<GameInfo>();
         tracker = FindWithTag(Tags.Missions)?.GetComponent<MissionTracker>();
     }
 

@@ -10,12 +10,12 @@ namespace Zarv.Game.UI;
 public sealed class TitleOnly : Component
 {
     public SceneObject? target;
-    private GameInfo? game;
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
     private UIFunctions? ui;
 
     public override void onCreate()
     {
-        game = FindWithTag(Tags.GameMaster)?.GetComponent<GameInfo>();
         ui = FindWithTag(Tags.UIFunctions)?.GetComponent<UIFunctions>();
     }
 
