@@ -115,8 +115,13 @@ public sealed partial class DesktopHost : IDisposable
 
     private bool Start()
     {
+        // An unknown scene is refused before any window opens.
+        if (Options.Scene is { } wanted && !GameEntry.IsScene(wanted)) return GameEntry.RegisterScenes(Scene, this) != null;
+        var content = GameEntry.PrepareContent(DataDirectory);
+        bool windowOpened = OpenWindow();
+        content.GetAwaiter().GetResult(); // a failure to make them surfaces here, as it would have without the thread
         var firstScene = GameEntry.RegisterScenes(Scene, this);
-        if (firstScene == null || !OpenWindow()) return false;
+        if (firstScene == null || !windowOpened) return false;
         renderer = new GameRenderer();
         StartAudio();
         if (Options.Daily) Zarv.Game.Game.DailyClimb.Choose(Scene);

@@ -24,6 +24,21 @@ public static class GameEntry
             Zarv.Game.Content.ShopScreen.Open(scene, parts.Length > 1 ? parts[1] : null);
     }
 
+    /// <summary>True for the names --scene may give.</summary>
+    public static bool IsScene(string name) => name == "Main" || Array.IndexOf(ToolScenes, name) >= 0;
+
+    /// <summary>Starts making the art and the sounds (or reading the sounds from the data folder's cache) on another
+    /// thread, so that they are ready about when the window is; the content waits for them when it is built.</summary>
+    public static Task PrepareContent(string dataDirectory)
+    {
+        Zarv.Game.Sound.SoundLibrary.CacheFolder = dataDirectory;
+        return Task.Run(() =>
+        {
+            _ = Zarv.Game.Sound.SoundLibrary.Shared;
+            _ = Zarv.Game.Art.GameArt.Instance;
+        });
+    }
+
     /// <summary>Registers the scenes and returns the first one; null (with a line on the error stream) when --scene
     /// names a scene that does not exist.</summary>
     public static string? RegisterScenes(Scene scene, DesktopHost host)
@@ -37,7 +52,7 @@ public static class GameEntry
         EnemyLab.Register(scene.SceneManager);
         var wanted = host.Options.Scene;
         if (wanted == null) return "Main";
-        if (wanted == "Main" || Array.IndexOf(ToolScenes, wanted) >= 0) return wanted;
+        if (IsScene(wanted)) return wanted;
         Console.Error.WriteLine($"Zarv: there is no scene '{HostOptions.Cut(wanted)}' (scenes: Main, {string.Join(", ", ToolScenes)})");
         return null;
     }

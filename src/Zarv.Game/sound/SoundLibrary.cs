@@ -6,7 +6,7 @@ namespace Zarv.Game.Sound;
 /// every run; generation runs the pieces side by side.</summary>
 public sealed class SoundLibrary
 {
-    private static readonly Lazy<SoundLibrary> shared = new(Generate, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<SoundLibrary> shared = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
     private readonly Dictionary<string, AudioClip> effectsByName;
     private readonly Dictionary<string, MusicTrack> tracksByName;
 
@@ -26,6 +26,28 @@ public sealed class SoundLibrary
 
     public AudioClip? Effect(string name) => effectsByName.GetValueOrDefault(name);
     public MusicTrack? Track(string name) => tracksByName.GetValueOrDefault(name);
+
+    /// <summary>The data folder whose cache keeps the generated sounds between starts (null: always generate). Set it
+    /// before the sounds are first used.</summary>
+    public static string? CacheFolder { get; set; }
+
+    /// <summary>Whether <see cref="Shared"/> came from the cache (false: generated).</summary>
+    public static bool LoadedFromCache { get; private set; }
+
+    private static SoundLibrary Make()
+    {
+        if (CacheFolder is not { } folder) return Generate();
+        var key = SoundCache.Key();
+        var path = SoundCache.PathFor(folder, key);
+        if (SoundCache.TryLoad(path, key) is { } cached)
+        {
+            LoadedFromCache = true;
+            return new SoundLibrary(cached.effects, cached.tracks);
+        }
+        var made = Generate();
+        SoundCache.TryStore(path, key, made.Effects, made.Tracks);
+        return made;
+    }
 
     public static SoundLibrary Generate()
     {

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace Zarv.Bench;
+
+/// <summary>Start-up to the first frame: the game (its first frame saved with --screenshot, then it quits) next to a
+/// bare raylib program that opens the same window, draws one frame and saves it, each a fresh process: wall time,
+/// CPU time and peak resident memory (through /usr/bin/time), medians of a few runs. Cold: a new data folder (no
+/// cache); warm: the same folder again. Needs a display and /usr/bin/time.</summary>
+public sealed class StartupBenchmark : IBenchmark
+{
+    public string Name => "startup";
+    public string Description => "game start-up to its first frame vs a bare raylib window: wall, CPU, peak memory, cold and warm (args: RUNS, default 5; needs a display)";
+
+    public void Run(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "bare") { Bare(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "zarv-bare.png")); return; }
+        if (args.Length > 1 && args[0] == "parts") { Parts(args[1]); return; }
+        int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 5;
+        if (!Zarv.Desktop.DisplayCheck.Available(out var why)) { Console.WriteLine($"startup: skipped. {why}"); return; }
+        if (!File.Exists("/usr/bin/time")) { Console.WriteLine("startup: skipped. /usr/bin/time is needed for the peak memory"); return; }
+        var bench = typeof(StartupBenchmark).Assembly.Location;
+        var game = Path.Combine(Path.GetDirectoryName(bench)!, "Zarv.dll");
+        var tmp = Path.Combine(Path.GetTempPath(), "zarv-startup-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(tmp);
+        try
+        {
+            var bare = Measure(runs, _ => ($"{bench} startup bare {Path.Combine(tmp, "bare.png")}", null));
+            var cold = Measure(runs, i => ($"{game} --data-dir {Path.Combine(tmp, "cold" + i)} --seed 5 --windowed 360x640 --screenshot 0.01 {Path.Combine(tmp, "g.png")}", null));
+            string warmDir = Path.Combine(tmp, "warm");
+            Measure(1, _ => ($"{game} --data-dir {warmDir} --seed 5 --windowed 360x640 --screenshot 0.01 {Path.Combine(tmp, "g.png")}", null));
+            var warm = Measure(runs, _ => ($"{game} --data-dir {warmDir} --seed 5 --windowed 360x640 --screenshot 0.01 {Path.Combine(tmp, "g.png")}", null));
+            Console.WriteLine("  program            |  wall s |  CPU s | peak MB");
+            Row("bare raylib window", bare);
+            Row("game, cold", cold);
+            Row("game, warm", warm);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  warm / bare: wall {warm.wall / bare.wall:F2}x (target 2), CPU {warm.cpu / bare.cpu:F2}x (target 3), memory {warm.mb / bare.mb:F2}x (target 1.5); cold wall {cold.wall:F2} s (target under 1.5)"));
+        }
+        finally { try { Directory.Delete(tmp, true); } catch (IOException) { } }
+    }
+
+    private static void Row(string name, (double wall, double cpu, double mb) m) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-18} | {m.wall,7:F3} | {m.cpu,6:F3} | {m.mb,7:F1}"));
+
+    /// <summary>Medians over the runs of wall seconds, CPU seconds (user + system) and peak resident MB.</summary>
+    private static (double wall, double cpu, double mb) Measure(int runs, Func<int, (string args, string? unused)> command)
+    {
+        var walls = new List<double>(); var cpus = new List<double>(); var mbs = new List<double>();
+        for (int i = 0; i < runs; i++)
+        {
+            var report = Path.GetTempFileName();
+            var psi = new ProcessStartInfo("/usr/bin/time") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-f", "%e %U %S %M", "-o", report, "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in command(i).args.Split(' ')) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            var f = File.ReadAllText(report).Trim().Split('\n').Last().Split(' ');
+            File.Delete(report);
+            walls.Add(double.Parse(f[0], CultureInfo.InvariantCulture));
+            cpus.Add(double.Parse(f[1], CultureInfo.InvariantCulture) + double.Parse(f[2], CultureInfo.InvariantCulture));
+            mbs.Add(double.Parse(f[3], CultureInfo.InvariantCulture) / 1024);
+        }
+        static double Median(List<double> v) { v.Sort(); return v[v.Count / 2]; }
+        return (Median(walls), Median(cpus), Median(mbs));
+    }
+
+    /// <summary>What the content's heavy parts cost in a fresh process, one after the other: the sounds (from the
+    /// cache in DIR when there is one) and the art.</summary>
+    private static void Parts(string dataDir)
+    {
+        var cpu = () => Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+        Zarv.Game.Sound.SoundLibrary.CacheFolder = dataDir;
+        double c0 = cpu();
+        var sw = Stopwatch.StartNew();
+        _ = Zarv.Game.Sound.SoundLibrary.Shared;
+        Console.WriteLine($"  sounds ({(Zarv.Game.Sound.SoundLibrary.LoadedFromCache ? "cache" : "generated")}): {sw.ElapsedMilliseconds} ms wall, {cpu() - c0:F0} ms CPU");
+        c0 = cpu();
+        sw.Restart();
+        _ = Zarv.Game.Art.GameArt.Instance;
+        Console.WriteLine($"  art: {sw.ElapsedMilliseconds} ms wall, {cpu() - c0:F0} ms CPU");
+        c0 = cpu();
+        sw.Restart();
+        _ = Zarv.Game.Content.GameContent.Instance;
+        Console.WriteLine($"  templates: {sw.ElapsedMilliseconds} ms wall, {cpu() - c0:F0} ms CPU");
+    }
+
+    /// <summary>The reference: open the game's window, draw one frame, save it, close.</summary>
+    private static void Bare(string shot)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(360, 640, "bare");
+        Raylib.SetTargetFPS(60);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.DarkBlue);
+        Raylib.DrawText("bare", 10, 10, 20, Color.White);
+        Zarv.Desktop.GameRenderer.SaveWindowPng(shot);
+        Raylib.EndDrawing();
+        Raylib.CloseWindow();
+    }
+}
