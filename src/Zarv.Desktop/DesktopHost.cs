@@ -56,7 +56,7 @@ public sealed partial class DesktopHost : IDisposable
         tools = ToolScript.For(options);
         // Runs a tool steers past the input (carried up, ended on a timer) would not replay, so they are not kept.
         // A second copy on the folder keeps no recordings there either.
-        if (owner && options.ReplayFile == null && options.FlySpeed == null && options.GameOverSeconds == null)
+        if (owner && options.ReplayFile == null && options.FlySpeed == null && options.GameOverSeconds == null && options.ContrastReport == null)
             recorder = new Zarv.Game.Replay.RunRecorder(Loop, Seed, dataDirectory, options.RecordFile);
     }
 
@@ -102,6 +102,7 @@ public sealed partial class DesktopHost : IDisposable
         {
             host.heldDisplay = display;
             if (options.ReplayFile != null) return host.PlayReplayFile(options.ReplayFile);
+            if (options.ContrastReport != null) return host.Start() ? ContrastCheck.Run(host, options.ContrastReport) : 1;
             return host.Start() ? host.RunFrames() : 1;
         }
         catch (Exception e)

@@ -40,9 +40,11 @@ public sealed partial class GameRenderer : IDisposable
         {
             plan.Build(scene, GameView.Width, GameView.Height);
             var cam = plan.Camera;
-            if (!plan.Occlusion.ClearHidden) Raylib.ClearBackground(cam != null ? ToRaylib(cam.backgroundColor) : RColor.Black);
+            if (TextMask) Raylib.ClearBackground(RColor.Black);
+            else if (!plan.Occlusion.ClearHidden) Raylib.ClearBackground(cam != null ? ToRaylib(cam.backgroundColor) : RColor.Black);
             DrawnLastFrame = 0;
-            if (cam != null) DrawWorld(cam);
+            if (cam != null && !TextMask) DrawWorld(cam);
+            ui.MaskText = TextMask;
             DrawUi(scene);
         }
         finally

@@ -38,6 +38,8 @@ public sealed class HostOptions
     public bool LogInput { get; private set; }
     /// <summary>Start in today's daily climb instead of the free climb.</summary>
     public bool Daily { get; private set; }
+    /// <summary>A check: measure every label's contrast on the game's screens and write the report here.</summary>
+    public string? ContrastReport { get; private set; }
 
     public const string Usage =
         "usage: Zarv [switches]\n" +
@@ -62,6 +64,8 @@ public sealed class HostOptions
         "  --verify                   with --replay: replay headless as fast as it goes, print the height,\n" +
         "                             coins and state checksum, exit 0 only if they match the recording\n" +
         "  --log-input                log every pointer press and release and every key press the game receives\n" +
+        "  --contrast-check REPORT    a check: measure each label's contrast on the title, settings, shop tabs,\n" +
+        "                             each phase's HUD, pause and game over; write one line a label to REPORT\n" +
         "  --help                     list the switches";
 
     /// <summary>An argument as it may appear in a message: a long one is cut, with its length said.</summary>
@@ -124,6 +128,15 @@ public sealed class HostOptions
                 case "--daily":
                     o.Daily = true;
                     break;
+                case "--contrast-check":
+                    {
+                        var v = Next("REPORT");
+                        if (string.IsNullOrWhiteSpace(v)) { error = "--contrast-check needs a REPORT file"; return null; }
+                        if (FolderOf(v) is { } folder && !Directory.Exists(folder))
+                        { error = $"--contrast-check: the folder '{Cut(folder)}' does not exist"; return null; }
+                        o.ContrastReport = v;
+                        break;
+                    }
                 case "--replay":
                 case "--record":
                     {

@@ -28,6 +28,10 @@ public sealed class UiRenderer
     /// <summary>Graphics drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>A check's mask of which pixels are text: labels' glyphs in plain white without edges, every image in
+    /// black at its own alpha (so what covers a label hides it in the mask too), and no world.</summary>
+    internal bool MaskText { get; set; }
+
     /// <summary>Draws every graphic of the scene's canvases.</summary>
     public void Draw(Scene scene, TextureCache textures, TextDrawing text)
     {
@@ -56,8 +60,8 @@ public sealed class UiRenderer
                 if (scissorOn && (scissor.width <= 0 || scissor.height <= 0)) continue;
                 switch (item.graphic)
                 {
-                    case EImage img: DrawImage(img, item.rect, screenHeight, textures, plan != null ? plan.UiPieces(i) : default); break;
-                    case EText t: DrawText(t, item, screenHeight, text); break;
+                    case EImage img: DrawImage(img, item.rect, screenHeight, textures, plan != null ? plan.UiPieces(i) : default, MaskText); break;
+                    case EText t: DrawText(t, item, screenHeight, text, MaskText); break;
                 }
                 DrawnLastFrame++;
             }
@@ -67,7 +71,7 @@ public sealed class UiRenderer
             if (scissorOn) Raylib.EndScissorMode();
             scissorOn = false;
         }
-        DrawFocus(scene, screenHeight);
+        if (!MaskText) DrawFocus(scene, screenHeight);
     }
 
     /// <summary>The keyboard or pad focus: a two-pixel light frame with a dark rim around the focused element, so it
@@ -104,9 +108,9 @@ public sealed class UiRenderer
         return ((int)v.xMin, (int)v.yMin, (int)v.width, (int)v.height);
     }
 
-    private static void DrawImage(EImage img, Rect rect, int screenHeight, TextureCache textures, ReadOnlySpan<ViewRect> pieces)
+    private static void DrawImage(EImage img, Rect rect, int screenHeight, TextureCache textures, ReadOnlySpan<ViewRect> pieces, bool mask = false)
     {
-        var color = GameRenderer.ToRaylib(img.drawColor);
+        var color = GameRenderer.ToRaylib(mask ? new Zarv.Engine.Rendering.Color(0, 0, 0, img.drawColor.a) : img.drawColor);
         var sp = img.sprite;
         var dest = ViewPlan.ToView(ViewPlan.ImageRect(img, rect), screenHeight);
         if (sp == null)
@@ -122,7 +126,7 @@ public sealed class UiRenderer
             GameRenderer.DrawPieces(tex, pieces, dest, sp.x, sp.y, sp.width, sp.height, color);
     }
 
-    private static void DrawText(EText t, in UIDrawItem item, int screenHeight, TextDrawing drawing)
+    private static void DrawText(EText t, in UIDrawItem item, int screenHeight, TextDrawing drawing, bool mask = false)
     {
         if (string.IsNullOrEmpty(t.text)) return;
         var rect = item.rect;
@@ -136,9 +140,9 @@ public sealed class UiRenderer
         if (row == 1) top += (rect.height - block) / 2;
         else if (row == 2) top += rect.height - block;
         var drawColor = t.drawColor;
-        var color = GameRenderer.ToRaylib(drawColor);
+        var color = mask ? Raylib_cs.Color.White : GameRenderer.ToRaylib(drawColor);
         var edge = t.outlineColor;
-        bool outlined = edge.a > 0;
+        bool outlined = edge.a > 0 && !mask;
         var edgeColor = GameRenderer.ToRaylib(edge.WithAlpha(edge.a * drawColor.a));
         int px = Math.Max(1, size / DefaultFont.BaseSize); // one font pixel
         for (int i = 0; i < lines.Count; i++)

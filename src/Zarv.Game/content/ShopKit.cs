@@ -30,7 +30,8 @@ internal static class ShopKit
     public static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Top = new(0.5f, 1);
 
     /// <summary>Labels: one line (no wrapping); each call gives its size, colour and alignment.</summary>
-    public static readonly UiStyle LabelStyle = new() { Wrap = false, Align = TextAlign.MiddleLeft };
+    // A dark edge on every label: prices sit on bright buttons, and it costs nothing on the dark panels.
+    public static readonly UiStyle LabelStyle = new() { Wrap = false, Align = TextAlign.MiddleLeft, Outline = Palette.Ink.ToColor() };
 
     /// <summary>Buttons: the look is their own art; the purchase button brightens and darkens a little.</summary>
     public static readonly UiStyle ButtonStyle = new();

@@ -25,6 +25,9 @@ public static class ShopScreen
     private const float TabHeight = 28, TabGap = 2, TabPadding = 8, TabFontSize = 20, Margin = 8, HeaderHeight = 56;
 
     /// <summary>A tab is as wide as its word and a little padding, so five fit across at a readable size.</summary>
+    /// <summary>An idle tab's word: quieter than the open tab's gold, still well clear of the tab behind it.</summary>
+    private static readonly Zarv.Engine.Rendering.Color TabIdle = Zarv.Game.Art.Palette.Mist.ToColor();
+
     private static float TabWidth(int i) => DefaultFont.Measure(TabWords[i], TabFontSize) + TabPadding;
 
     private static float TabLeft(int i)
@@ -93,7 +96,7 @@ public static class ShopScreen
             new Vector2(TabLeft(i), -HeaderHeight), new Vector2(TabWidth(i), TabHeight));
         var normal = shop.Frames.Frame(tab, "Normal", "ui_tab");
         var active = shop.Frames.Frame(tab, "Active", "ui_tab_active");
-        var caption = ShopKit.Label(tab, "Caption", ShopKit.Centre, ShopKit.Centre, new Vector2(0, -1), new Vector2(TabWidth(i), 20), TabWords[i], (int)TabFontSize, ShopKit.Dim, TextAlign.MiddleCenter);
+        var caption = ShopKit.Label(tab, "Caption", ShopKit.Centre, ShopKit.Centre, new Vector2(0, -1), new Vector2(TabWidth(i), 20), TabWords[i], (int)TabFontSize, TabIdle, TextAlign.MiddleCenter);
         var hit = ShopKit.HitArea(tab);
         var button = UiBuilder.ButtonOn(tab, hit, ShopKit.ButtonStyle);
         button.onClick.Add(Binding.To(tabs, nameof(TabManager.OpenTab), panel));
@@ -102,7 +105,7 @@ public static class ShopScreen
         look.normal = normal;
         look.active = active;
         look.caption = caption;
-        look.captionNormal = ShopKit.Dim;
+        look.captionNormal = TabIdle;
         look.captionActive = ShopKit.Gold;
     }
 

@@ -102,7 +102,8 @@ internal static class UiContent
         var prompt = Label(s, canvasObj, "Instructions", Centre, new Vector2(0, -95), new Vector2(300, 30), DevicePrompt.PlainLine, 20, TextColour);
         prompt.gameObject.AddComponent<DevicePrompt>();
         var promptAnim = new AnimatorController("Instructions");
-        promptAnim.AddState(LoopAnim.Idle, 1.6f, true).Alpha((0, 1), (0.5f, 0.35f), (1, 1));
+        // A gentle pulse that never dims the line below a readable contrast.
+        promptAnim.AddState(LoopAnim.Idle, 1.6f, true).Alpha((0, 1), (0.5f, 0.7f), (1, 1));
         promptAnim.SetDefaultState(LoopAnim.Idle);
         prompt.gameObject.AddComponent<Animator>().controller = promptAnim;
         ui.instructionalText = prompt.gameObject;
