@@ -34,7 +34,7 @@ public sealed class HoldFinder
     private const int RingAims = 16;
 
     private readonly StrikePredictor predictor;
-    private readonly Collider[] nearby = new Collider[32];
+    private readonly List<Collider> nearby = new(32);
     private readonly List<Vector2> path = new(128);
     private readonly List<Vector2> targets = new(8);
     private List<Hold>? results;

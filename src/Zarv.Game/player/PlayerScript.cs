@@ -143,7 +143,9 @@ public sealed partial class PlayerScript : Component
     private int coinCount;
 
     // Query buffers, reused so that aiming and the drop test allocate nothing.
-    private readonly Collider[] overlapBuffer = new Collider[16];
+    // Grown by the queries as needed: a fixed buffer keeps only the oldest colliders (the backdrop, the character
+    // itself) and misses the obstacles that matter.
+    private readonly List<Collider> overlapBuffer = new(32);
     private Camera? mainCamera;
 
     public override void onCreate()

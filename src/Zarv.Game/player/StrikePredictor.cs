@@ -91,8 +91,8 @@ public sealed class StrikePredictor
     }
 
     private const float Probe = ArcProcessor.ProbeLength;
-    private readonly Collider[] found = new Collider[48];
-    private readonly Vector2[] velocity = new Vector2[48];
+    private readonly List<Collider> found = new(48);
+    private readonly List<Vector2> velocity = new(48);
     private int count;
 
     public StrikePredictor(float hookSpeed, Vector2 hookHalf, float catchMargin, int maxSteps, float padding = 0.1f)
@@ -195,12 +195,13 @@ public sealed class StrikePredictor
         float range = MathF.Min(who.radius + drift + 1, MaxSteps * HookSpeed);
         int n = scene.Physics.OverlapCircle(who.centre, range, Layers.ObstaclesMask, found);
         count = 0;
+        velocity.Clear();
         for (int i = 0; i < n; i++)
         {
             var c = found[i];
             if (c == who.standing || !c.gameObject.Exists()) continue;
             found[count] = c;
-            velocity[count] = VelocityOf(c);
+            velocity.Add(VelocityOf(c));
             count++;
         }
     }

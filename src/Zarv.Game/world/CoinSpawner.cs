@@ -28,7 +28,7 @@ public sealed class CoinSpawner : Component
     private Atmospheres? genMaster;
     private float failed;
     private int dir = 1;
-    private readonly Collider[] overlap = new Collider[1];
+    private readonly Collider[] overlap = new Collider[1]; // only whether any obstacle is there matters
 
     public override void onCreate()
     {

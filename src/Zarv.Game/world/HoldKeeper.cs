@@ -30,7 +30,8 @@ public sealed class HoldKeeper : Component
     private ArrivingObstacle? arriving;
     private int steps;
     private int made;
-    private readonly Collider[] blocking = new Collider[8];
+    // Grown as needed: the area also meets the backdrop's tiles, which come first and would fill a fixed buffer.
+    private readonly List<Collider> blocking = new(16);
 
     // Places tried beside the character's centre, nearest first; sides are mirrored towards the chain.
     private static readonly Vector2[] Offsets =
@@ -97,7 +98,9 @@ public sealed class HoldKeeper : Component
     }
 
     /// <summary>Whether another obstacle (or the character) lies on or close around the place.</summary>
-    private bool Blocked(Collider col, Bounds b)
+    private bool Blocked(Collider col, Bounds b) => Blocked(scene, blocking, col, b);
+
+    internal static bool Blocked(Scene scene, List<Collider> blocking, Collider col, Bounds b)
     {
         var margin = new Vector2(0.4f, 0.4f);
         int n = scene.Physics.OverlapArea(b.min - margin, b.max + margin, PhysicsLayers.AllLayers, blocking);

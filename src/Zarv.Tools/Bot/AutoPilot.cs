@@ -18,7 +18,7 @@ public sealed class AutoPilot
     private int waitFrames;
     private Vector2 aim;
     private bool pressing;
-    private readonly Collider[] nearby = new Collider[64];
+    private readonly List<Collider> nearby = new(64);
 
     public AutoPilot(int seed, BotProfile? profile = null)
     {

@@ -54,6 +54,21 @@ public sealed class PowerupTests
         Assert.Equal(2f, f.Player.getImmunityTimer(), 1);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)] // more older colliders in the drop circle than any fixed buffer held (backdrop tiles and the like)
+    public void The_flight_ends_at_a_climbable_in_its_drop_circle_however_many_older_colliders_share_it(int older)
+    {
+        using var f = new GrappleFixture();
+        for (int i = 0; i < older; i++) f.Block("Backdrop" + i, new Vector2(0, 50), new Vector2(100, 200), fallSpeed: null);
+        StartFlight(f, 2);
+        f.Steps(5); // past the flight's least climb
+        Assert.True(f.Player.getRocketBoots());
+        f.Block("Perch", f.PlayerObject.transform.position2D + new Vector2(1, 1.5f), new Vector2(1, 1), tag: "Climbable");
+        f.Steps(3);
+        Assert.False(f.Player.getRocketBoots());
+    }
+
     [Fact]
     public void The_coin_multiplier_ends_when_its_timer_drops_below_zero()
     {
