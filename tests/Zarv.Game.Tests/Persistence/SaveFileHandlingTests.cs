@@ -60,14 +60,15 @@ public sealed class SaveFileHandlingTests : SaveFixture
     }
 
     [Fact]
-    public void AFifoAtTheSavesPathNeitherHangsTheLoadNorStopsTheNextChange()
+    public async Task AFifoAtTheSavesPathNeitherHangsTheLoadNorStopsTheNextChange()
     {
         if (OperatingSystem.IsWindows()) return;
         Directory.CreateDirectory(Dir);
         Run("mkfifo", SavePath);
-        var watch = Stopwatch.StartNew();
-        AssertNewRecord(SaveSystem.Load());
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2));
+        // Opening the fifo would wait for a writer for ever; the load must not open it at all.
+        var load = Task.Run(SaveSystem.Load);
+        Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))));
+        AssertNewRecord(await load);
         Assert.Equal(new[] { "Error grabbing save file", "New save" }, Log.Lines);
 
         SaveSystem.AddToCoins(2);
@@ -126,12 +127,15 @@ public sealed class SaveFileHandlingTests : SaveFixture
         using (var fs = new FileStream(SavePath, FileMode.Create))
             fs.SetLength(4L * 1024 * 1024 * 1024); // sparse: no real disk use
 
-        var watch = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         AssertNewRecord(SaveSystem.Load());
         SaveSystem.AddToCoins(1);
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2));
+        // Neither read into memory nor copied: the file is moved aside as it is (still sparse, no disk used).
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1024 * 1024);
 
-        Assert.Equal(4L * 1024 * 1024 * 1024, new FileInfo(Assert.Single(DamagedCopies())).Length);
+        var kept = Assert.Single(DamagedCopies());
+        Assert.Equal(4L * 1024 * 1024 * 1024, new FileInfo(kept).Length);
+        if (!OperatingSystem.IsWindows()) Assert.True(DiskBlocks(kept) < 64, "the kept file is a copy, not the sparse original");
         Assert.Equal(1f, SaveSystem.Load().totalCoins);
     }
 
@@ -286,6 +290,15 @@ public sealed class SaveFileHandlingTests : SaveFixture
         for (int i = 0; i < 1000; i++) SaveSystem.Peek();
         // A read of the file costs over a kilobyte; the checks of its length and time cost a few bytes at most.
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 16 * 1000, $"{GC.GetAllocatedBytesForCurrentThread() - before} bytes");
+    }
+
+    /// <summary>Blocks of 512 bytes the file really uses on disk (a sparse file uses almost none).</summary>
+    private static long DiskBlocks(string path)
+    {
+        using var p = Process.Start(new ProcessStartInfo("stat", $"-c %b \"{path}\"") { UseShellExecute = false, RedirectStandardOutput = true })!;
+        var text = p.StandardOutput.ReadToEnd().Trim();
+        p.WaitForExit();
+        return long.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static void Run(string file, string arg)
