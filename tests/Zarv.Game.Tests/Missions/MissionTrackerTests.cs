@@ -100,6 +100,32 @@ public sealed class MissionTrackerTests
     }
 
     [Fact]
+    public void A_run_that_ends_twice_after_a_revive_stores_its_progress_once()
+    {
+        using var f = new MissionScene(s =>
+        {
+            s.missions.Add(new Mission(MissionKind.Catches, 0, 25, 20));
+            s.totalCoins = 50;
+        });
+        Do(f, MissionKind.Catches, 10);
+        f.Game.AddCoin(4);
+        f.Game.setScore(30);
+        f.Game.GameOver();
+        Assert.Equal((10, 54f, 30f), (f.Saved.missions[0].progress, f.Saved.totalCoins, f.Saved.bestHeight));
+
+        // A revive on phones continues the same run, which then ends again.
+        Do(f, MissionKind.Catches, 3);
+        f.Game.AddCoin(2);
+        f.Game.setScore(36);
+        f.Game.GameOver();
+        var saved = f.Saved;
+        Assert.Equal(13, saved.missions[0].progress);
+        Assert.Equal(56f, saved.totalCoins);
+        Assert.Equal(36f, saved.bestHeight);
+        Assert.Empty(f.Tracker.CompletedThisRun);
+    }
+
+    [Fact]
     public void A_replacement_counts_only_what_comes_after_it_for_counts_over_runs()
     {
         using var f = new MissionScene(s =>
