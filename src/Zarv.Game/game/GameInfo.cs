@@ -280,9 +280,17 @@ public sealed class GameInfo : Component
     public void ReportScore()
     {
         if (ZarvUtilities.IsMobile()) (GetPlayManager() ?? StartPlayServices())?.ReportScore((long)score);
-        SaveSystem.SaveHighScore(score);
-        SaveSystem.AddToCoins(coins - coinsBeforeRevive);
-        FindWithTag(Tags.Missions)?.GetComponent<MissionTracker>()?.Commit(score);
+        // One write for the height, the coins and the missions: every write waits for the disk (milliseconds each),
+        // and this runs in the frame that restarts.
+        float height = score, credit = coins - coinsBeforeRevive;
+        void Report(ZarvSave s)
+        {
+            s.highScore = height;
+            s.totalCoins += credit;
+        }
+        var missions = FindWithTag(Tags.Missions)?.GetComponent<MissionTracker>();
+        if (missions != null) missions.Commit(score, Report);
+        else SaveSystem.SaveProgress(Report);
     }
 
     /// <summary>Game overs so far in this play of the scene (the run recorder closes a run on each).</summary>

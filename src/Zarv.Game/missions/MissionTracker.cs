@@ -211,7 +211,8 @@ public sealed class MissionTracker : Component
 
     /// <summary>The end of a run (or a report before a restart): stores the missions' progress and the best height.
     /// Safe to call again after a revive: it stores the state as it is.</summary>
-    public void Commit(float height)
+    /// <param name="alsoStore">Further changes written with the same write (the run's height and coins).</param>
+    public void Commit(float height, Action<ZarvSave>? alsoStore = null)
     {
         if (game != null)
         {
@@ -221,6 +222,7 @@ public sealed class MissionTracker : Component
         CheckMissions();
         SaveSystem.SaveProgress(s =>
         {
+            alsoStore?.Invoke(s);
             if (float.IsFinite(height) && height > s.bestHeight) s.bestHeight = height;
             Store(s);
         });

@@ -111,6 +111,26 @@ public sealed class BestAndGameOverTests
     }
 
     [Fact]
+    public void A_game_over_stores_the_height_and_the_best_in_one_write()
+    {
+        using var f = new MissionScene(s => s.bestHeight = 20);
+        f.Game.setScore(33.5f);
+        f.Host.Frames(3);
+        int writes = 0;
+        SaveSystem.beforeReplace = () => writes++;
+        try
+        {
+            f.Game.GameOver();
+            f.Host.Frames(2);
+        }
+        finally { SaveSystem.beforeReplace = null; }
+        Assert.Equal(1, writes); // every write waits for the disk, and a restart frame must stay short
+        var saved = f.Saved;
+        Assert.Equal(33.5f, saved.highScore);
+        Assert.Equal(33.5f, saved.bestHeight);
+    }
+
+    [Fact]
     public void Below_the_best_the_panel_names_the_best_and_no_mission()
     {
         using var f = new MissionScene(s => s.bestHeight = 140);
