@@ -103,8 +103,12 @@ public sealed class HookScript : Component
     {
         if (game == null || game.getPaused()) return;
 
-        // A newer hook replaces this one; the rest of the step still runs.
-        if (player != null && player.GetHook() != gameObject) Destroy(gameObject);
+        // A newer hook replaces this one: it is gone from now on and must not strike or start a swing this step.
+        if (player != null && player.GetHook() != gameObject)
+        {
+            Destroy(gameObject);
+            return;
+        }
 
         if (calc != null && calc.isRunning())
         {

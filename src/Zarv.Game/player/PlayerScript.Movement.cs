@@ -53,7 +53,9 @@ public sealed partial class PlayerScript
         }
         if (sprite != null)
         {
-            if (hook != null && hook.Exists()) sprite.flipX = !(hook.transform.position.X - pos.X > 0);
+            // Right when the hook lies right; otherwise the swing's path decides (a newer hook flying left does not
+            // turn a character swinging right).
+            if (hook != null && hook.Exists() && hook.transform.position.X - pos.X > 0) sprite.flipX = false;
             else if (parabola.Count > 0) sprite.flipX = !(parabola[^1].X > pos.X);
         }
     }
