@@ -34,7 +34,9 @@ internal static class QuitContent
         prompt.stayButton = stay.gameObject;
         backing.SetActive(false);
 
-        var titleQuit = ButtonOn(s, mainMenu, "QuitButton", TopRight, TopRight, new Vector2(-8, -8), new Vector2(64, 32), "QUIT", 20);
+        var corner = Element(s, mainMenu, "TitleCorner", TopRight, TopRight, Vector2.Zero, new Vector2(80, 48));
+        corner.AddComponent<OutsideRunOnly>();
+        var titleQuit = ButtonOn(s, corner, "QuitButton", TopRight, TopRight, new Vector2(-8, -8), new Vector2(64, 32), "QUIT", 20);
         titleQuit.onClick.Add(Binding.To(prompt, nameof(QuitPrompt.Open)));
 
         var rt = pause.GetComponent<RectTransform>()!;

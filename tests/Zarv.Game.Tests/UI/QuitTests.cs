@@ -18,6 +18,7 @@ public sealed class QuitTests : IDisposable
     private SceneObject Prompt => Canvas.transform.Find("QuitPrompt")!.gameObject;
     private SceneObject InPrompt(string name) => Prompt.transform.Find("Panel")!.Find(name)!.gameObject;
     private GameInfo Game => S.FindWithTag("GameMaster")!.GetComponent<GameInfo>()!;
+    private SceneObject TitleQuit => Canvas.transform.Find("MainMenu")!.Find("TitleCorner")!.Find("QuitButton")!.gameObject;
 
     [Fact]
     public void The_title_QUIT_asks_first_STAY_keeps_playing_and_QUIT_asks_the_host_to_close()
@@ -25,7 +26,7 @@ public sealed class QuitTests : IDisposable
         S.Application.canQuit = true;
         f.SkipIntro();
         f.Host.RunSeconds(1.5f);
-        f.Tap(Canvas.transform.Find("MainMenu")!.Find("QuitButton")!.gameObject);
+        f.Tap(TitleQuit);
         f.Host.Frame();
         Assert.True(Prompt.activeSelf);
         Assert.False(S.Application.quitRequested);
@@ -35,10 +36,24 @@ public sealed class QuitTests : IDisposable
         Assert.False(Prompt.activeSelf);
         Assert.False(S.Application.quitRequested);
 
-        f.Tap(Canvas.transform.Find("MainMenu")!.Find("QuitButton")!.gameObject);
+        f.Tap(TitleQuit);
         f.Host.Frame();
         f.Tap(InPrompt("Quit"));
         Assert.True(S.Application.quitRequested);
+    }
+
+    [Fact]
+    public void The_title_QUIT_leaves_the_corner_while_a_run_goes_and_comes_back_after_it()
+    {
+        f.SkipIntro();
+        f.Host.Frame();
+        Assert.True(TitleQuit.activeInHierarchy);
+        Game.setActive(true);
+        f.Host.Frame();
+        Assert.False(TitleQuit.activeInHierarchy);
+        Game.setActive(false);
+        f.Host.Frame();
+        Assert.True(TitleQuit.activeInHierarchy);
     }
 
     [Fact]
