@@ -45,12 +45,19 @@ public static class Tags
 
     /// <summary>Part of the tag of everything removed once it falls out of view.</summary>
     public const string Vanishing = "Vanishing";
-    public const string ObstacleVanishing = "Obstacle" + Vanishing;
-    public const string JunkVanishing = "Junk" + Vanishing;
-    public const string CoinVanishing = "Coin" + Vanishing;
-    public const string EnemyVanishing = "Enemy" + Vanishing;
-    public const string ProjectileVanishing = "Projectile" + Vanishing;
+    // The kinds of vanishing thing: each is also part of its tag, for tag tests.
+    public const string Obstacle = "Obstacle";
+    public const string Junk = "Junk";
+    public const string Coin = "Coin";
+    public const string Enemy = "Enemy";
+    public const string Projectile = "Projectile";
+    public const string Hazard = "Hazard";
+    public const string ObstacleVanishing = Obstacle + Vanishing;
+    public const string JunkVanishing = Junk + Vanishing;
+    public const string CoinVanishing = Coin + Vanishing;
+    public const string EnemyVanishing = Enemy + Vanishing;
+    public const string ProjectileVanishing = Projectile + Vanishing;
     public const string BombVanishing = Bomb + Vanishing;
-    public const string HazardVanishing = "Hazard" + Vanishing;
+    public const string HazardVanishing = Hazard + Vanishing;
     public const string VanishingBar = Vanishing + "Bar";
 }

@@ -98,7 +98,7 @@ public sealed class CauseTrack
     private static void Walk(SceneObject o, List<SceneObject> found)
     {
         if (!o.Exists() || !o.activeInHierarchy) return;
-        if (o.TagContains(Tags.Killbar) || o.TagContains("Enemy") || o.TagContains("Projectile") || o.TagContains("Hazard") || o.TagContains(Tags.Bomb))
+        if (o.TagContains(Tags.Killbar) || o.TagContains(Tags.Enemy) || o.TagContains(Tags.Projectile) || o.TagContains(Tags.Hazard) || o.TagContains(Tags.Bomb))
             found.Add(o);
         var t = o.transform;
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i).gameObject, found);
