@@ -10,6 +10,9 @@ public sealed class NamesRuleTests
         @"\b(FindWithTag|FindAllWithTag|TagContains|CompareTag|SetTrigger|ResetTrigger|SetBool|GetBool|IsInState|Play|AddFlag|AddState|OnTrigger|When|SetDefaultState|AddTransition|AddAnyStateTransition)\(\s*""|FramesState\(\s*\w+,\s*""",
         RegexOptions.Compiled);
 
+    // A component's own look-up of the game controller (a scene's, as the replay's, is fine).
+    private static readonly Regex OwnGameLookup = new(@"(?<![.\w])FindWithTag\([^)]*\)\?\.GetComponent<GameInfo>\(\)", RegexOptions.Compiled);
+
     private static string? Root()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
@@ -17,8 +20,7 @@ public sealed class NamesRuleTests
         return null;
     }
 
-    [Fact]
-    public void The_game_and_its_tools_name_no_tag_and_no_animator_state_flag_or_trigger_by_literal()
+    private static List<string> Matching(Regex pattern)
     {
         var root = Root();
         Assert.NotNull(root); // the tests run from the repository's build output
@@ -31,10 +33,17 @@ public sealed class NamesRuleTests
                 if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar)) continue;
                 var lines = File.ReadAllLines(file);
                 for (int i = 0; i < lines.Length; i++)
-                    if (!lines[i].TrimStart().StartsWith("//", StringComparison.Ordinal) && Literal.IsMatch(lines[i]))
+                    if (!lines[i].TrimStart().StartsWith("//", StringComparison.Ordinal) && pattern.IsMatch(lines[i]))
                         found.Add($"{Path.GetRelativePath(root!, file)}:{i + 1}: {lines[i].Trim()}");
             }
         }
-        Assert.Empty(found);
+        return found;
     }
+
+    [Fact]
+    public void Components_reach_the_game_controller_through_the_one_look_up() => Assert.Empty(Matching(OwnGameLookup));
+
+    [Fact]
+    public void The_game_and_its_tools_name_no_tag_and_no_animator_state_flag_or_trigger_by_literal() =>
+        Assert.Empty(Matching(Literal));
 }
