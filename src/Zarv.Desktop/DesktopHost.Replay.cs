@@ -41,3 +41,51 @@ public sealed partial class DesktopHost
         }
     }
 }
+
+/// <summary>"What got me": the game-over panel's WATCH replays the last seconds before the death at half speed over
+/// the waiting game; Escape, Enter or a click goes back early, and it goes back by itself a moment after the end.</summary>
+public sealed partial class DesktopHost
+{
+    private ReplayView? watch;
+    private bool watchAsked;
+    private int watchEndFrames;
+
+    // The press comes inside the game's frame; the replay is made after it, outside any hook.
+    private void OnWatchRequested(Zarv.Engine.Core.Scene scene)
+    {
+        if (scene == Scene) watchAsked = true;
+    }
+
+    private void StartWatchIfAsked()
+    {
+        if (!watchAsked) return;
+        watchAsked = false;
+        var run = recorder?.LastFinished;
+        if (run == null || run.Incompatibility() != null)
+        {
+            Log.Write("Nothing to watch: no run was recorded");
+            return;
+        }
+        var ready = WhatGotMe.Prepare(run);
+        if (ready is not { } r)
+        {
+            Log.Write("Nothing to watch: the last run did not end in a death");
+            toast.Show("Nothing to watch");
+            return;
+        }
+        watch = new ReplayView(r.session, "WHAT GOT YOU", WhatGotMe.Speed, r.cause);
+        watchEndFrames = 0;
+        Log.Write($"Watching the last {WhatGotMe.Seconds:0} seconds: {run.Cause}");
+    }
+
+    private void StepWatch()
+    {
+        var view = watch!;
+        bool leave = input.KeyPressed(KeyboardKey.Escape) || input.KeyPressed(KeyboardKey.Enter) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        view.Update();
+        if (view.AtEnd) watchEndFrames++;
+        if (!leave && watchEndFrames < FramesPerSecond * 3 / 2) return;
+        view.Dispose();
+        watch = null;
+    }
+}

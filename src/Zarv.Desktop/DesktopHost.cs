@@ -57,7 +57,10 @@ public sealed partial class DesktopHost : IDisposable
         // Runs a tool steers past the input (carried up, ended on a timer) would not replay, so they are not kept.
         // A second copy on the folder keeps no recordings there either.
         if (owner && options.ReplayFile == null && options.FlySpeed == null && options.GameOverSeconds == null && options.ContrastReport == null)
+        {
             recorder = new Zarv.Game.Replay.RunRecorder(Loop, Seed, dataDirectory, options.RecordFile);
+            Zarv.Game.Replay.WhatGotMe.Requested += OnWatchRequested;
+        }
     }
 
     public HostOptions Options { get; }
@@ -187,19 +190,26 @@ public sealed partial class DesktopHost : IDisposable
             bool saveScreenshot = input.KeyPressed(KeyboardKey.F12);
 
             var layout = new GameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            input.Sample(Scene.Input, layout);
-            inputEcho?.Write(Scene.Input, Log);
-            pad.Sample(Scene.Input);
-            autopilot?.Drive(Scene);
-            tools?.BeforeFrame(Scene, dt);
-            if (focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) Scene.SendAppPause();
-            Loop.Frame(dt);
-            if (frame == 1) GameEntry.OpenRequested(Scene, Options.Open);
-            UpdateAudio();
+            // While "what got me" plays, the game waits behind it.
+            if (watch != null) StepWatch();
+            else
+            {
+                input.Sample(Scene.Input, layout);
+                inputEcho?.Write(Scene.Input, Log);
+                pad.Sample(Scene.Input);
+                autopilot?.Drive(Scene);
+                tools?.BeforeFrame(Scene, dt);
+                if (focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) Scene.SendAppPause();
+                Loop.Frame(dt);
+                if (frame == 1) GameEntry.OpenRequested(Scene, Options.Open);
+                UpdateAudio();
+                StartWatchIfAsked();
+            }
 
             Raylib.BeginDrawing();
-            renderer!.DrawView(Scene);
+            renderer!.DrawView(watch?.Scene ?? Scene);
             renderer.Present(layout);
+            watch?.DrawOverlay(layout, renderer.Text);
             if (saveScreenshot && SaveScreenshot(NewScreenshotPath())) toast.Show("Screenshot saved");
             bool done = frame == screenshotFrame;
             bool saved = !done || SaveScreenshot(Options.ScreenshotFile!);
@@ -236,6 +246,9 @@ public sealed partial class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        Zarv.Game.Replay.WhatGotMe.Requested -= OnWatchRequested;
+        watch?.Dispose();
+        watch = null;
         signals.Dispose();
         StopAudio();
         // The window's place and anything held back while a pointer was down (a slider) go in one write.

@@ -82,7 +82,7 @@ public sealed class ReplayView : IDisposable
     {
         var head = "WHAT GOT YOU: " + cause!.Label;
         int w = text.Measure(head, font);
-        int x = (int)(layout.Offset.X + (layout.Size.X - w) / 2), y = (int)(layout.Offset.Y + 40 * layout.Scale);
+        int x = (int)(layout.Offset.X + (layout.Size.X - w) / 2), y = (int)(layout.Offset.Y + 92 * layout.Scale);
         Raylib.DrawRectangle(x - 8, y - 6, w + 16, font + 12, new RColor(40, 6, 14, 200));
         text.Draw(head, x, y, font, new RColor(255, 120, 110, 255));
         var cam = Scene.Rendering.mainCamera;

@@ -12,6 +12,7 @@ namespace Zarv.Game.Content;
 internal static class GameOverContent
 {
     public const string ShopButtonName = "Shop";
+    public const string WatchButtonName = "Watch";
 
     public static SceneObject Build(Scene s, SceneObject canvasObj, UIFunctions ui, GameSprites sprites)
     {
@@ -36,7 +37,11 @@ internal static class GameOverContent
         // Play again stays the panel's first button (the bot and the keyboard focus start there).
         var again = ButtonOn(s, over, "Restart", Top, Top, new Vector2(0, -234), new Vector2(200, 44), "PLAY AGAIN", 20);
         again.onClick.Add(Binding.To(ui, nameof(UIFunctions.RestartScene)));
-        ButtonOn(s, over, ShopButtonName, Top, Top, new Vector2(0, -286), new Vector2(200, 36), "SHOP", 20);
+        // SHOP shares its row with WATCH, which replays the last seconds before the death ("what got me").
+        ButtonOn(s, over, ShopButtonName, Top, Top, new Vector2(-52, -286), new Vector2(96, 36), "SHOP", 20);
+        var watch = ButtonOn(s, over, WatchButtonName, Top, Top, new Vector2(52, -286), new Vector2(96, 36), "WATCH", 20);
+        var watchScript = watch.gameObject.AddComponent<WatchButton>();
+        watch.onClick.Add(Binding.To(watchScript, nameof(WatchButton.Watch)));
         var revive = ButtonOn(s, over, "Revive", Top, Top, new Vector2(0, -332), new Vector2(200, 44), "REVIVE", 20);
         revive.onClick.Add(Binding.To(ui, nameof(UIFunctions.ReviveButton)));
         // Revives come from a rewarded video, which only phone builds have.

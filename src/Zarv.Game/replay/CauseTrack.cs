@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Game.Content;
 using Zarv.Game.Game;
+using Zarv.Game.Player;
 
 namespace Zarv.Game.Replay;
 
@@ -62,7 +63,8 @@ public sealed class CauseTrack
         }
         var killer = game?.Killer;
         if (killer == null) return null;
-        var label = Describe(killer, out var shown);
+        var lastFooting = session.Scene.FindWithTag(Tags.Player)?.GetComponent<PlayerScript>()?.getLastStanding()?.gameObject;
+        var label = Describe(killer, lastFooting, paths, out var shown);
         if (!paths.TryGetValue(shown, out var kept))
         {
             kept = new Vector2[n];
@@ -74,10 +76,19 @@ public sealed class CauseTrack
 
     /// <summary>What the player is told, and the object to mark (for the kill bar after a fall from a cracked
     /// obstacle, that obstacle).</summary>
-    private static string Describe(SceneObject killer, out SceneObject shown)
+    private static string Describe(SceneObject killer, SceneObject? lastFooting, Dictionary<SceneObject, Vector2[]> paths, out SceneObject shown)
     {
         shown = killer;
-        if (killer.TagContains(Tags.Killbar)) return "THE KILL BAR";
+        if (killer.TagContains(Tags.Killbar))
+        {
+            // A fall from a cracked obstacle that crumbled in these seconds: that obstacle is what got the player.
+            if (lastFooting != null && IsTrap(lastFooting) && paths.ContainsKey(lastFooting))
+            {
+                shown = lastFooting;
+                return "A CRACKED LEDGE GAVE WAY";
+            }
+            return "THE KILL BAR";
+        }
         var name = killer.name.Replace("(Clone)", "", StringComparison.Ordinal);
         var words = new System.Text.StringBuilder();
         foreach (char c in name)
@@ -95,10 +106,12 @@ public sealed class CauseTrack
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], found);
     }
 
+    private static bool IsTrap(SceneObject o) => o.GetComponent<GravityScript>() is { trapObstacle: true };
+
     private static void Walk(SceneObject o, List<SceneObject> found)
     {
         if (!o.Exists() || !o.activeInHierarchy) return;
-        if (o.TagContains(Tags.Killbar) || o.TagContains(Tags.Enemy) || o.TagContains(Tags.Projectile) || o.TagContains(Tags.Hazard) || o.TagContains(Tags.Bomb))
+        if (o.TagContains(Tags.Killbar) || o.TagContains(Tags.Enemy) || o.TagContains(Tags.Projectile) || o.TagContains(Tags.Hazard) || o.TagContains(Tags.Bomb) || IsTrap(o))
             found.Add(o);
         var t = o.transform;
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i).gameObject, found);

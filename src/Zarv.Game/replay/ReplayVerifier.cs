@@ -35,7 +35,7 @@ public static class ReplayVerifier
         clock.Stop();
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"height {result.Height:R} coins {result.Coins:R} checksum {result.Checksum:x16}"));
-        output.WriteLine(string.Create(c, $"recorded: height {replay.Height:R} coins {replay.Coins:R} checksum {replay.Checksum:x16}"));
+        output.WriteLine(string.Create(c, $"recorded: height {replay.Height:R} coins {replay.Coins:R} checksum {replay.Checksum:x16}{(replay.Cause.Length > 0 ? ", ended by " + replay.Cause : "")}"));
         double seconds = Math.Max(clock.Elapsed.TotalSeconds, 1e-6);
         output.WriteLine(string.Create(c, $"{replay.Frames.FrameCount} frames, {played:F1} s of play replayed in {seconds:F2} s ({played / seconds:F0}x real time) after {loading:F2} s building the scene"));
         bool match = result.Matches(replay);

@@ -101,9 +101,9 @@ public sealed class BestAndGameOverTests
         Assert.Equal("1 MISSION DONE  +20", Text(over, "MissionsTitle"));
         Assert.Equal("MAKE 2 CATCHES", Text(over, "Mission0"));
         Assert.Equal("", Text(over, "Mission1"));
-        // Play again first, then the shop; the revive is a phone's.
+        // Play again first, then the shop and the replay of the last seconds; the revive is a phone's.
         var buttons = over.GetComponentsInChildren<Button>();
-        Assert.Equal(new[] { "Restart", "Shop" }, buttons.Select(b => b.gameObject.name));
+        Assert.Equal(new[] { "Restart", "Shop", "Watch" }, buttons.Select(b => b.gameObject.name));
 
         var saved = f.Saved;
         Assert.Equal(61.4f, saved.bestHeight);
