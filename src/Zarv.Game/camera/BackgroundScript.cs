@@ -39,6 +39,22 @@ public sealed class BackgroundScript : Component
         cam = camObj?.GetComponent<Camera>();
         backgroundArea = GetComponent<BoxCollider>();
         backgroundObj = gameObject;
+        if (extender != null && extender.gameObject.Exists()) FollowParallaxOf(extender);
+    }
+
+    /// <summary>A copy moves exactly as the tile it copies: each frame's shift depends on the last one, so a copy
+    /// starting from rest would drift against its neighbour and overlap it (a light column where a fading layer is
+    /// drawn twice) or part from it.</summary>
+    private void FollowParallaxOf(BackgroundScript other)
+    {
+        var p = transform.position;
+        var o = other.transform.position;
+        lastX = p.X + (other.lastX - o.X);
+        lastY = p.Y + (other.lastY - o.Y);
+        deltaX = other.deltaX;
+        deltaY = other.deltaY;
+        parallaxY = other.parallaxY;
+        minYLocalPos = other.minYLocalPos + (transform.localPosition.Y - other.transform.localPosition.Y);
     }
 
     public override void onFrame()

@@ -68,6 +68,26 @@ public sealed class BackdropFixture : IDisposable
 public sealed class BackgroundTests
 {
     [Theory]
+    [InlineData(0.05f)]
+    [InlineData(-0.08f)]
+    public void Copies_keep_touching_the_tile_they_copy_while_the_camera_drifts(float speed)
+    {
+        using var f = new BackdropFixture(new Vector2(10, 12), parallax: 0.5f);
+        f.Velocity = new Vector2(speed, 0);
+        for (int i = 0; i < 400; i++)
+        {
+            f.Frame();
+            var tiles = f.Tiles();
+            for (int t = 0; t + 1 < tiles.Count; t++)
+            {
+                var a = tiles[t].GetComponent<BoxCollider>()!.bounds;
+                var b = tiles[t + 1].GetComponent<BoxCollider>()!.bounds;
+                Assert.Equal(a.max.X, b.min.X, 3); // neither overlapping (drawn twice) nor apart (a gap)
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(-1.5f)]  // copied to the right
     [InlineData(1.5f)]   // copied to the left
     public void A_copy_sits_at_the_depth_of_the_layer_it_copies(float tileX)
