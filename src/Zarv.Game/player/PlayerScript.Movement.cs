@@ -220,6 +220,9 @@ public sealed partial class PlayerScript
             g.horizontalSpeed = xDelta;
         }
         standing = null;
+        // The climb and stand steps ask for a fall every step while nothing holds the character; the drop goes on,
+        // but its sound and animation start once, not again each step.
+        if (isFalling) return;
         Transition(Move.Fall);
         PlayOn(0, fallingSound);
     }

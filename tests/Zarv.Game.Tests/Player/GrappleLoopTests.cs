@@ -166,6 +166,33 @@ public sealed class GrappleLoopTests
         Assert.Equal(x + 1f, f.PlayerObject.transform.position.X, 3);
     }
 
+    [Theory]
+    [InlineData(true)]   // standing on it
+    [InlineData(false)]  // climbing it
+    public void Losing_the_obstacle_underfoot_starts_one_fall_whose_sound_plays_on(bool standingOnIt)
+    {
+        using var f = new GrappleFixture();
+        f.Player.fallingSound = new Zarv.Engine.Audio.AudioClip("fall", new float[44100]); // one second
+        if (!standingOnIt)
+        {
+            var wall = f.Block("Ledge", new Vector2(3, 4), new Vector2(1.5f, 1f), tag: "Climbable");
+            f.Throw(new Vector2(2.5f, 3.9f));
+            for (int i = 0; i < 600 && !f.Player.getClimbing(); i++) f.Steps(1);
+            Assert.True(f.Player.getClimbing(), "the character climbs the ledge it caught");
+            f.Scene.Destroy(wall);
+        }
+        else
+        {
+            f.Steps(2);
+            f.Scene.Destroy(f.Start);
+        }
+        f.Steps(15);
+        Assert.True(f.Player.getFalling());
+        // Played once as the fall began, not restarted every step (0.02 s) while nothing holds the character.
+        var fall = f.PlayerObject.GetComponents<Zarv.Engine.Audio.AudioSource>().First(a => a.clip?.name == "fall");
+        Assert.True(fall.time > 0.2f, $"the fall's sound is {fall.time:0.00} s in after 15 steps");
+    }
+
     [Fact]
     public void The_score_is_the_greatest_height_and_never_drops()
     {
