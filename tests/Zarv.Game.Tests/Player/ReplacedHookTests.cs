@@ -9,12 +9,19 @@ public sealed class ReplacedHookTests
 {
     private static readonly Vector2 Target = new(3, 3);
 
+    /// <summary>A hook thrown at the target, one unit square up and to the right.</summary>
+    private static GrappleFixture ThrownAtTarget()
+    {
+        var f = new GrappleFixture(expiration: 5);
+        f.Block("Target", Target, new Vector2(1, 1));
+        f.Player.ThrowStraight(Target);
+        return f;
+    }
+
     /// <summary>Steps from a throw at the target until the character swings on it.</summary>
     private static int StepsToCatch()
     {
-        using var f = new GrappleFixture(expiration: 5);
-        f.Block("Target", Target, new Vector2(1, 1));
-        f.Player.ThrowStraight(Target);
+        using var f = ThrownAtTarget();
         for (int i = 1; i <= 200; i++)
         {
             f.Steps(1);
@@ -27,9 +34,7 @@ public sealed class ReplacedHookTests
     public void A_hook_replaced_in_the_step_it_would_strike_does_nothing_more()
     {
         int catchAt = StepsToCatch();
-        using var f = new GrappleFixture(expiration: 5);
-        f.Block("Target", Target, new Vector2(1, 1));
-        f.Player.ThrowStraight(Target);
+        using var f = ThrownAtTarget();
         f.Steps(catchAt - 1);
         var first = f.Hook!;
         f.Player.ThrowStraight(new Vector2(-3, 3)); // a newer throw into empty air, just before the first would catch
@@ -43,9 +48,7 @@ public sealed class ReplacedHookTests
     public void While_a_newer_hook_flies_the_other_way_the_swing_faces_along_its_path()
     {
         int catchAt = StepsToCatch();
-        using var f = new GrappleFixture(expiration: 5);
-        f.Block("Target", Target, new Vector2(1, 1));
-        f.Player.ThrowStraight(Target);
+        using var f = ThrownAtTarget();
         f.Steps(catchAt + 1);
         var sprite = f.PlayerObject.GetComponentsInChildren<SpriteRenderer>().First(r => r.isActiveAndEnabled);
         Assert.True(f.Player.getSwinging());

@@ -297,18 +297,26 @@ public sealed class PhaseGeneratorTests
         Assert.StartsWith("High", f.Phase(1).GetLastObstacle()!.name, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_phase_enabled_again_after_its_end_leaves_its_last_obstacle_falling_and_adds_nothing()
+    /// <summary>Sets up the high phase, lets the chain run, puts the player at the high phase's start and steps until
+    /// the low phase has dropped its last obstacle and switched itself off.</summary>
+    private static void EndLowPhase(WorldFixture f)
     {
-        using var f = new WorldFixture(phases: new[] { ("LowPhase", 0f), ("HighPhase", 10f) });
         var low = f.Phase(0);
-        Simple(low, gForce: 0.3f, name: "Low");
         Simple(f.Phase(1), gForce: 0.3f, name: "High");
         f.CameraRise = 0.3f;
         f.Step(30);
         f.PlayerObject.transform.position = new Vector3(0, 10, 0);
         for (int i = 0; i < 300 && low.enabled; i++) f.Step();
         Assert.False(low.enabled);
+    }
+
+    [Fact]
+    public void A_phase_enabled_again_after_its_end_leaves_its_last_obstacle_falling_and_adds_nothing()
+    {
+        using var f = new WorldFixture(phases: new[] { ("LowPhase", 0f), ("HighPhase", 10f) });
+        var low = f.Phase(0);
+        Simple(low, gForce: 0.3f, name: "Low");
+        EndLowPhase(f);
         var last = low.GetLastObstacle()!;
         int lows = f.Spawner.GetComponentsInChildren<ObstacleData>().Count(d => d.gameObject.name.StartsWith("Low", StringComparison.Ordinal));
 
@@ -336,12 +344,7 @@ public sealed class PhaseGeneratorTests
         low.junk[0].name = "LowJunk";
         low.junkDelay = 0;
         low.junkMinFrequency = low.junkMaxFrequenecy = 0.2f;
-        Simple(f.Phase(1), gForce: 0.3f, name: "High");
-        f.CameraRise = 0.3f;
-        f.Step(30);
-        f.PlayerObject.transform.position = new Vector3(0, 10, 0);
-        for (int i = 0; i < 300 && low.enabled; i++) f.Step();
-        Assert.False(low.enabled);
+        EndLowPhase(f);
         HashSet<SceneObject> Junk()
         {
             var found = new HashSet<SceneObject>();
