@@ -14,7 +14,9 @@ namespace Zarv.Desktop;
 /// <summary>A check, not part of the game (--contrast-check REPORT): plays through the title, the settings screen,
 /// every shop tab, a run through each phase with its HUD, the pause menu and the game over, and at each of those
 /// screens measures every label's contrast against what surrounds its glyphs (<see cref="TextContrast"/>) in the
-/// real rendered view. Each label is a line of the report: screen, label, text, ratio, glyph pixels.</summary>
+/// real rendered view. Each label is a line of the report: screen, label, text, ratio, glyph pixels. Each screen's
+/// picture is kept beside the report (REPORT.SCREEN.png), which makes a contact sheet of the game's looks; three
+/// extra screens show a catch's sparks and a blast (the effects fired at the character) and high-contrast hazards.</summary>
 internal sealed class ContrastCheck
 {
     /// <summary>The least ratio a label may have.</summary>
@@ -22,15 +24,20 @@ internal sealed class ContrastCheck
     private const float Dt = 1f / DesktopHost.FramesPerSecond;
 
     private readonly DesktopHost host;
+    private readonly string reportPath;
     private readonly StringBuilder report = new();
     private readonly List<UIDrawItem> items = new();
     private Scene S => host.Scene;
 
-    private ContrastCheck(DesktopHost host) => this.host = host;
+    private ContrastCheck(DesktopHost host, string reportPath)
+    {
+        this.host = host;
+        this.reportPath = reportPath;
+    }
 
     public static int Run(DesktopHost host, string reportPath)
     {
-        var check = new ContrastCheck(host);
+        var check = new ContrastCheck(host, reportPath);
         check.Play();
         File.WriteAllText(reportPath, check.report.ToString());
         return 0;
@@ -65,6 +72,10 @@ internal sealed class ContrastCheck
         var game = S.FindWithTag(Tags.GameMaster)!.GetComponent<GameInfo>()!;
         var player = S.FindWithTag(Tags.Player)!;
         player.AddComponent<Zarv.Tools.Bot.FlyUpTool>().speed = 0.5f;
+        // Carried up, the character never lands on the first ledges that start a run: start it as they would,
+        // and throw once, as every player does, which puts the start prompt away.
+        game.setActive(true);
+        Click(180, 200);
         foreach (var phase in game.gameObject.GetComponentsInChildren<Zarv.Game.World.PhaseGenerator>(true).OrderBy(p => p.phaseStart))
         {
             // Well inside the phase, with its backdrop settled.
@@ -73,6 +84,21 @@ internal sealed class ContrastCheck
             Frames(30);
             Shot("hud-" + phase.gameObject.name.Replace("Phase", "").ToLowerInvariant());
         }
+
+        // The effects, fired where the character is, a few frames into their life.
+        var juice = Zarv.Game.Feel.Juice.Of(S);
+        var spot = new Vector2(player.transform.position.X, player.transform.position.Y + 1);
+        juice?.Caught(spot + new Vector2(0, 1.5f));
+        Frames(5);
+        Shot("effect-catch");
+        juice?.Exploded(spot + new Vector2(1.5f, 2));
+        Frames(6);
+        Shot("effect-blast");
+        Frames(60);
+        Zarv.Game.Feel.ComfortSettings.SetFlag(S.Prefs, Zarv.Game.Feel.ComfortSettings.HighContrastKey, true);
+        Frames(2);
+        Shot("high-contrast");
+        Zarv.Game.Feel.ComfortSettings.SetFlag(S.Prefs, Zarv.Game.Feel.ComfortSettings.HighContrastKey, false);
 
         ui.ToggleMenu(ui.GetPauseMenu());
         Frames(3);
@@ -115,6 +141,7 @@ internal sealed class ContrastCheck
         r.TextMask = false;
         r.DrawView(S);
         var frame = r.ReadView();
+        Zarv.Engine.Rendering.PngWriter.Save(reportPath + "." + screen + ".png", GameView.Width, GameView.Height, frame);
         r.TextMask = true;
         r.DrawView(S);
         var mask = r.ReadView();

@@ -47,13 +47,13 @@ internal static class JuiceContent
             e.startColor = Palette.Mist.ToColor().WithAlpha(0.7f); e.endColor = Palette.Stone.ToColor().WithAlpha(0);
             e.startSize = 0.19f; e.endSize = 0.06f;
         });
-        j.catchSparks = Emitter(s, o, "CatchSparks", 3, 12, e =>
+        j.catchSparks = Emitter(s, o, "CatchSparks", 3, 14, e =>
         {
-            e.lifetimeMin = 0.15f; e.lifetimeMax = 0.35f;
-            e.speedMin = 3f; e.speedMax = 7f;
+            e.lifetimeMin = 0.2f; e.lifetimeMax = 0.45f;
+            e.speedMin = 3.5f; e.speedMax = 8f;
             e.gravity = new Vector2(0, -12); e.drag = 2;
             e.startColor = Palette.Cream.ToColor(); e.endColor = Palette.Orange.ToColor().WithAlpha(0.2f);
-            e.startSize = 0.19f; e.endSize = 0.06f; e.sizeJitter = 0.7f;
+            e.startSize = 0.3f; e.endSize = 0.1f; e.sizeJitter = 0.7f;
         });
         j.coinSparkle = Emitter(s, o, "CoinSparkle", 4, 9, e =>
         {
@@ -61,7 +61,7 @@ internal static class JuiceContent
             e.speedMin = 1f; e.speedMax = 2.6f;
             e.drag = 3;
             e.startColor = Palette.Star.ToColor(); e.endColor = Palette.Gold.ToColor().WithAlpha(0);
-            e.startSize = 0.19f; e.endSize = 0.06f;
+            e.startSize = 0.28f; e.endSize = 0.08f;
         });
         j.enemyBurst = Emitter(s, o, "EnemyBurst", 5, 18, e =>
         {

@@ -99,7 +99,7 @@ internal static class UiContent
         ui.mainMenu = mainMenu;
 
         // --- instruction prompt ---
-        var prompt = Label(s, canvasObj, "Instructions", Centre, new Vector2(0, -95), new Vector2(300, 30), DevicePrompt.PlainLine, 20, TextColour);
+        var prompt = Label(s, canvasObj, "Instructions", Centre, new Vector2(0, -10), new Vector2(300, 30), DevicePrompt.PlainLine, 20, TextColour);
         prompt.gameObject.AddComponent<DevicePrompt>();
         var promptAnim = new AnimatorController("Instructions");
         // A gentle pulse that never dims the line below a readable contrast.
