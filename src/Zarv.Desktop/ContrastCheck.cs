@@ -27,6 +27,7 @@ internal sealed class ContrastCheck
     private readonly string reportPath;
     private readonly StringBuilder report = new();
     private readonly List<UIDrawItem> items = new();
+    private int sinceDrawn;
     private Scene S => host.Scene;
 
     private ContrastCheck(DesktopHost host, string reportPath)
@@ -80,7 +81,7 @@ internal sealed class ContrastCheck
         {
             // Well inside the phase, with its backdrop settled.
             float at = phase.phaseStart + 70;
-            for (int i = 0; i < 60 * 120 && game.GetScore() < at; i++) Frames(1);
+            for (int i = 0; i < 60 * 120 && game.GetScore() < at; i++) Frames(1, drawLast: false);
             Frames(30);
             Shot("hud-" + phase.gameObject.name.Replace("Phase", "").ToLowerInvariant());
         }
@@ -112,11 +113,15 @@ internal sealed class ContrastCheck
         Shot("gameover");
     }
 
-    private void Frames(int n)
+    /// <summary>Plays <paramref name="n"/> frames, drawing the last (and every 30th, so the window stays served):
+    /// software GL's drawing is most of a frame's cost, and only the shots are looked at.</summary>
+    private void Frames(int n, bool drawLast = true)
     {
         for (int i = 0; i < n; i++)
         {
             host.Loop.Frame(Dt);
+            if ((i != n - 1 || !drawLast) && ++sinceDrawn < 30) continue;
+            sinceDrawn = 0;
             Raylib.BeginDrawing();
             host.Renderer.DrawView(S);
             host.Renderer.Present(new GameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
