@@ -209,6 +209,13 @@ public sealed class MissionTracker : Component
         s.missionsCompleted = missionsCompleted;
     }
 
+    /// <summary>Focus lost or the window minimised (a phone sent to the background may never come back): the run's
+    /// progress and height so far are stored, as at its end.</summary>
+    public override void onAppPause()
+    {
+        if (game != null && game.getActive()) Commit(game.GetScore());
+    }
+
     /// <summary>The end of a run (or a report before a restart): stores the missions' progress and the best height.
     /// Safe to call again after a revive: it stores the state as it is.</summary>
     /// <param name="alsoStore">Further changes written with the same write (the run's height and coins).</param>

@@ -126,6 +126,21 @@ public sealed class MissionTrackerTests
     }
 
     [Fact]
+    public void Leaving_the_app_during_a_run_stores_the_progress_so_far()
+    {
+        using var f = new MissionScene(s => s.missions.Add(new Mission(MissionKind.Catches, 0, 25, 20)));
+        Do(f, MissionKind.Catches, 6);
+        f.Scene.SendAppPause();              // on the title: nothing to store
+        Assert.Equal(0, f.Saved.missions[0].progress);
+        f.Game.setActive(true);
+        f.Game.setScore(22);
+        f.Host.Frames(2);
+        f.Scene.SendAppPause();
+        Assert.Equal(6, f.Saved.missions[0].progress);
+        Assert.Equal(22f, f.Saved.bestHeight);
+    }
+
+    [Fact]
     public void A_replacement_counts_only_what_comes_after_it_for_counts_over_runs()
     {
         using var f = new MissionScene(s =>
