@@ -293,7 +293,7 @@ internal static class StartArea
         }
 
         // Still ledges to climb in the menu; reaching the first phase's height starts the run.
-        var climbables = content.World.Obstacles.Values.Where(o => o.tag == Tags.Climbable && o.name.StartsWith("ob_city", StringComparison.Ordinal)).ToList();
+        var climbables = content.World.ObstacleList.Where(o => o.tag == Tags.Climbable && o.name.StartsWith("ob_city", StringComparison.Ordinal)).ToList();
         var spots = new[] { new Vector3(3.2f, 3.0f, 0), new Vector3(-2.6f, 5.6f, 0), new Vector3(1.8f, 8.6f, 0), new Vector3(-1.6f, 11.4f, 0) };
         for (int i = 0; i < spots.Length && climbables.Count > 0; i++)
         {

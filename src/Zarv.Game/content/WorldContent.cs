@@ -40,6 +40,7 @@ internal sealed class WorldContent
             var t = BuildObstacle(look, sounds);
             obstacles[look.sprite] = t;
         }
+        obstacleList.AddRange(looks.Where(l => !l.building).Select(l => l.sprite).Distinct(StringComparer.Ordinal).Select(n => obstacles[n]));
         Coin = BuildCoin(sounds);
         Platform = BuildPlatform(sounds);
         foreach (var look in looks.Where(l => l.building)) Buildings.Add(BuildBuilding(look, sounds));
@@ -49,6 +50,10 @@ internal sealed class WorldContent
 
     private readonly Dictionary<string, SceneObject> obstacles = new(StringComparer.Ordinal);
     public IReadOnlyDictionary<string, SceneObject> Obstacles => obstacles;
+    /// <summary>The obstacle templates in the order the art lists them: what play walks (a dictionary's enumeration
+    /// order is no promise, and the start area's draws depend on it).</summary>
+    public IReadOnlyList<SceneObject> ObstacleList => obstacleList;
+    private readonly List<SceneObject> obstacleList = new();
     public List<SceneObject> Buildings { get; } = new();
     public List<SceneObject> Junk { get; } = new();
     public SceneObject Coin { get; }
