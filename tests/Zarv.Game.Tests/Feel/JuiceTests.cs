@@ -6,6 +6,7 @@ using Zarv.Game.Content;
 using Zarv.Game.Feel;
 using Zarv.Game.Persistence;
 using Zarv.Game.World;
+using Zarv.Game.Tests.Shop;
 
 namespace Zarv.Game.Tests.Feel;
 
@@ -14,23 +15,10 @@ namespace Zarv.Game.Tests.Feel;
 [Collection("StaticServices")]
 public sealed class JuiceTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "zarv-juice-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost host = new(seed: 3, screenWidth: 360, screenHeight: 640);
+    private readonly ShopScene f = new();
+    private HeadlessHost host => f.Host;
 
-    public JuiceTests()
-    {
-        Directory.CreateDirectory(dir);
-        SaveSystem.Configure(dir, host.Log);
-        GameContent.Instance.Register(host.Scene.SceneManager);
-        host.Load("Main");
-        host.Frame(0.02f);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
+    public void Dispose() => f.Dispose();
 
     private Scene S => host.Scene;
     private Juice J => Juice.Of(S)!;
