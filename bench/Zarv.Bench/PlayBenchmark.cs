@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Zarv.Desktop;
+using Zarv.Engine.Rendering;
+using RColor = Raylib_cs.Color;
+
+namespace Zarv.Bench;
+
+/// <summary>The bot playing the real scene in a window at the desktop's 60 frames a second, drawn by the desktop
+/// renderer: frames per second and frame times (whole frames, the cap's wait included). Then, as the reference, a
+/// bare raylib loop at the same cap that fills each frame what the game filled: the same number of quads covering
+/// the same area, recorded frame by frame from the renderer's plan. Needs a display.</summary>
+public sealed class PlayBenchmark : IBenchmark
+{
+    public string Name => "play";
+    public string Description => "the bot in a 60 fps window vs a bare loop filling the same quads and area: fps, frame-time p99 (args: SECONDS each, default 300; needs a display)";
+
+    public void Run(string[] args)
+    {
+        float seconds = args.Length > 0 && float.TryParse(args[0], CultureInfo.InvariantCulture, out var s) ? s : 300;
+        if (!DisplayCheck.Available(out var why)) { Console.WriteLine($"play: skipped. {why}"); return; }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(GameView.Width, GameView.Height, "Zarv play benchmark");
+        if (!Raylib.IsWindowReady()) { Console.WriteLine("play: no window could be opened"); return; }
+        Raylib.SetTargetFPS(60);
+        try
+        {
+            int frames = (int)(seconds * 60);
+            var quads = new int[frames];
+            var areas = new float[frames];
+            double[] game;
+            using (var real = new RealScene(seed: 11, bot: true))
+            using (var renderer = new GameRenderer())
+            {
+                var layout = new GameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                for (int i = 0; i < 120; i++) GameFrame(real, renderer, layout); // warm up
+                game = Timed(frames, i =>
+                {
+                    GameFrame(real, renderer, layout);
+                    var o = renderer.Plan.Occlusion;
+                    int drawn = 0;
+                    for (int k = 0; k < o.Count; k++) if (o.IsDrawn(k)) drawn++;
+                    quads[i] = drawn;
+                    areas[i] = o.FilledArea;
+                });
+            }
+            var bare = new BareFill();
+            for (int i = 0; i < 120; i++) bare.Frame(quads[i % frames], areas[i % frames]);
+            var reference = Timed(frames, i => bare.Frame(quads[i], areas[i]));
+            bare.Dispose();
+            Report("game (bot, desktop renderer)", game);
+            Report("bare loop, same quads and area", reference);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  filled per frame: mean {areas.Average() / (GameView.Width * GameView.Height):F2} view-areas, {quads.Average():F0} quads (target: 60 fps held, p99 at most 16.7 ms)"));
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    private static void GameFrame(RealScene real, GameRenderer renderer, GameView layout)
+    {
+        real.Host.Frame(1f / 60f);
+        Raylib.BeginDrawing();
+        renderer.DrawView(real.Host.Scene);
+        renderer.Present(layout);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Whole frame times in ms, end of one frame to the end of the next.</summary>
+    private static double[] Timed(int frames, Action<int> frame)
+    {
+        var t = new double[frames];
+        var sw = Stopwatch.StartNew();
+        double last = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            frame(i);
+            double now = sw.Elapsed.TotalMilliseconds;
+            t[i] = now - last;
+            last = now;
+        }
+        return t;
+    }
+
+    private static void Report(string what, double[] t)
+    {
+        var s = (double[])t.Clone();
+        Array.Sort(s);
+        double P(double p) => s[Math.Min(s.Length - 1, (int)Math.Ceiling(p * s.Length) - 1)];
+        double fps = t.Length / (t.Sum() / 1000);
+        int slow = t.Count(x => x > 1000.0 / 60 * 1.5);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {what,-32}: {fps,5:F1} fps, frame median {P(0.5),5:F2} ms, 99th percentile {P(0.99),5:F2} ms, max {s[^1],6:F1} ms, {slow} frames over 25 ms of {t.Length}"));
+    }
+
+    /// <summary>The reference: into a render target of the game view's size, the given number of textured quads that
+    /// together cover the given area, then the view blitted to the window.</summary>
+    private sealed class BareFill : IDisposable
+    {
+        private readonly RenderTexture2D view = Raylib.LoadRenderTexture(GameView.Width, GameView.Height);
+        private readonly Texture2D tex;
+
+        public unsafe BareFill()
+        {
+            var img = Raylib.GenImageChecked(64, 64, 8, 8, new RColor(200, 120, 90, 255), new RColor(40, 30, 60, 200));
+            tex = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+        }
+
+        public void Frame(int quads, float area)
+        {
+            Raylib.BeginDrawing();
+            Raylib.BeginTextureMode(view);
+            Raylib.ClearBackground(RColor.Black);
+            quads = Math.Max(1, quads);
+            // Equal squares, laid across the view row by row, wrapping back to the top.
+            float side = MathF.Sqrt(area / quads);
+            float x = 0, y = 0;
+            for (int i = 0; i < quads; i++)
+            {
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 64, 64), new Rectangle(x, y, side, side), Vector2.Zero, 0, RColor.White);
+                x += side;
+                if (x + side > GameView.Width) { x = 0; y += side; if (y + side > GameView.Height) y = 0; }
+            }
+            Raylib.EndTextureMode();
+            Raylib.ClearBackground(RColor.Black);
+            Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, GameView.Width, -GameView.Height), new Rectangle(0, 0, GameView.Width, GameView.Height), Vector2.Zero, 0, RColor.White);
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            Raylib.UnloadTexture(tex);
+            Raylib.UnloadRenderTexture(view);
+        }
+    }
+}
