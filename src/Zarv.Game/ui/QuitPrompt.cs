@@ -1,4 +1,7 @@
 using Zarv.Engine.Core;
+using Zarv.Game.Content;
+using Zarv.Game.Game;
+using Zarv.Game.Player;
 
 namespace Zarv.Game.UI;
 
@@ -13,6 +16,9 @@ public sealed class QuitPrompt : Component
     public SceneObject? stayButton;
 
     public bool IsOpen => panel != null && panel.activeSelf;
+
+    private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
+    private GameInfo? game => gameLookup.Get(this);
 
     public void Open()
     {
@@ -34,9 +40,14 @@ public sealed class QuitPrompt : Component
         else Open();
     }
 
-    /// <summary>"QUIT": the host closes the window after this frame; the save is written at every change already.</summary>
+    /// <summary>"QUIT": a run in progress is settled as the pause menu's RESTART settles it (the height, the coins
+    /// taken and the missions' progress are stored), then the host closes the window after this frame.</summary>
     public void Quit()
     {
+        if (!scene.Application.canQuit) return;
+        var g = game;
+        var player = g?.GetPlayer()?.GetComponent<PlayerScript>();
+        if (g != null && g.getActive() && player != null && player.GetAlive()) g.ReportScore();
         Log.Write("Quit from the menu");
         scene.Application.Quit();
     }

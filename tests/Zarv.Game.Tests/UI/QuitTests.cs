@@ -72,6 +72,27 @@ public sealed class QuitTests : IDisposable
     }
 
     [Fact]
+    public void Quitting_during_a_run_keeps_its_coins_and_height_as_a_restart_would()
+    {
+        S.Application.canQuit = true;
+        f.SkipIntro();
+        float before = Zarv.Game.Persistence.SaveSystem.Load().totalCoins;
+        Game.setActive(true);
+        Game.AddCoin(6);
+        Game.setScore(12); // below the first height mission, whose reward would add to the coins
+        var ui = S.FindWithTag("UIFunctions")!.GetComponent<UIFunctions>()!;
+        ui.ToggleMenu(ui.GetPauseMenu());
+        f.Host.Frame();
+        f.Tap(ui.GetPauseMenu()!.transform.Find("Quit")!.gameObject);
+        f.Host.Frame();
+        f.Tap(InPrompt("Quit"));
+        Assert.True(S.Application.quitRequested);
+        var saved = Zarv.Game.Persistence.SaveSystem.Load();
+        Assert.Equal(before + 6, saved.totalCoins);
+        Assert.True(saved.highScore >= 12);
+    }
+
+    [Fact]
     public void Escape_from_the_keyboard_frames_STAY_and_the_open_question_takes_the_keys()
     {
         S.Application.canQuit = true;
