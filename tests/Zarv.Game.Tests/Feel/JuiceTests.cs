@@ -131,3 +131,36 @@ public sealed class JuiceTests : IDisposable
     public void Squash_stretches_past_whole_on_the_way_back() =>
         Assert.True(Enumerable.Range(1, 19).Select(i => Squash.HeightFactor(i / 20f, 0.25f)).Max() > 1f);
 }
+
+/// <summary>The effects in the bot's real play: its catches spark, its landings raise dust and squash the character's
+/// picture (never its collider).</summary>
+[Collection("StaticServices")]
+public sealed class JuiceInPlayTests
+{
+    [Fact]
+    public void Real_catches_and_landings_show_their_effects()
+    {
+        using var run = new Zarv.Game.Tests.Fairness.RealRun(seed: 5);
+        var s = run.Scene;
+        var sparks = s.Find("CatchSparks")!.GetComponent<ParticleEmitter>()!;
+        var dust = s.Find("LandingDust")!.GetComponent<ParticleEmitter>()!;
+        var squash = run.Player.GetComponent<Squash>()!;
+        bool sparked = false, dusted = false, squashed = false;
+        for (int i = 0; i < 60 * 30 && !(sparked && dusted && squashed); i++)
+        {
+            run.Host.Frame();
+            sparked |= sparks.particleCount > 0;
+            dusted |= dust.particleCount > 0;
+            if (squash.Playing)
+            {
+                var picture = run.Player.gameObject.GetComponentsInChildren<SpriteRenderer>().First(r => r.gameObject.TagContains("CharacterSprite"));
+                squashed |= picture.drawScale != Vector2.One;
+                // Only the picture changes: the object (and the collider on it) keeps its scale.
+                Assert.Equal(Vector2.One, picture.transform.localScale);
+            }
+        }
+        Assert.True(sparked, "no catch sparked");
+        Assert.True(dusted, "no landing raised dust");
+        Assert.True(squashed, "no landing squashed the picture");
+    }
+}
