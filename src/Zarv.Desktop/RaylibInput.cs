@@ -56,18 +56,7 @@ public sealed class RaylibInput
         if (!polled) Poll();
         polled = false;
         var mouse = layout.WindowToView(Raylib.GetMousePosition());
-        if (ButtonEvents != null)
-        {
-            int n = ButtonEvents.Drain(buttonEvents);
-            SampleMouseEvents(input, mouse, buttonEvents.AsSpan(0, n), Raylib.GetMouseWheelMove());
-        }
-        else
-        {
-            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-            bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-            SampleMouse(input, mouse, down, pressed, released, Raylib.GetMouseWheelMove());
-        }
+        SampleWindowMouse(input, mouse);
         SampleTouches(input, layout, mouse);
         foreach (var (key, rk) in Bindings.Map)
         {
@@ -75,6 +64,22 @@ public sealed class RaylibInput
             var (held, pressed) = keyPresses.Frame((int)key, presses, Raylib.IsKeyDown(rk));
             input.SetKey(key, held, pressed);
         }
+    }
+
+    /// <summary>Mouse button 0 at <paramref name="position"/>: from its events where there are any, else from raylib's
+    /// once-a-frame look.</summary>
+    public void SampleWindowMouse(Input input, Vector2 position)
+    {
+        if (ButtonEvents != null)
+        {
+            int n = ButtonEvents.Drain(buttonEvents);
+            SampleMouseEvents(input, position, buttonEvents.AsSpan(0, n), Raylib.GetMouseWheelMove());
+            return;
+        }
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        SampleMouse(input, position, down, pressed, released, Raylib.GetMouseWheelMove());
     }
 
     /// <summary>Mouse button 0 from raylib's once-a-frame look. Presses and releases are handed to the engine one per

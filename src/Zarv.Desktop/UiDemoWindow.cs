@@ -22,6 +22,7 @@ public static class UiDemoWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Zarv UI test panel");
+        var input = new RaylibInput { ButtonEvents = Raylib.IsWindowReady() ? X11ButtonEvents.Open() : null };
         display.Dispose();
         if (!Raylib.IsWindowReady())
         {
@@ -39,7 +40,6 @@ public static class UiDemoWindow
         var textures = new TextureCache();
         var text = new TextDrawing();
         var ui = new UiRenderer();
-        var input = new RaylibInput();
         int screenshotFrame = options.ScreenshotSeconds.HasValue
             ? Math.Max(1, (int)MathF.Round(options.ScreenshotSeconds.Value * DesktopHost.FramesPerSecond)) : -1;
         try
@@ -52,8 +52,7 @@ public static class UiDemoWindow
                 // The window is the screen here: only the mouse's y needs turning to count from the bottom. The host's
                 // mouse sampler keeps a click made inside one frame.
                 var m = Raylib.GetMousePosition();
-                input.SampleMouse(scene.Input, new Vector2(m.X, h - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left),
-                    Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.GetMouseWheelMove());
+                input.SampleWindowMouse(scene.Input, new Vector2(m.X, h - m.Y));
                 loop.Frame(screenshotFrame > 0 ? 1f / DesktopHost.FramesPerSecond : Raylib.GetFrameTime());
 
                 Raylib.BeginDrawing();
@@ -73,6 +72,7 @@ public static class UiDemoWindow
         finally
         {
             textures.Dispose();
+            input.ButtonEvents?.Dispose();
             Raylib.CloseWindow();
         }
     }
