@@ -72,6 +72,7 @@ public sealed class AudioSource : Component
     {
         controlled = true;
         if (clip == null || !isActiveAndEnabled || gameObject.scene == null) return;
+        _ = clip.samples; // a clip read on first use is read here, on the game's thread, not in the middle of mixing
         playingClip = clip;
         position = 0;
         startPosition = 0;

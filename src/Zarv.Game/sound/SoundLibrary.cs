@@ -42,11 +42,26 @@ public sealed class SoundLibrary
         if (SoundCache.TryLoad(path, key) is { } cached)
         {
             LoadedFromCache = true;
-            return new SoundLibrary(cached.effects, cached.tracks);
+            // A track's samples are read when it first plays; if the file changed meanwhile, the track is made again.
+            AudioClip Later(SoundCache.StoredClip c, string song, bool opening) =>
+                new(c.name, c.frames, Dsp.SampleRate, () => SoundCache.ReadSamples(path, cached.fileLength, c) ?? Remake(song, opening));
+            var tracks = cached.tracks.Select(t => new MusicTrack(t.name, Later(t.opening, t.name, true), Later(t.loop, t.name, false), t.bpm)).ToArray();
+            return new SoundLibrary(cached.effects, tracks);
         }
         var made = Generate();
         SoundCache.TryStore(path, key, made.Effects, made.Tracks);
         return made;
+    }
+
+    private static readonly Lazy<DrumKit> remakeKit = new(DrumKit.Render, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>One track's opening or loop made again (when its stored samples cannot be read).</summary>
+    private static float[] Remake(string song, bool opening)
+    {
+        var score = MusicScores.All().FirstOrDefault(s => s.name == song);
+        if (score == null) return Array.Empty<float>();
+        var (o, l) = Sequencer.RenderTrack(score, remakeKit.Value);
+        return opening ? o : l;
     }
 
     public static SoundLibrary Generate()

@@ -380,4 +380,28 @@ public class AudioSourceTests
         Assert.Equal("stop 1", first.calls[^1]);
         Assert.Equal("play 1 beep 0.52 loop=False", second.calls.Single(c => c.StartsWith("play")));
     }
+
+    [Theory]
+    // samples the loader gives, for a clip declared 100 long: exact, too many (cut), too few (padded with silence)
+    [InlineData(100)]
+    [InlineData(150)]
+    [InlineData(40)]
+    public void A_clip_read_on_first_use_is_read_once_when_it_plays_and_keeps_its_declared_length(int given)
+    {
+        int loads = 0;
+        var clip = new AudioClip("later", 100, 44100, () => { loads++; return Enumerable.Repeat(0.25f, given).ToArray(); });
+        Assert.Equal(100, clip.frames);
+        Assert.Equal(100 / 44100f, clip.length);
+        Assert.False(clip.isLoaded);
+        var (host, src, _) = Setup();
+        using var _h = host;
+        src.clip = clip;
+        src.Play();
+        Assert.True(clip.isLoaded); // read on the game's thread, not while mixing
+        Assert.Equal(1, loads);
+        Assert.Equal(100, clip.samples.Length);
+        Assert.Equal(Math.Min(given, 100), clip.samples.Count(x => x == 0.25f));
+        _ = clip.samples;
+        Assert.Equal(1, loads);
+    }
 }

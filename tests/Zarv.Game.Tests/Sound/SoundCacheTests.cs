@@ -45,9 +45,9 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(e.Select(c => c.name), loaded!.Value.effects.Select(c => c.name));
         for (int i = 0; i < e.Length; i++) Assert.Equal(e[i].samples, loaded.Value.effects[i].samples);
         var track = Assert.Single(loaded.Value.tracks);
-        Assert.Equal(("Tune", 120f), (track.name, track.bpm));
-        Assert.Equal(t[0].opening.samples, track.opening.samples);
-        Assert.Equal(t[0].loop.samples, track.loop.samples);
+        Assert.Equal(("Tune", 120f, "Tune Opening", 500, "Tune Loop", 900), (track.name, track.bpm, track.opening.name, track.opening.frames, track.loop.name, track.loop.frames));
+        Assert.Equal(t[0].opening.samples, SoundCache.ReadSamples(path, loaded.Value.fileLength, track.opening));
+        Assert.Equal(t[0].loop.samples, SoundCache.ReadSamples(path, loaded.Value.fileLength, track.loop));
     }
 
     [Fact]
@@ -62,30 +62,44 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Equal(made.Tracks.Select(t => (t.name, t.bpm)), loaded.tracks.Select(t => (t.name, t.bpm)));
         Assert.All(made.Tracks.Zip(loaded.tracks), p =>
         {
-            Assert.True(p.First.opening.samples.AsSpan().SequenceEqual(p.Second.opening.samples));
-            Assert.True(p.First.loop.samples.AsSpan().SequenceEqual(p.Second.loop.samples));
+            Assert.True(p.First.opening.samples.AsSpan().SequenceEqual(SoundCache.ReadSamples(path, loaded.fileLength, p.Second.opening)));
+            Assert.True(p.First.loop.samples.AsSpan().SequenceEqual(SoundCache.ReadSamples(path, loaded.fileLength, p.Second.loop)));
         });
     }
 
-    public static TheoryData<string> Damages => new() { "flip a sample", "flip the hash", "cut short", "grown", "empty", "huge count", "other key" };
+    public static TheoryData<string, bool> Damages => new()
+    {
+        // damage, and whether the index is still read (then only the damaged track's samples are refused)
+        { "flip an effect's sample", false },
+        { "flip a track's sample", true },
+        { "flip the index's hash", false },
+        { "cut short", false },
+        { "grown", false },
+        { "empty", false },
+        { "huge count", false },
+        { "other key", false },
+    };
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_file_gives_nothing(string damage)
+    public void A_damaged_file_gives_nothing_damaged(string damage, bool indexStillRead)
     {
         var path = Stored();
         var bytes = File.ReadAllBytes(path);
+        int effectCountAt = 8 + 4 + 32;
+        int firstSampleAt = effectCountAt + 4 + 4 + "Knock".Length + 4;
+        int indexHashAt = bytes.Length - (500 + 900) * 4 - 32;
         byte[] Rehashed(byte[] b)
         {
-            // A consistent file whose fields lie: the hash is right, so only the bounds can catch it.
-            var body = b.AsSpan(0, b.Length - 32).ToArray();
-            return body.Concat(SHA256.HashData(body)).ToArray();
+            // A consistent index whose fields lie: its hash is right, so only the bounds can catch it.
+            var head = b.AsSpan(0, indexHashAt).ToArray();
+            return head.Concat(SHA256.HashData(head)).Concat(b.AsSpan(indexHashAt + 32).ToArray()).ToArray();
         }
-        int effectCountAt = 8 + 4 + 32;
         bytes = damage switch
         {
-            "flip a sample" => Flip(bytes, bytes.Length / 2),
-            "flip the hash" => Flip(bytes, bytes.Length - 1),
+            "flip an effect's sample" => Flip(bytes, firstSampleAt + 8),
+            "flip a track's sample" => Flip(bytes, bytes.Length - 100),
+            "flip the index's hash" => Flip(bytes, indexHashAt + 3),
             "cut short" => bytes[..(bytes.Length - 40)],
             "grown" => bytes.Concat(new byte[8]).ToArray(),
             "empty" => Array.Empty<byte>(),
@@ -94,7 +108,16 @@ public sealed class SoundCacheTests : IDisposable
         };
         File.WriteAllBytes(path, bytes);
         var askedKey = damage == "other key" ? SHA256.HashData("another build"u8) : key;
-        Assert.Null(SoundCache.TryLoad(path, askedKey));
+        var loaded = SoundCache.TryLoad(path, askedKey);
+        Assert.Equal(indexStillRead, loaded != null);
+        if (loaded is { } l)
+        {
+            var track = Assert.Single(l.tracks);
+            Assert.NotNull(SoundCache.ReadSamples(path, l.fileLength, track.opening)); // the opening is intact
+            Assert.Null(SoundCache.ReadSamples(path, l.fileLength, track.loop));       // the damaged loop is refused
+            File.AppendAllText(path, "x");                                              // a file that changed since
+            Assert.Null(SoundCache.ReadSamples(path, l.fileLength, track.opening));
+        }
     }
 
     [Fact]
