@@ -21,17 +21,35 @@ public sealed partial class DesktopHost
         }
         if (!OpenWindow()) return 1;
         renderer = new GameRenderer();
+        StartAudio();
         using var view = new ReplayView(new ReplaySession(replay!), "REPLAY");
+        MoveSound(Scene, view.Scene);
+        try { return PlayInWindow(view); }
+        finally { MoveSound(view.Scene, Scene); }
+    }
+
+    /// <summary>The sound device follows the scene on screen (sound changes nothing in play: the engine keeps the
+    /// clips' time itself).</summary>
+    private void MoveSound(Zarv.Engine.Core.Scene from, Zarv.Engine.Core.Scene to)
+    {
+        if (audioDevice == null) return;
+        from.Audio.Device = null;
+        to.Audio.Device = audioDevice;
+    }
+
+    private int PlayInWindow(ReplayView view)
+    {
         int screenshotFrame = Options.ScreenshotSeconds is { } at ? Math.Max(1, (int)MathF.Round(at * FramesPerSecond)) : -1;
         for (int frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || signals.Requested) return 0;
+            input.Poll();
             if (FullScreenKeyPressed()) ToggleFullScreen();
             TrackWindow();
             var layout = new GameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            view.Update();
+            view.Update(keyPressed);
             Raylib.BeginDrawing();
-            renderer.DrawView(view.Scene);
+            renderer!.DrawView(view.Scene);
             renderer.Present(layout);
             view.DrawOverlay(layout, renderer.Text);
             bool done = frame == screenshotFrame;
@@ -47,6 +65,8 @@ public sealed partial class DesktopHost
 public sealed partial class DesktopHost
 {
     private ReplayView? watch;
+    private Func<KeyboardKey, bool>? keyPressedFn;
+    private Func<KeyboardKey, bool> keyPressed => keyPressedFn ??= input.KeyPressed;
     private bool watchAsked;
     private int watchEndFrames;
 
@@ -74,6 +94,7 @@ public sealed partial class DesktopHost
             return;
         }
         watch = new ReplayView(r.session, "WHAT GOT YOU", WhatGotMe.Speed, r.cause);
+        MoveSound(Scene, watch.Scene);
         watchEndFrames = 0;
         Log.Write($"Watching the last {WhatGotMe.Seconds:0} seconds: {run.Cause}");
     }
@@ -82,9 +103,10 @@ public sealed partial class DesktopHost
     {
         var view = watch!;
         bool leave = input.KeyPressed(KeyboardKey.Escape) || input.KeyPressed(KeyboardKey.Enter) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        view.Update();
+        view.Update(keyPressed);
         if (view.AtEnd) watchEndFrames++;
         if (!leave && watchEndFrames < FramesPerSecond * 3 / 2) return;
+        MoveSound(view.Scene, Scene);
         view.Dispose();
         watch = null;
     }

@@ -36,12 +36,13 @@ public sealed class ReplayView : IDisposable
     public bool AtEnd => session.Done;
     public float Speed => Speeds[speed];
 
-    /// <summary>Reads the view's keys and plays as many recorded frames as this window frame's share.</summary>
-    public void Update()
+    /// <summary>Reads the view's keys (through <paramref name="pressed"/>, the host's key presses of this frame,
+    /// short taps included) and plays as many recorded frames as this window frame's share.</summary>
+    public void Update(Func<KeyboardKey, bool> pressed)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) Paused = !Paused;
-        if (Raylib.IsKeyPressed(KeyboardKey.Right)) speed = Math.Min(Speeds.Length - 1, speed + 1);
-        if (Raylib.IsKeyPressed(KeyboardKey.Left)) speed = Math.Max(0, speed - 1);
+        if (pressed(KeyboardKey.Space)) Paused = !Paused;
+        if (pressed(KeyboardKey.Right)) speed = Math.Min(Speeds.Length - 1, speed + 1);
+        if (pressed(KeyboardKey.Left)) speed = Math.Max(0, speed - 1);
         if (Paused) return;
         credit += Speeds[speed];
         while (credit >= 1f)

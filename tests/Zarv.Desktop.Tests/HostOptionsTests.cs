@@ -25,8 +25,9 @@ public class HostOptionsTests
         var o = HostOptions.Parse(new[] { "--replay", "run.zrun", "--verify" }, out var error)!;
         Assert.Null(error);
         Assert.Equal(("run.zrun", true, (string?)null), (o.ReplayFile, o.Verify, o.RecordFile));
-        o = HostOptions.Parse(new[] { "--record", "next.zrun" }, out error)!;
-        Assert.Equal(("next.zrun", (string?)null, false), (o.RecordFile, o.ReplayFile, o.Verify));
+        o = HostOptions.Parse(new[] { "--record", "next.zrun", "--daily" }, out error)!;
+        Assert.Equal(("next.zrun", (string?)null, false, true), (o.RecordFile, o.ReplayFile, o.Verify, o.Daily));
+        Assert.False(HostOptions.Parse(Array.Empty<string>(), out _)!.Daily);
     }
 
     [Fact]

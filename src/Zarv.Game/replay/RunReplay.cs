@@ -43,9 +43,23 @@ public sealed class RunReplay
         return c;
     }
 
-    /// <summary>The game's version and the platform it was built for: a replay from another is not played.</summary>
+    /// <summary>The game's version, the platform it was built for and the build of its code (the game's and the
+    /// engine's modules; the same sources build the same ids): a replay from another is not played, since other
+    /// code may play the same input differently.</summary>
     public static string CurrentGameVersion =>
-        (typeof(RunReplay).Assembly.GetName().Version?.ToString() ?? "0") + "/" + ZarvUtilities.GetSystem();
+        (typeof(RunReplay).Assembly.GetName().Version?.ToString() ?? "0") + "/" + ZarvUtilities.GetSystem() + "/" + (buildId ??= BuildId());
+
+    private static string? buildId;
+
+    private static string BuildId()
+    {
+        var game = typeof(RunReplay).Assembly.ManifestModule.ModuleVersionId;
+        var engine = typeof(LoopClock).Assembly.ManifestModule.ModuleVersionId;
+        Span<byte> both = stackalloc byte[32];
+        game.TryWriteBytes(both);
+        engine.TryWriteBytes(both[16..]);
+        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(both))[..12].ToLowerInvariant();
+    }
 
     /// <summary>Null when this game can play the replay; else why not, in one line.</summary>
     public string? Incompatibility()
