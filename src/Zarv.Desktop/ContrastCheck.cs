@@ -154,16 +154,20 @@ internal sealed class ContrastCheck
 
         S.UI.CollectDrawList(items);
         int w = GameView.Width, h = GameView.Height;
+        int textIndex = -1;
         foreach (var item in items)
         {
-            if (item.graphic is not Text t || string.IsNullOrEmpty(t.text) || t.drawColor.a <= 0.05f) continue;
+            if (item.graphic is not Text t) continue;
+            textIndex++;
+            if (string.IsNullOrEmpty(t.text) || t.drawColor.a <= 0.05f) continue;
             int size = DefaultFont.CrispSize(t.fontSize * MathF.Abs(item.scale.Y));
             int reach = Math.Max(1, size / DefaultFont.BaseSize);
             var rect = item.rect;
             // A little past the rectangle: text may stand a pixel or two beyond it.
             int x0 = (int)MathF.Floor(rect.xMin) - 4, x1 = (int)MathF.Ceiling(rect.xMax) + 4;
             int y0 = (int)MathF.Floor(h - rect.yMax) - 4, y1 = (int)MathF.Ceiling(h - rect.yMin) + 4;
-            var (ratio, pixels) = TextContrast.Measure(frame, mask, w, h, x0, y0, x1, y1, reach);
+            var key = UiRenderer.MaskColour(textIndex);
+            var (ratio, pixels) = TextContrast.Measure(frame, mask, w, h, x0, y0, x1, y1, reach, (key.R, key.G, key.B));
             if (pixels == 0) continue;
             report.Append(screen).Append('\t').Append(PathOf(t.gameObject)).Append('\t').Append(t.text.Replace('\n', ' '))
                 .Append('\t').Append(ratio.ToString("0.00", CultureInfo.InvariantCulture))

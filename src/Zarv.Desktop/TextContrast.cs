@@ -20,15 +20,17 @@ public static class TextContrast
     public static double Ratio(double l1, double l2) => (Math.Max(l1, l2) + 0.05) / (Math.Min(l1, l2) + 0.05);
 
     /// <summary>The label's contrast inside the box (x0, y0)–(x1, y1) (view pixels, exclusive ends) of an RGBA
-    /// <paramref name="frame"/>, with <paramref name="mask"/> (same size) bright where glyphs are. Surroundings are
+    /// <paramref name="frame"/>, with <paramref name="mask"/> (same size) in the label's <paramref name="key"/> colour
+    /// where its glyphs are seen (white when none is given). Surroundings are
     /// looked for up to <paramref name="reach"/> pixels from a glyph pixel. Returns the ratio and the number of
     /// glyph pixels (0 when the label drew none there: the ratio is then 0).</summary>
     public static (double ratio, int glyphPixels) Measure(byte[] frame, byte[] mask, int width, int height,
-        int x0, int y0, int x1, int y1, int reach)
+        int x0, int y0, int x1, int y1, int reach, (byte r, byte g, byte b)? key = null)
     {
+        var (kr, kg, kb) = key ?? ((byte)255, (byte)255, (byte)255);
         if (frame.Length != width * height * 4 || mask.Length != frame.Length) throw new ArgumentException("frame and mask differ in size");
         x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(width, x1); y1 = Math.Min(height, y1);
-        bool Glyph(int x, int y) => mask[(y * width + x) * 4] > 127;
+        bool Glyph(int x, int y) { int i = (y * width + x) * 4; return mask[i] == kr && mask[i + 1] == kg && mask[i + 2] == kb; }
         double Lum(int x, int y) { int i = (y * width + x) * 4; return Luminance(frame[i], frame[i + 1], frame[i + 2]); }
         var ratios = new List<double>();
         int glyphs = 0;

@@ -13,7 +13,13 @@ public sealed partial class GameRenderer
 {
     private readonly UiRenderer ui = new();
 
-    partial void DrawUi(Scene scene) => ui.Draw(plan, scene, textures, Text);
+    // The check's text mask draws every graphic in order, none left out as covered, so that what covers a label
+    // covers it in the mask too.
+    partial void DrawUi(Scene scene)
+    {
+        if (TextMask) ui.Draw(scene, textures, Text);
+        else ui.Draw(plan, scene, textures, Text);
+    }
 }
 
 /// <summary>Draws the scene's canvases over the world, in game-view pixels: images as tinted sprites or filled
@@ -28,9 +34,12 @@ public sealed class UiRenderer
     /// <summary>Graphics drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
 
-    /// <summary>A check's mask of which pixels are text: labels' glyphs in plain white without edges, every image in
-    /// black at its own alpha (so what covers a label hides it in the mask too), and no world.</summary>
+    /// <summary>A check's mask of which pixels are which label's: the k-th label of the draw list (counted from 0,
+    /// drawn or not) in <see cref="MaskColour"/>(k) without edges, every image in black at its own alpha (so what
+    /// covers a label changes its colour in the mask too), and no world.</summary>
     internal bool MaskText { get; set; }
+
+    internal static Raylib_cs.Color MaskColour(int k) => new((byte)((k + 1) & 0xFF), (byte)(((k + 1) >> 8) & 0xFF), (byte)255, (byte)255);
 
     /// <summary>Draws every graphic of the scene's canvases.</summary>
     public void Draw(Scene scene, TextureCache textures, TextDrawing text)
@@ -48,12 +57,14 @@ public sealed class UiRenderer
     {
         DrawnLastFrame = 0;
         int count = plan?.UiCount ?? items.Count;
+        int textIndex = -1;
         try
         {
             for (int i = 0; i < count; i++)
             {
                 if (plan != null && !plan.DrawsUi(i)) continue;
                 var item = plan != null ? plan.Ui(i) : items[i];
+                if (item.graphic is EText) textIndex++;
                 var color = item.graphic.drawColor;
                 if (color.a <= 0) continue;
                 Clip(item, screenHeight);
@@ -61,7 +72,7 @@ public sealed class UiRenderer
                 switch (item.graphic)
                 {
                     case EImage img: DrawImage(img, item.rect, screenHeight, textures, plan != null ? plan.UiPieces(i) : default, MaskText); break;
-                    case EText t: DrawText(t, item, screenHeight, text, MaskText); break;
+                    case EText t: DrawText(t, item, screenHeight, text, MaskText, textIndex); break;
                 }
                 DrawnLastFrame++;
             }
@@ -126,7 +137,7 @@ public sealed class UiRenderer
             GameRenderer.DrawPieces(tex, pieces, dest, sp.x, sp.y, sp.width, sp.height, color);
     }
 
-    private static void DrawText(EText t, in UIDrawItem item, int screenHeight, TextDrawing drawing, bool mask = false)
+    private static void DrawText(EText t, in UIDrawItem item, int screenHeight, TextDrawing drawing, bool mask = false, int maskIndex = 0)
     {
         if (string.IsNullOrEmpty(t.text)) return;
         var rect = item.rect;
@@ -140,7 +151,7 @@ public sealed class UiRenderer
         if (row == 1) top += (rect.height - block) / 2;
         else if (row == 2) top += rect.height - block;
         var drawColor = t.drawColor;
-        var color = mask ? Raylib_cs.Color.White : GameRenderer.ToRaylib(drawColor);
+        var color = mask ? MaskColour(maskIndex) : GameRenderer.ToRaylib(drawColor);
         var edge = t.outlineColor;
         bool outlined = edge.a > 0 && !mask;
         var edgeColor = GameRenderer.ToRaylib(edge.WithAlpha(edge.a * drawColor.a));
