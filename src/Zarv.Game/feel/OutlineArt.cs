@@ -13,7 +13,10 @@ public static class OutlineArt
     private const int Ring = 2;
     private static readonly ConcurrentDictionary<Sprite, Sprite> cache = new();
 
-    public static Sprite For(Sprite s) => cache.GetOrAdd(s, Build);
+    // One delegate for every look-up: a method group would make a new one each call, and frames change often.
+    private static readonly Func<Sprite, Sprite> build = Build;
+
+    public static Sprite For(Sprite s) => cache.GetOrAdd(s, build);
 
     private static Sprite Build(Sprite s)
     {
