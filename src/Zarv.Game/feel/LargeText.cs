@@ -4,8 +4,8 @@ using Zarv.Engine.UI;
 namespace Zarv.Game.Feel;
 
 /// <summary>The "large" text size: every label under this canvas grows by one crisp step (10 canvas units) wherever
-/// its line still fits its rectangle at the larger size, and goes back to its own size otherwise or when the
-/// setting is "normal". The labels are gathered once; a label is measured again only when its text changes, with
+/// its line still fits inside its rectangle at the larger size (buttons, prompts; lines stacked tight keep their
+/// size, so nothing overlaps), and goes back to its own size otherwise or when the setting is "normal". The labels are gathered once; a label is measured again only when its text changes, with
 /// the font's metrics, so a running score costs no allocation.</summary>
 public sealed class LargeText : Component
 {
@@ -51,13 +51,13 @@ public sealed class LargeText : Component
         }
     }
 
-    /// <summary>Whether the label's text stands on one line inside its rectangle's width at <paramref name="size"/>.</summary>
+    /// <summary>Whether the label's text stands on one line inside its rectangle at <paramref name="size"/>.</summary>
     public static bool Fits(Text t, int size)
     {
         var rt = t.rectTransform;
         var text = t.text ?? "";
         if (rt == null || text.IndexOf('\n') >= 0) return false;
-        // Glyphs are as tall as the size; they may reach a little past a tight rectangle, never past its width.
-        return DefaultFont.Measure(text, size) <= rt.size.X && size <= rt.size.Y + Step;
+        // Glyphs are as tall as the size: the line must fit the rectangle both ways.
+        return DefaultFont.Measure(text, size) <= rt.size.X && size <= rt.size.Y;
     }
 }

@@ -128,17 +128,22 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Large_text_grows_labels_that_fit_and_gives_the_sizes_back()
     {
-        var score = Canvas.GetComponentsInChildren<Text>(true).First(t => t.gameObject.tag == "ScoreRenderer");
-        var sizes = Canvas.GetComponentsInChildren<Text>(true).ToDictionary(t => t, t => t.fontSize);
+        var labels = Canvas.GetComponentsInChildren<Text>(true);
+        var sizes = labels.ToDictionary(t => t, t => t.fontSize);
+        var back = labels.First(t => t.text == "BACK");
+        var heading = labels.First(t => t.text == "PAUSED");
         ComfortSettings.SetFlag(S.Prefs, ComfortSettings.LargeTextKey, true);
-        score.text = "123M";
         f.Host.Frame();
-        Assert.Equal(sizes[score] + LargeText.Step, score.fontSize);
-        int grown = sizes.Count(kv => kv.Key.fontSize > kv.Value);
-        Assert.True(grown > sizes.Count / 2, $"{grown} of {sizes.Count} labels grew");
-        // None grows past its rectangle's width.
-        foreach (var (t, _) in sizes.Where(kv => kv.Key.fontSize > kv.Value))
-            Assert.True(DefaultFont.Measure(t.text ?? "", t.fontSize) <= (t.rectTransform?.size.X ?? 0), t.gameObject.name);
+        Assert.Equal(sizes[back] + LargeText.Step, back.fontSize);   // a button's caption has room
+        Assert.Equal(sizes[heading], heading.fontSize);              // a title already fills its line
+        var grown = sizes.Where(kv => kv.Key.fontSize > kv.Value).Select(kv => kv.Key).ToList();
+        Assert.True(grown.Count >= 10, $"{grown.Count} labels grew");
+        // None grows past its rectangle, either way.
+        foreach (var t in grown)
+        {
+            var size = t.rectTransform!.size;
+            Assert.True(DefaultFont.Measure(t.text ?? "", t.fontSize) <= size.X && t.fontSize <= size.Y, t.gameObject.name);
+        }
 
         ComfortSettings.SetFlag(S.Prefs, ComfortSettings.LargeTextKey, false);
         f.Host.Frame();
