@@ -49,6 +49,22 @@ public sealed class LegibilityTests : IDisposable
         Assert.Equal(line, DevicePrompt.BeginLine(device, phone));
 
     [Fact]
+    public void With_reduced_motion_the_prompt_holds_still()
+    {
+        var prompt = f.Scene.FindWithTag("UICanvas")!.transform.Find("Instructions")!.gameObject;
+        var ui = f.Scene.FindWithTag("UIFunctions")!.GetComponent<UIFunctions>()!;
+        var pulse = prompt.GetComponent<Zarv.Engine.Rendering.Animator>()!;
+        ui.InstructionsRender();
+        f.Host.Frame();
+        Assert.True(pulse.enabled);
+        Zarv.Game.Feel.ComfortSettings.SetFlag(f.Scene.Prefs, Zarv.Game.Feel.ComfortSettings.ReducedMotionKey, true);
+        ui.InstructionsRender(); // shown again: it would pulse again
+        f.Host.Frame();
+        Assert.False(pulse.enabled);
+        Assert.True(prompt.GetComponent<Text>()!.drawColor.a >= 0.7f);
+    }
+
+    [Fact]
     public void The_prompt_follows_the_device_in_hand()
     {
         var prompt = f.Scene.FindWithTag("UICanvas")!.transform.Find("Instructions")!.gameObject.GetComponent<Text>()!;
