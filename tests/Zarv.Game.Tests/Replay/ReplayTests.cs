@@ -62,6 +62,31 @@ public sealed class ReplayTests
         Assert.False(session.RunToEnd().Matches(read!));
     }
 
+    /// <summary>Focus lost mid-run (the host sends onAppPause between frames): the pause menu opens, the bot
+    /// resumes, and the recording, which notes the pause with its frame, replays to the same end.</summary>
+    [Fact]
+    public void A_focus_loss_is_recorded_and_replayed()
+    {
+        using var runs = new BotRuns(23);
+        runs.Host.Frames(20 * 60);
+        runs.Host.Scene.SendAppPause();
+        runs.Host.Frames(90);
+        runs.Host.Scene.SendAppPause();
+        runs.Play(runs: 1, maxSeconds: 600);
+        var run = runs.Finished.Single();
+        Assert.True(runs.Host.Log.Contains("Pausing inactive session"));
+        using (var session = new ReplaySession(run.Clone()))
+        {
+            Assert.True(session.RunToEnd().Matches(run));
+            Assert.True(session.Log.Contains("Pausing inactive session"));
+        }
+        // The same frames without the pauses end elsewhere: the pauses are part of the recording.
+        var unpaused = run.Clone();
+        unpaused.Frames = Rewrite(run.Frames, (_, _) => { }, keepPauses: false);
+        using var other = new ReplaySession(unpaused);
+        Assert.False(other.RunToEnd().Matches(run));
+    }
+
     /// <summary>The command-line check: 0 for the kept run, 1 for one whose input was altered, 2 for a file that
     /// cannot be played (damaged, or from another game version), each with its lines.</summary>
     [Fact]
@@ -131,7 +156,7 @@ public sealed class ReplayTests
     }
 
     /// <summary>Copies a track frame by frame through an input that <paramref name="change"/> may alter.</summary>
-    internal static InputTrack Rewrite(InputTrack track, Action<Input, int> change)
+    internal static InputTrack Rewrite(InputTrack track, Action<Input, int> change, bool keepPauses = true)
     {
         var input = new Input();
         var cursor = track.Play();
@@ -139,7 +164,7 @@ public sealed class ReplayTests
         while (cursor.Next(input, out var dt, out var pause))
         {
             change(input, cursor.Frame - 1);
-            copy.Append(dt, input, pause);
+            copy.Append(dt, input, pause && keepPauses);
         }
         return copy;
     }
