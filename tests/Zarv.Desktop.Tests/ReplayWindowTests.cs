@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Zarv.Engine.Headless;
 using Zarv.Game.Content;
 using Zarv.Game.Persistence;
@@ -42,26 +41,7 @@ public sealed class ReplayWindowTests : IDisposable
         public void Dispose() => undo();
     }
 
-    private static (int code, string output) RunGame(params string[] args)
-    {
-        var appDir = AppContext.BaseDirectory;
-        var apphost = Path.Combine(appDir, OperatingSystem.IsWindows() ? "Zarv.exe" : "Zarv");
-        var psi = File.Exists(apphost)
-            ? new ProcessStartInfo(apphost)
-            : new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { ArgumentList = { Path.Combine(appDir, "Zarv.dll") } };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("the game did not quit");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int code, string output) RunGame(params string[] args) => GameProcess.Run(args);
 
     [DisplayFact]
     public void A_recorded_run_plays_in_the_window_with_its_progress_bar()

@@ -23,27 +23,7 @@ public sealed class ScreenshotSmokeTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    private (int code, string output) RunGame(params string[] args)
-    {
-        var appDir = AppContext.BaseDirectory;
-        var apphost = Path.Combine(appDir, OperatingSystem.IsWindows() ? "Zarv.exe" : "Zarv");
-        var psi = File.Exists(apphost)
-            ? new ProcessStartInfo(apphost)
-            : new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { ArgumentList = { Path.Combine(appDir, "Zarv.dll") } };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        psi.Environment.Remove("ZARV_DATA_DIR");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("the game did not quit after its screenshot");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int code, string output) RunGame(params string[] args) => GameProcess.Run(args);
 
     [DisplayFact]
     public void The_screenshot_switch_plays_saves_the_window_as_a_png_and_quits()
