@@ -18,7 +18,6 @@ public sealed class AutoPilot
     private int waitFrames;
     private Vector2 aim;
     private bool pressing;
-    private readonly List<Collider> nearby = new(64);
 
     public AutoPilot(int seed, BotProfile? profile = null)
     {
@@ -57,6 +56,18 @@ public sealed class AutoPilot
         if (pressing)
         {
             holdFrames--;
+            // The world moves while the aim is held: follow the chosen hold's catching aim.
+            if (aimed != null && finder != null && aimed.gameObject.Exists())
+            {
+                holds.Clear();
+                finder.Search(player, holds, 48);
+                foreach (var h in holds)
+                    if (h.target == aimed)
+                    {
+                        aim = h.aim + jitter;
+                        break;
+                    }
+            }
             var screen = cam.WorldToScreenPoint(aim);
             if (holdFrames > 0) input.SetMouse(screen, true, false, false);
             else
@@ -138,46 +149,90 @@ public sealed class AutoPilot
         return true;
     }
 
-    /// <summary>The highest obstacle whose nearest point lies within a safe share of the throw radius and above the
-    /// character's feet, aimed a little inside its near edge.</summary>
+    /// <summary>The best catching throw in reach, by the game's own prediction (the hold finder flies each aim as
+    /// the hook will): the one that leaves the character highest (the top of a climbable hold, the strike point of
+    /// one it can only cling to), away from hazards, not onto a cracked one when anything else will do.</summary>
     private bool ChooseTarget(Scene scene, SceneObject playerObj, PlayerScript player, out Vector2 target)
     {
         target = default;
+        finder ??= new HoldFinder(StrikePredictor.For(player));
+        holds.Clear();
+        finder.Search(player, holds, 48);
+        if (holds.Count == 0) return false;
         var feet = playerObj.transform.position2D;
-        var centre = playerObj.GetComponent<BoxCollider>()?.bounds.center ?? feet + new Vector2(0, 0.7f);
-        float reach = player.throwRadius * Profile.reachShare;
-        int n = scene.Physics.OverlapCircle(centre, reach, Layers.ObstaclesMask, nearby);
-        var standing = player.getStanding();
-        // Worth a throw: something higher than the present footing (anything at all when there is none).
-        // A clinging character takes anything higher than its hands: it cannot climb where it hangs.
-        float floor = player.getHanging() ? feet.Y + 1.5f
-            : standing != null && standing.gameObject.Exists() ? standing.bounds.max.Y + 1f : float.NegativeInfinity;
+        float now = Standing(player, feet);
         float best = float.NegativeInfinity;
-        for (int i = 0; i < n; i++)
+        Collider? chosen = null;
+        foreach (var h in holds)
         {
-            var c = nearby[i];
-            if (c == standing || !c.gameObject.Exists()) continue;
-            var b = c.bounds;
-            if (b.max.Y < feet.Y + 0.8f || b.max.Y < floor) continue; // only upwards
-            // Aim just under the top edge so the swing ends high on the obstacle; else at its nearest point.
-            var top = new Vector2(Math.Clamp(centre.X, b.min.X + 0.3f, b.max.X - 0.3f), b.max.Y - 0.3f);
-            var p = Vector2.Distance(top, centre) <= reach * 0.97f ? top : c.ClosestPoint(centre);
-            var into = b.center - p;
-            if (into.LengthSquared() > 1e-6f) p += Vector2.Normalize(into) * 0.25f;
-            if (Vector2.Distance(p, centre) > reach) continue;
-            if (MathF.Abs(p.X - playerObj.transform.position.X) < 0.55f) p.X += p.X >= feet.X ? 0.6f : -0.6f;
-            // The highest hold, or (a beginner) the nearest one above.
-            float score = (Profile.highest ? b.max.Y : -Vector2.Distance(p, centre)) + rand.Range(0f, 0.5f) + (c.gameObject.TagContains(Tags.Climbable) ? 1.5f : 0)
-                // A cracked one gives way under the climber: only when nothing better is in reach.
-                - (c.gameObject.GetComponent<GravityScript>() is { trapObstacle: true } ? 3f : 0);
+            float gain = Reached(h) - now - Risk(scene, h);
+            if (gain < MinGain) continue;
+            if (Vector2.Distance(h.strike.point, feet + new Vector2(0, Tuning.Player.ColliderHeight / 2)) > player.throwRadius * Profile.reachShare) continue;
+            // Height gained per step spent getting there: the hook's flight, the swing (which dips by half its
+            // width), the climb to the top of a climbable hold, and the time to aim again.
+            var d = h.strike.point - feet;
+            float swing = 1.5f * MathF.Abs(d.X) + MathF.Abs(d.Y);
+            float climb = h.target.gameObject.TagContains(Tags.Climbable) ? MathF.Max(0, h.target.bounds.max.Y - h.strike.point.Y) : 0;
+            float steps = h.strike.step + swing / Tuning.Player.SwingSpeed + climb / Tuning.Player.ClimbSpeed + 20;
+            // The best hold, or (a beginner) the nearest one above.
+            float score = Profile.highest ? gain / steps * (1 + rand.Range(0f, 0.05f)) : -steps + rand.Range(0f, 2f);
             if (score > best)
             {
                 best = score;
-                target = p;
+                target = h.aim;
+                chosen = h.target;
             }
         }
-        if (Profile.aimJitter > 0)
-            target += new Vector2(rand.Range(-Profile.aimJitter, Profile.aimJitter), rand.Range(-Profile.aimJitter, Profile.aimJitter));
-        return best > float.NegativeInfinity;
+        if (chosen == null) return false;
+        aimed = chosen;
+        jitter = Profile.aimJitter > 0 ? new Vector2(rand.Range(-Profile.aimJitter, Profile.aimJitter), rand.Range(-Profile.aimJitter, Profile.aimJitter)) : Vector2.Zero;
+        target += jitter;
+        return true;
     }
+
+    /// <summary>Where the character's feet end up after the catch: the top of a climbable hold, else just under
+    /// the strike, where it clings.</summary>
+    private static float Reached(in HoldFinder.Hold h)
+    {
+        var c = h.target;
+        float v = c.gameObject.TagContains(Tags.Climbable) ? c.bounds.max.Y : h.strike.point.Y - 0.8f;
+        if (c.gameObject.GetComponent<Zarv.Game.World.PowerupGenerator>() != null) v += 1f;
+        return v;
+    }
+
+    /// <summary>Least rise (world units) that makes a throw worth it.</summary>
+    private const float MinGain = 0.4f;
+
+    private readonly List<HoldFinder.Hold> holds = new(48);
+    private HoldFinder? finder;
+    private Collider? aimed;
+    private Vector2 jitter;
+    private readonly Collider[] danger = new Collider[16];
+
+    /// <summary>How high the character ends up on its present footing.</summary>
+    private static float Standing(PlayerScript player, Vector2 feet)
+    {
+        var s = player.getStanding();
+        if (s == null || !s.gameObject.Exists()) return float.NegativeInfinity;
+        // A climber still on its way up counts the top it will reach, and a little more: from the top more is in
+        // reach, so it lets go of a climb only for something clearly higher.
+        return player.getClimbing() && s.gameObject.TagContains(Tags.Climbable) ? MathF.Max(feet.Y, s.bounds.max.Y + 1f) : feet.Y;
+    }
+
+    /// <summary>What makes a catch risky, in world units of height it is worth giving up to avoid it.</summary>
+    private float Risk(Scene scene, in HoldFinder.Hold h)
+    {
+        float r = 0;
+        if (h.target.gameObject.GetComponent<GravityScript>() is { trapObstacle: true }) r += 1.5f;
+        // Hazards close to where the catch leads.
+        int n = scene.Physics.OverlapCircle(h.strike.point, Cautious ? 3.5f : 2.2f, PhysicsLayers.AllLayers, danger);
+        for (int i = 0; i < n; i++)
+            if (danger[i].gameObject.GetComponent<Zarv.Game.Enemies.EnemyCollisions>() is { killPlayer: true } ec && !ec.gameObject.TagContains(Tags.Killbar))
+                r += Cautious ? 8f : 5f;
+        return r;
+    }
+
+    /// <summary>A beginner keeps a wider berth round hazards.</summary>
+    private bool Cautious => !Profile.highest;
+
 }

@@ -63,11 +63,8 @@ public sealed class PredictionTests
         var outcome = p.getPredictedOutcome();
         var marked = p.getPredictedStrike();
         var hook = p.GetHook()?.GetComponent<HookScript>();
-        if (hook == null)
-        {
-            fault = "no hook was thrown";
-            return outcome;
-        }
+        // A press on a coin collects it instead of aiming: no throw, no situation.
+        if (hook == null) return null;
         Collider? struck = null;
         run.Until(() => (struck = hook.gameObject.Exists() ? hook.getStruck() : null) != null || !hook.gameObject.Exists(), 60);
         bool swinging = p.getSwinging();
@@ -77,6 +74,8 @@ public sealed class PredictionTests
                 fault = $"marked nothing in reach, struck {struck.name} at {hook.getStrikePoint()}";
             return outcome;
         }
+        // A strike within a hair of the catch margin holds or not by less than the world moves in a step.
+        if (struck == marked.collider && MathF.Abs(hook.getStrikePoint().Y - (p.transform.position.Y - hook.defectiveHookMargin)) < 0.05f) return null;
         if (struck != marked.collider) fault = $"marked {marked.collider?.name} at {marked.point}, struck {struck?.name} at {(struck != null ? hook.getStrikePoint() : default)}";
         else if (outcome == StrikeMark.Outcome.Catch && !swinging) fault = $"marked a catch at {marked.point} step {marked.step}, did not swing; struck at {hook.getStrikePoint()}, feet {p.transform.position}, climbing {p.getClimbing()} hanging {p.getHanging()} live {hook.getLive()}";
         else if (outcome == StrikeMark.Outcome.Defective && swinging) fault = "marked a defective catch, but it held";

@@ -61,18 +61,21 @@ public sealed class WarningTests
     }
 
     [Fact]
-    public void In_a_bot_run_no_hazard_kills_without_a_warning_and_the_markers_show()
+    public void In_bot_runs_no_hazard_kills_without_a_warning_and_the_markers_show()
     {
-        using var run = new RealRun(seed: 8);
-        var warnings = run.Scene.FindWithTag(Tags.MainCamera)!.GetComponent<HazardWarnings>()!;
         int markedFrames = 0;
-        run.Until(() =>
+        foreach (int seed in new[] { 8, 18, 22 })
         {
-            if (warnings.Shown > 0) markedFrames++;
-            return !run.Player.GetAlive() || run.Game.GetScore() > 150;
-        }, 60 * 240);
+            using var run = new RealRun(seed);
+            var warnings = run.Scene.FindWithTag(Tags.MainCamera)!.GetComponent<HazardWarnings>()!;
+            run.Until(() =>
+            {
+                if (warnings.Shown > 0) markedFrames++;
+                return !run.Player.GetAlive() || run.Game.GetScore() > 150;
+            }, 60 * 240);
+            if (run.Player.getKilledBy()?.GetComponent<EnemyCollisions>() is { } killer && HazardWarnings.IsLethal(killer))
+                Assert.True(warnings.Clock - killer.NoticedAt >= warnings.leadTime, $"{killer.name} killed {warnings.Clock - killer.NoticedAt:F2} s after its warning");
+        }
         Assert.True(markedFrames > 0, "no marker ever showed");
-        if (run.Player.getKilledBy()?.GetComponent<EnemyCollisions>() is { } killer && HazardWarnings.IsLethal(killer))
-            Assert.True(warnings.Clock - killer.NoticedAt >= warnings.leadTime, $"{killer.name} killed {warnings.Clock - killer.NoticedAt:F2} s after its warning");
     }
 }
