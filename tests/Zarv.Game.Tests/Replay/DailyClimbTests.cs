@@ -83,8 +83,10 @@ public sealed class DailyClimbTests
         runs.Play(runs: 2, maxSeconds: 600);
         var ghostObj = runs.Host.Scene.FindWithTag(Tags.Ghost);
         Assert.NotNull(ghostObj);
-        var track = GhostTrack.From(first.Clone());
         var second = runs.Finished[1];
+        // The ghost is the day's best attempt: the second, when it climbed higher than the first.
+        var best = second.Height > first.Height ? second : first;
+        var track = GhostTrack.From(best.Clone());
         Assert.True(second.Frames.FrameCount > 10);
 
         // Replaying the second attempt frame by frame (with the ghost file beside its save) puts the ghost where the
