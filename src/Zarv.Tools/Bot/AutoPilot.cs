@@ -207,7 +207,7 @@ public sealed class AutoPilot
     private HoldFinder? finder;
     private Collider? aimed;
     private Vector2 jitter;
-    private readonly Collider[] danger = new Collider[16];
+    private readonly List<Collider> danger = new(32);
 
     /// <summary>How high the character ends up on its present footing.</summary>
     private static float Standing(PlayerScript player, Vector2 feet)
