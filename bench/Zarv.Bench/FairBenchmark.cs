@@ -54,7 +54,7 @@ public sealed class FairBenchmark : IBenchmark
         var reach = new List<bool>();
         int frames = 0, activeFrames = 0;
         int capFrames = (int)(capSeconds * 60);
-        bool fallingAtDeath = false;
+        bool fallingAtDeath = false, footingGone = false;
         while (player.GetAlive() && frames < capFrames + 600)
         {
             host.Frame();
@@ -62,7 +62,8 @@ public sealed class FairBenchmark : IBenchmark
             if (!game.getActive()) continue;
             activeFrames++;
             if (activeFrames >= capFrames) break;
-            fallingAtDeath = player.getFalling() || player.getStanding() == null && !player.getSwinging();
+            fallingAtDeath = player.getFalling();
+            footingGone = !fallingAtDeath && player.getStanding() == null && !player.getSwinging();
             if (activeFrames % SampleFrames != 0) continue;
             bool canStrand = HoldFinder.CanBeStranded(player, game);
             eligible.Add(canStrand);
@@ -92,7 +93,7 @@ public sealed class FairBenchmark : IBenchmark
         for (int i = lastTwo; i < samples; i++) if (stranded[i]) beforeDeath += SampleSeconds;
         bool lastStranded = samples > 0 && (stranded[samples - 1] || samples > 1 && stranded[samples - 2]);
 
-        string cause = player.GetAlive() ? "alive at the cap" : Cause(player.getKilledBy(), fallingAtDeath, lastStranded);
+        string cause = player.GetAlive() ? "alive at the cap" : Cause(player.getKilledBy(), fallingAtDeath, footingGone, lastStranded);
         // How long a hazard that killed had been in view or marked at the view's edge.
         float warned = float.NaN;
         var warnings = scene.FindWithTag(Tags.MainCamera)?.GetComponent<HazardWarnings>();
@@ -101,11 +102,13 @@ public sealed class FairBenchmark : IBenchmark
         return new RunReport(game.GetScore(), activeFrames / 60f, cause, total, longest, !player.GetAlive() && beforeDeath >= 2 - 1e-3f, warned);
     }
 
-    private static string Cause(SceneObject? killer, bool falling, bool stranded)
+    /// <summary>A fall is a death while falling (a miss or a knock); "footing gone" a death the moment what the
+    /// character held on to was removed below the view.</summary>
+    private static string Cause(SceneObject? killer, bool falling, bool footingGone, bool stranded)
     {
         if (killer == null) return "unknown";
-        if (killer.TagContains("Killbar"))
-            return falling ? "fall" : stranded ? "kill bar, stranded" : "kill bar, in control";
+        if (killer.TagContains(Tags.Killbar))
+            return falling ? "fall" : footingGone ? "kill bar, footing gone" : stranded ? "kill bar, stranded" : "kill bar, in control";
         string name = killer.name.Replace("(Clone)", "", StringComparison.Ordinal);
         foreach (var kind in new[] { "SpikeBall", "Mine", "Meteor", "ThrownStar", "Bomb", "Explosion", "TargetEnemy", "ThrowEnemy", "BombEnemy" })
             if (name.StartsWith(kind, StringComparison.Ordinal)) return kind == "TargetEnemy" ? "diver" : kind;

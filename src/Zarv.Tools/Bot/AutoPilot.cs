@@ -167,6 +167,8 @@ public sealed class AutoPilot
         {
             float gain = Reached(h) - now - Risk(scene, h);
             if (gain < MinGain) continue;
+            // A press on a coin takes the coin instead of aiming.
+            if (scene.Physics.OverlapCircle(h.aim, 0.55f, Layers.CoinsMask, danger) > 0) continue;
             if (Vector2.Distance(h.strike.point, feet + new Vector2(0, Tuning.Player.ColliderHeight / 2)) > player.throwRadius * Profile.reachShare) continue;
             // Height gained per step spent getting there: the hook's flight, the swing (which dips by half its
             // width), the climb to the top of a climbable hold, and the time to aim again.
