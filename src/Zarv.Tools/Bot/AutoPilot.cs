@@ -56,8 +56,9 @@ public sealed class AutoPilot
         if (pressing)
         {
             holdFrames--;
-            // The world moves while the aim is held: follow the chosen hold's catching aim.
-            if (aimed != null && finder != null && aimed.gameObject.Exists())
+            // The world moves while the aim is held: just before the release, take the chosen hold's catching aim
+            // again (once: the search is the bot's dearest part).
+            if (holdFrames == 1 && aimed != null && finder != null && aimed.gameObject.Exists())
             {
                 holds.Clear();
                 finder.Search(player, holds, 48);
