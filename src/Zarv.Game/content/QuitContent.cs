@@ -35,8 +35,9 @@ internal static class QuitContent
         backing.SetActive(false);
 
         var corner = Element(s, mainMenu, "TitleCorner", TopRight, TopRight, Vector2.Zero, new Vector2(80, 48));
-        corner.AddComponent<OutsideRunOnly>();
         var titleQuit = ButtonOn(s, corner, "QuitButton", TopRight, TopRight, new Vector2(-8, -8), new Vector2(64, 32), "QUIT", 20);
+        // Only on the title: during a climb and at its game over the HUD's coins take that corner.
+        corner.AddComponent<TitleOnly>().target = titleQuit.gameObject;
         titleQuit.onClick.Add(Binding.To(prompt, nameof(QuitPrompt.Open)));
 
         var rt = pause.GetComponent<RectTransform>()!;

@@ -43,15 +43,18 @@ public sealed class QuitTests : IDisposable
     }
 
     [Fact]
-    public void The_title_QUIT_leaves_the_corner_while_a_run_goes_and_comes_back_after_it()
+    public void The_title_QUIT_leaves_the_corner_for_the_run_and_its_game_over_and_returns_with_the_title()
     {
         f.SkipIntro();
         f.Host.Frame();
         Assert.True(TitleQuit.activeInHierarchy);
         Game.setActive(true);
+        f.Host.RunSeconds(1.5f); // the title's buttons slide away
+        Assert.False(TitleQuit.activeInHierarchy);
+        Game.setActive(false); // the run is over; the game-over panel shows the run's coins where QUIT would be
         f.Host.Frame();
         Assert.False(TitleQuit.activeInHierarchy);
-        Game.setActive(false);
+        S.FindWithTag("UIFunctions")!.GetComponent<UIFunctions>()!.ActivateMenuButtons();
         f.Host.Frame();
         Assert.True(TitleQuit.activeInHierarchy);
     }
