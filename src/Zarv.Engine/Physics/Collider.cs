@@ -24,6 +24,21 @@ public abstract class Collider : Component
     internal AXf xf;
     internal AABB aabb;
     internal bool placementDirty = true;
+    // What the shape is in the world, for the narrowphase's plain-geometry answers (valid with the placement).
+    internal Form form;
+
+    internal enum Form : byte
+    {
+        /// <summary>Anything: only the distance test knows.</summary>
+        Other,
+        /// <summary>A box standing upright: exactly its world box.</summary>
+        UprightBox,
+        /// <summary>A circle round <see cref="CircleCentre"/>.</summary>
+        Circle,
+    }
+
+    internal Vector2 CircleCentre => Aether.ToN(xf.p);
+    internal float CircleRadius => shape!.Radius;
 
     // Bookkeeping of the world this collider belongs to.
     internal PhysicsWorld? world;
@@ -140,8 +155,13 @@ public abstract class Collider : Component
             shapeDirty = false;
         }
         var p = t.TransformPoint(off);
-        xf = new AXf(Aether.ToA(p), t.rotation * (MathF.PI / 180f));
+        float angle = t.rotation * (MathF.PI / 180f);
+        xf = new AXf(Aether.ToA(p), angle);
         shape.ComputeAABB(out aabb, ref xf, 0);
+        // Unrotated, a box's corners are the centre plus and minus its half size exactly, as its world box is.
+        form = shape is CircleShape ? Form.Circle
+            : this is BoxCollider && xf.q.R == 1f && xf.q.i == 0f ? Form.UprightBox
+            : Form.Other;
         placementDirty = false;
     }
 

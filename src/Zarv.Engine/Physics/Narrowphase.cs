@@ -9,11 +9,17 @@ namespace Zarv.Engine.Physics;
 
 /// <summary>Exact shape tests by distance (GJK): collider against collider, against an axis-aligned box and against a
 /// point. Touching counts as overlapping. The query shapes are proxies built once and reshaped in place, so the tests
-/// allocate nothing.</summary>
+/// allocate nothing. The box and point-within tests first settle what is clear by plain geometry (an unrotated box
+/// is its own world box, a circle its centre and radius, any shape lies inside its world box) and run the distance
+/// only for cases within <see cref="Sure"/> of the line, so they answer exactly as the distance does.</summary>
 internal sealed class Narrowphase
 {
     /// <summary>Shapes closer than this count as touching (world units).</summary>
     public const float TouchTolerance = 1e-5f;
+
+    /// <summary>How far from the line (world units) a plain-geometry answer must be to stand without the distance
+    /// test: far beyond the distance's rounding at any coordinate the game reaches.</summary>
+    internal const float Sure = 0.01f;
 
     private static readonly DistanceProxy PointProxy = new(new CircleShape(0f, 1f), 0);
 
@@ -43,6 +49,70 @@ internal sealed class Narrowphase
 
     /// <summary>Whether the collider meets the axis-aligned box of this centre and half size.</summary>
     public bool OverlapBox(Collider c, Vector2 center, Vector2 half)
+    {
+        var lo = center - half;
+        var hi = center + half;
+        // Gaps between the boxes along each axis (negative where they overlap).
+        float gx = MathF.Max(c.aabb.LowerBound.X - hi.X, lo.X - c.aabb.UpperBound.X);
+        float gy = MathF.Max(c.aabb.LowerBound.Y - hi.Y, lo.Y - c.aabb.UpperBound.Y);
+        // The shape lies inside its box: apart boxes, apart shapes.
+        if (gx > TouchTolerance + Sure || gy > TouchTolerance + Sure) return false;
+        switch (c.form)
+        {
+            case Collider.Form.UprightBox:
+                if (gx < -Sure && gy < -Sure) return true;
+                break;
+            case Collider.Form.Circle:
+            {
+                float d = BoxDistance(lo, hi, c.CircleCentre) - c.CircleRadius;
+                if (d < TouchTolerance - Sure) return true;
+                if (d > TouchTolerance + Sure) return false;
+                break;
+            }
+        }
+        return OverlapBoxByDistance(c, center, half);
+    }
+
+    /// <summary>Whether the shape comes within <paramref name="reach"/> of the point.</summary>
+    public static bool PointWithin(Collider c, Vector2 p, float reach)
+    {
+        var lo = Aether.ToN(c.aabb.LowerBound);
+        var hi = Aether.ToN(c.aabb.UpperBound);
+        float near = BoxDistance(lo, hi, p);
+        if (near > reach + Sure) return false;
+        switch (c.form)
+        {
+            case Collider.Form.UprightBox:
+                if (near < reach - Sure) return true;
+                break;
+            case Collider.Form.Circle:
+            {
+                float d = MathF.Max(0, Vector2.Distance(p, c.CircleCentre) - c.CircleRadius);
+                if (d < reach - Sure) return true;
+                if (d > reach + Sure) return false;
+                break;
+            }
+            default:
+            {
+                // The whole box within reach: the shape too.
+                var far = Vector2.Max(p - lo, hi - p);
+                if (far.Length() < reach - Sure) return true;
+                break;
+            }
+        }
+        return DistanceToPoint(c, p, out _) <= reach;
+    }
+
+    /// <summary>Distance from the point to the box [lo, hi] (0 inside).</summary>
+    private static float BoxDistance(Vector2 lo, Vector2 hi, Vector2 p)
+    {
+        float dx = MathF.Max(MathF.Max(lo.X - p.X, p.X - hi.X), 0);
+        float dy = MathF.Max(MathF.Max(lo.Y - p.Y, p.Y - hi.Y), 0);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    /// <summary><see cref="OverlapBox"/> by the distance test alone.</summary>
+    internal bool OverlapBoxByDistance(Collider c, Vector2 center, Vector2 half)
     {
         if (half.X != boxHalfX || half.Y != boxHalfY)
         {

@@ -268,7 +268,7 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
     {
         var c = tree.GetUserData(proxyId);
         if (Visible(c, queryMask) && Narrowphase.BoxesMeet(c.aabb, queryMin, queryMax) &&
-            Narrowphase.DistanceToPoint(c, queryCenter, out _) <= queryRadius + Narrowphase.TouchTolerance)
+            Narrowphase.PointWithin(c, queryCenter, queryRadius + Narrowphase.TouchTolerance))
             found.Add(c);
         return true;
     }

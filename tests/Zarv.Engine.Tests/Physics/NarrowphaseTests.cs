@@ -1,0 +1,79 @@
+using System.Numerics;
+using Zarv.Engine.Physics;
+
+namespace Zarv.Engine.Tests.Physics;
+
+/// <summary>The box and point-within tests answer by plain geometry where the answer is clear; they must agree with
+/// the distance test everywhere, above all near the line and far from the origin where rounding grows.</summary>
+public class NarrowphaseTests
+{
+    public static TheoryData<string, float> Shapes => new()
+    {
+        { "upright box", 0 }, { "box at 30", 30 }, { "box at 90", 90 }, { "box at 180", 180 }, { "box at -0.5", -0.5f },
+        { "circle", 0 }, { "wide circle", 0 }, { "polygon", 15 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Plain_geometry_answers_as_the_distance_test_does(string shape, float rotation)
+    {
+        using var f = new PhysicsFixture();
+        var rng = new Random(shape.GetHashCode(StringComparison.Ordinal) ^ 77);
+        int cases = 0, nearTheLine = 0;
+        foreach (var place in new[] { Vector2.Zero, new Vector2(3.3f, 250.7f), new Vector2(-700.2f, 1234.5f) })
+        {
+            var c = Make(f, shape, place, rotation);
+            var b = c.bounds;
+            for (int i = 0; i < 400; i++)
+            {
+                // Points round the shape, with reaches that put the shape's surface close to the line.
+                var p = b.center + new Vector2((float)(rng.NextDouble() * 2 - 1), (float)(rng.NextDouble() * 2 - 1)) * (b.extents * 1.6f + Vector2.One);
+                float exact = Narrowphase.DistanceToPoint(c, p, out _);
+                float reach = i % 4 == 0 ? (float)rng.NextDouble() * 3 : MathF.Max(0, exact + (float)(rng.NextDouble() * 0.06 - 0.03));
+                if (MathF.Abs(exact - reach) < Narrowphase.Sure) nearTheLine++;
+                Assert.True((exact <= reach) == Narrowphase.PointWithin(c, p, reach), $"{shape} at {place}: point {p}, reach {reach}, distance {exact}");
+
+                // Boxes round the shape, some just touching or just apart along an axis.
+                var half = new Vector2(0.05f + (float)rng.NextDouble() * 0.6f, 0.05f + (float)rng.NextDouble() * 0.6f);
+                var centre = p;
+                if (i % 3 == 0) centre.X = (rng.Next(2) == 0 ? b.min.X - half.X : b.max.X + half.X) + (float)(rng.NextDouble() * 0.04 - 0.02);
+                var narrow = f.World.Narrow;
+                Assert.True(narrow.OverlapBoxByDistance(c, centre, half) == narrow.OverlapBox(c, centre, half), $"{shape} at {place}: box {centre} ± {half}");
+                cases++;
+            }
+        }
+        Assert.Equal(1200, cases);
+        Assert.True(nearTheLine > 50, $"only {nearTheLine} cases near the line");
+    }
+
+    [Fact]
+    public void Only_an_unrotated_box_counts_as_its_own_bounds()
+    {
+        using var f = new PhysicsFixture();
+        Assert.Equal(Collider.Form.UprightBox, Make(f, "upright box", Vector2.One, 0).form);
+        Assert.Equal(Collider.Form.Other, Make(f, "box at 90", Vector2.One, 90).form);
+        Assert.Equal(Collider.Form.Circle, Make(f, "circle", Vector2.One, 0).form);
+        Assert.Equal(Collider.Form.Other, Make(f, "polygon", Vector2.One, 0).form);
+        // Turning the object later changes the form with the placement.
+        var box = Make(f, "upright box", new Vector2(20, 0), 0);
+        box.transform.rotation = 10;
+        Assert.Equal(Collider.Form.Other, Assert.Single(f.World.OverlapCircle(box.transform.position2D, 0.01f)).form);
+    }
+
+    private static Collider Make(PhysicsFixture f, string shape, Vector2 place, float rotation)
+    {
+        if (shape.Contains("circle", StringComparison.Ordinal)) return f.Circle(shape, place, shape.StartsWith("wide", StringComparison.Ordinal) ? 2.5f : 0.4f);
+        if (shape == "polygon")
+        {
+            var o = f.Scene.Create(shape);
+            o.transform.position = new Vector3(place, 0);
+            o.transform.rotation = rotation;
+            var poly = o.AddComponent<PolygonCollider>();
+            poly.points = new[] { new Vector2(-1, -0.5f), new Vector2(1.2f, -0.4f), new Vector2(0.8f, 0.9f), new Vector2(-0.6f, 0.7f) };
+            return poly;
+        }
+        var box = f.Box(shape, place, new Vector2(3.1f, 0.7f), rotation);
+        box.transform.localScale = new Vector2(1.3f, 0.9f);
+        return box;
+    }
+}
