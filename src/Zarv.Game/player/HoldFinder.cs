@@ -65,6 +65,8 @@ public sealed class HoldFinder
         var scene = p.scene;
         int n = scene.Physics.OverlapCircle(who.centre, who.radius + 0.5f, Layers.ObstaclesMask, nearby);
         var size = p.GetComponent<BoxCollider>()?.bounds.size ?? Vector2.Zero;
+        // Every aim is thrown from the same place in the same moment: the obstacles are looked up once.
+        predictor.Gather(scene, who);
         for (int i = 0; i < n; i++)
         {
             var c = nearby[i];
@@ -109,7 +111,7 @@ public sealed class HoldFinder
         var f = who.feet;
         if (f.X - size.X / 2 < aim.X && aim.X < f.X + size.X / 2 && f.Y - size.Y / 2 < aim.Y && aim.Y < f.Y + size.Y / 2) return true;
         ThrowPath.Fill(ThrowPath.KindOf(who.feet, who.centre, aim), who.centre, aim, who.radius, path);
-        var s = predictor.Predict(p.scene, path, who);
+        var s = predictor.PredictGathered(path, who);
         if (!s.Catches || !IsHold(s.collider!, who)) return true;
         if (meant != null && s.collider != meant) return true;
         var h = new Hold(aim, s);

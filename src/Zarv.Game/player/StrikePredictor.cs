@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Zarv.Engine.Core;
 using Zarv.Engine.Physics;
 using Zarv.Game.Content;
@@ -91,9 +92,17 @@ public sealed class StrikePredictor
     }
 
     private const float Probe = ArcProcessor.ProbeLength;
+    // A step's probes lie between where the hook starts the step and where it ends it, give or take rounding; a
+    // collider is tried at the step's probes only when its box, moved to that step, meets this much more.
+    private const float StepSlack = 0.01f;
     private readonly List<Collider> found = new(48);
-    private readonly List<Vector2> velocity = new(48);
+    // The gathered obstacles, in collider order: their speed per step and their boxes as the bounds give them.
+    private Vector2[] velocity = new Vector2[48];
+    private Vector2[] lower = new Vector2[48];
+    private Vector2[] upper = new Vector2[48];
+    private int[] near = new int[48];
     private int count;
+    private int nearCount;
 
     public StrikePredictor(float hookSpeed, Vector2 hookHalf, float catchMargin, int maxSteps, float padding = 0.1f)
     {
@@ -128,6 +137,26 @@ public sealed class StrikePredictor
     {
         if (path.Count == 0) return new Strike(null, who.centre, 0, 0, false, false);
         Gather(scene, who);
+        return PredictGathered(path, who);
+    }
+
+    /// <summary>As <see cref="Predict"/>, with the obstacles of the last <see cref="Gather"/> for the same thrower:
+    /// many throws from one place in one moment (a search over aims) look the obstacles up once.</summary>
+    public Strike PredictGathered(IReadOnlyList<Vector2> path, in Thrower who) =>
+        path is List<Vector2> list ? Fly(CollectionsMarshal.AsSpan(list), who) : Fly(Copy(path), who);
+
+    private Vector2[] copied = new Vector2[128];
+
+    private ReadOnlySpan<Vector2> Copy(IReadOnlyList<Vector2> path)
+    {
+        if (copied.Length < path.Count) copied = new Vector2[path.Count];
+        for (int i = 0; i < path.Count; i++) copied[i] = path[i];
+        return copied.AsSpan(0, path.Count);
+    }
+
+    private Strike Fly(ReadOnlySpan<Vector2> path, in Thrower who)
+    {
+        if (path.Length == 0) return new Strike(null, who.centre, 0, 0, false, false);
         var feetVelocity = who.standing != null ? VelocityOf(who.standing) : Vector2.Zero;
         var p = path[0];
         var destination = p;
@@ -135,8 +164,8 @@ public sealed class StrikePredictor
         int index = 0;
         for (int step = 1; step <= MaxSteps; step++)
         {
-            while (index < path.Count && Reached(path[index], p)) index++;
-            if (index < path.Count)
+            while (index < path.Length && Reached(path[index], p)) index++;
+            if (index < path.Length)
             {
                 destination = ArcProcessor.MoveTowards(p, path[index], HookSpeed);
                 hasDestination = true;
@@ -147,15 +176,23 @@ public sealed class StrikePredictor
                 hasDestination = true;
             }
             if (!float.IsFinite(destination.X) || !float.IsFinite(destination.Y)) break;
+            if (p == destination) continue;
+            // Only what this step's stretch of flight can meet is tried at each probe; with nothing there the
+            // probes all miss and the hook ends the step at its destination.
+            if (!NearStep(p, destination, step))
+            {
+                p = destination;
+                continue;
+            }
             while (p != destination)
             {
                 var inch = ArcProcessor.MoveTowards(p, destination, Probe);
                 var hit = Hit(inch, step);
-                if (hit >= 0) return Struck(hit, inch, step, Math.Min(index, path.Count - 1), who, feetVelocity);
+                if (hit >= 0) return Struck(hit, inch, step, Math.Min(index, path.Length - 1), who, feetVelocity);
                 p = inch;
             }
         }
-        return new Strike(null, p, MaxSteps, path.Count - 1, false, false);
+        return new Strike(null, p, MaxSteps, path.Length - 1, false, false);
     }
 
     private Strike Struck(int i, Vector2 at, int step, int index, in Thrower who, Vector2 feetVelocity)
@@ -172,36 +209,66 @@ public sealed class StrikePredictor
     private bool Reached(Vector2 q, Vector2 p) =>
         q.X - Padding <= p.X && p.X <= q.X + Padding && q.Y - Padding <= p.Y && p.Y <= q.Y + Padding;
 
+    /// <summary>Lists the obstacles whose box, moved to <paramref name="step"/>, meets the hook's box anywhere
+    /// between <paramref name="from"/> and <paramref name="to"/>; false when none does. Each probe's test below
+    /// moves the probe back by the same amount and rounds the same way, so what is left out here it would miss.</summary>
+    private bool NearStep(Vector2 from, Vector2 to, int step)
+    {
+        var lo = Vector2.Min(from, to) - new Vector2(StepSlack);
+        var hi = Vector2.Max(from, to) + new Vector2(StepSlack);
+        nearCount = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var back = velocity[i] * step;
+            var qlo = lo - back;
+            var qhi = hi - back;
+            if (qhi.X + HookHalf.X < lower[i].X || qlo.X - HookHalf.X > upper[i].X || qhi.Y + HookHalf.Y < lower[i].Y || qlo.Y - HookHalf.Y > upper[i].Y) continue;
+            near[nearCount++] = i;
+        }
+        return nearCount > 0;
+    }
+
     /// <summary>The obstacle the hook's box meets at <paramref name="at"/> after <paramref name="step"/> steps; as
     /// in the arc processor, the last one in collider order wins.</summary>
     private int Hit(Vector2 at, int step)
     {
         int hit = -1;
-        for (int i = 0; i < count; i++)
+        for (int k = 0; k < nearCount; k++)
         {
+            int i = near[k];
             // The obstacle will have moved step times by then; test the box moved back by as much instead.
             var q = at - velocity[i] * step;
-            var b = found[i].bounds;
-            if (q.X + HookHalf.X < b.min.X || q.X - HookHalf.X > b.max.X || q.Y + HookHalf.Y < b.min.Y || q.Y - HookHalf.Y > b.max.Y) continue;
+            if (q.X + HookHalf.X < lower[i].X || q.X - HookHalf.X > upper[i].X || q.Y + HookHalf.Y < lower[i].Y || q.Y - HookHalf.Y > upper[i].Y) continue;
             if (found[i].OverlapBox(q, HookHalf)) hit = i;
         }
         return hit;
     }
 
-    /// <summary>Every obstacle the flight could meet, with its speed per step.</summary>
-    private void Gather(Scene scene, in Thrower who)
+    /// <summary>Looks up every obstacle a flight from the thrower could meet, with its speed per step, for
+    /// <see cref="PredictGathered"/> (the scene must not change in between).</summary>
+    public void Gather(Scene scene, in Thrower who)
     {
         float drift = MaxSteps * 0.12f;
         float range = MathF.Min(who.radius + drift + 1, MaxSteps * HookSpeed);
         int n = scene.Physics.OverlapCircle(who.centre, range, Layers.ObstaclesMask, found);
+        if (velocity.Length < n)
+        {
+            int size = Math.Max(n, velocity.Length * 2);
+            velocity = new Vector2[size];
+            lower = new Vector2[size];
+            upper = new Vector2[size];
+            near = new int[size];
+        }
         count = 0;
-        velocity.Clear();
         for (int i = 0; i < n; i++)
         {
             var c = found[i];
             if (c == who.standing || !c.gameObject.Exists()) continue;
             found[count] = c;
-            velocity.Add(VelocityOf(c));
+            velocity[count] = VelocityOf(c);
+            var b = c.bounds;
+            lower[count] = b.min;
+            upper[count] = b.max;
             count++;
         }
     }
