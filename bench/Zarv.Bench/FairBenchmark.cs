@@ -5,6 +5,7 @@ using Zarv.Game.Content;
 using Zarv.Game.Enemies;
 using Zarv.Game.Game;
 using Zarv.Game.Player;
+using Zarv.Game.World;
 
 namespace Zarv.Bench;
 
@@ -21,6 +22,8 @@ public sealed class FairBenchmark : IBenchmark
     private const float SampleSeconds = SampleFrames / 60f;
     /// <summary>A hold arriving within this long still counts as in reach.</summary>
     private const int LookAheadSamples = 10;
+    /// <summary>A swing lasting longer than this (two seconds) has stalled: swings take well under one.</summary>
+    private const int StalledSwingFrames = 120;
 
     public void Run(string[] args)
     {
@@ -38,7 +41,7 @@ public sealed class FairBenchmark : IBenchmark
         PrintTotals(runs);
     }
 
-    internal sealed record RunReport(float height, float seconds, string cause, float stranded, float longest, bool strandedBeforeDeath, float warned);
+    internal sealed record RunReport(float height, float seconds, string cause, float stranded, float longest, bool strandedBeforeDeath, float warned, int catchUps);
 
     private static RunReport Play(int seed, float capSeconds)
     {
@@ -54,16 +57,20 @@ public sealed class FairBenchmark : IBenchmark
         var reach = new List<bool>();
         int frames = 0, activeFrames = 0;
         int capFrames = (int)(capSeconds * 60);
-        bool fallingAtDeath = false, footingGone = false;
+        // The character's state in the last frame it was alive (a death resets the swing and the climb).
+        bool falling = false, swinging = false, footingGone = false;
+        int swingFrames = 0;
         while (player.GetAlive() && frames < capFrames + 600)
         {
+            falling = player.getFalling();
+            swinging = player.getSwinging();
+            swingFrames = swinging ? swingFrames + 1 : 0;
+            footingGone = !falling && !swinging && player.getStanding() == null;
             host.Frame();
             frames++;
             if (!game.getActive()) continue;
             activeFrames++;
             if (activeFrames >= capFrames) break;
-            fallingAtDeath = player.getFalling();
-            footingGone = !fallingAtDeath && player.getStanding() == null && !player.getSwinging();
             if (activeFrames % SampleFrames != 0) continue;
             bool canStrand = HoldFinder.CanBeStranded(player, game);
             eligible.Add(canStrand);
@@ -93,22 +100,26 @@ public sealed class FairBenchmark : IBenchmark
         for (int i = lastTwo; i < samples; i++) if (stranded[i]) beforeDeath += SampleSeconds;
         bool lastStranded = samples > 0 && (stranded[samples - 1] || samples > 1 && stranded[samples - 2]);
 
-        string cause = player.GetAlive() ? "alive at the cap" : Cause(player.getKilledBy(), fallingAtDeath, footingGone, lastStranded);
+        string cause = player.GetAlive() ? "alive at the cap" : Cause(player.getKilledBy(), falling, swinging, swingFrames > StalledSwingFrames, footingGone, lastStranded);
         // How long a hazard that killed had been in view or marked at the view's edge.
         float warned = float.NaN;
         var warnings = scene.FindWithTag(Tags.MainCamera)?.GetComponent<HazardWarnings>();
         if (!player.GetAlive() && warnings != null && player.getKilledBy()?.GetComponent<EnemyCollisions>() is { } killer && HazardWarnings.IsLethal(killer))
             warned = killer.NoticedAt < 0 ? 0 : warnings.Clock - killer.NoticedAt;
-        return new RunReport(game.GetScore(), activeFrames / 60f, cause, total, longest, !player.GetAlive() && beforeDeath >= 2 - 1e-3f, warned);
+        int catchUps = scene.FindWithTag(Tags.Spawner)?.GetComponent<HoldKeeper>()?.Made ?? 0;
+        return new RunReport(game.GetScore(), activeFrames / 60f, cause, total, longest, !player.GetAlive() && beforeDeath >= 2 - 1e-3f, warned, catchUps);
     }
 
-    /// <summary>A fall is a death while falling (a miss or a knock); "footing gone" a death the moment what the
-    /// character held on to was removed below the view.</summary>
-    private static string Cause(SceneObject? killer, bool falling, bool footingGone, bool stranded)
+    /// <summary>A fall is a death while falling (a miss or a knock); "swinging" a death in a caught swing (its dip
+    /// carried the character into the bar), "stalled swing" one in a swing that had lasted far longer than any
+    /// swing takes; "footing gone" a death the moment what the character held on to was removed. All are read in
+    /// the character's last frame alive.</summary>
+    private static string Cause(SceneObject? killer, bool falling, bool swinging, bool stalled, bool footingGone, bool stranded)
     {
         if (killer == null) return "unknown";
         if (killer.TagContains(Tags.Killbar))
-            return falling ? "fall" : footingGone ? "kill bar, footing gone" : stranded ? "kill bar, stranded" : "kill bar, in control";
+            return falling ? "fall" : stalled ? "kill bar, stalled swing" : swinging ? "kill bar, swinging" : footingGone ? "kill bar, footing gone" :
+                stranded ? "kill bar, stranded" : "kill bar, in control";
         string name = killer.name.Replace("(Clone)", "", StringComparison.Ordinal);
         foreach (var kind in new[] { "SpikeBall", "Mine", "Meteor", "ThrownStar", "Bomb", "Explosion", "TargetEnemy", "ThrowEnemy", "BombEnemy" })
             if (name.StartsWith(kind, StringComparison.Ordinal)) return kind == "TargetEnemy" ? "diver" : kind;
@@ -126,6 +137,7 @@ public sealed class FairBenchmark : IBenchmark
             Console.WriteLine($"  reached {label}: {runs.Count(r => r.height >= start)}");
         Console.WriteLine($"  stranded: {runs.Sum(r => r.stranded):F1} s in all, longest {runs.Max(r => r.longest):F1} s, " +
             $"{runs.Count(r => r.stranded > 0)} runs with some, {runs.Count(r => r.strandedBeforeDeath)} deaths after 2 s stranded");
+        Console.WriteLine($"  catch-up obstacles: {runs.Sum(r => r.catchUps)} in all, {runs.Sum(r => r.catchUps) / MathF.Max(1e-3f, runs.Sum(r => r.seconds) / 60):F1} a minute");
         var hazardDeaths = runs.Where(r => !float.IsNaN(r.warned)).ToList();
         Console.WriteLine($"  hazard deaths: {hazardDeaths.Count}, warned under 0.75 s before: {hazardDeaths.Count(r => r.warned < 0.75f)}" +
             (hazardDeaths.Count > 0 ? $", least warning {hazardDeaths.Min(r => r.warned):F2} s" : ""));
