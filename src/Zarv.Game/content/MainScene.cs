@@ -184,6 +184,7 @@ internal static class MainScene
         o.AddComponent<GravityScript>();
         var arc = o.AddComponent<ArcProcessor>();
         arc.mSpeed = Tuning.Player.SwingSpeed;
+        arc.followPathEnd = true;
         var p = o.AddComponent<PlayerScript>();
         o.AddComponent<Zarv.Game.Feel.Squash>();
         p.playerModel = content.Player.Characters[0];

@@ -9,7 +9,7 @@ namespace Zarv.Game.Player;
 /// obstacle it would touch. Each step is walked in probes of 0.05: at every probe the moving collider's bounding box
 /// is placed there and every obstacle overlapping it is looked up. Safe colliders never stop it; a temporarily safe
 /// one stays safe only until the object has left it (while the lock is off). Running out of path never ends the arc:
-/// the object stands at the last point until a strike or stopRunning().</summary>
+/// the object stands at the last point (or follows it, see <see cref="followPathEnd"/>) until a strike or stopRunning().</summary>
 public sealed class ArcProcessor : Component
 {
     /// <summary>Longest distance moved in one physics step (world units).</summary>
@@ -17,6 +17,10 @@ public sealed class ArcProcessor : Component
     /// <summary>A path point counts as reached within these distances on each axis (world units).</summary>
     public float xPadding = 0.1f;
     public float yPadding = 0.1f;
+    /// <summary>Once the path is used up, keep heading for its last point. The character's swing path is rebuilt
+    /// each step towards a hook point that moves with its obstacle; without this the character would stop where
+    /// the path ended and hang there while the obstacle moved away or through it.</summary>
+    public bool followPathEnd;
     private float tempSeconds;
     private int arrayPos;
     private Vector2 destination;
@@ -69,6 +73,11 @@ public sealed class ArcProcessor : Component
         if (arrayPos < n)
         {
             destination = MoveTowards(p, parabola![arrayPos], mSpeed);
+            hasDestination = true;
+        }
+        else if (followPathEnd && n > 0)
+        {
+            destination = MoveTowards(p, parabola![n - 1], mSpeed);
             hasDestination = true;
         }
         else if (!hasDestination)

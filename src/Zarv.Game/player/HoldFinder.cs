@@ -38,6 +38,7 @@ public sealed class HoldFinder
     private readonly List<Vector2> path = new(128);
     private readonly List<Vector2> targets = new(8);
     private List<Hold>? results;
+    private float slack;
     private int limit;
     private int found;
     private Hold first;
@@ -46,19 +47,23 @@ public sealed class HoldFinder
 
     public StrikePredictor Predictor => predictor;
 
-    /// <summary>True when at least one hold is in reach; the first one found is returned.</summary>
-    public bool Any(PlayerScript p, out Hold hold)
+    /// <summary>True when at least one hold is in reach; the first one found is returned. With a
+    /// <paramref name="slack"/>, only holds with room to spare count: their tops that much higher above the feet,
+    /// their strikes that much nearer than the throw radius (holds that will not sink below the feet or drift out
+    /// of reach in the next moments).</summary>
+    public bool Any(PlayerScript p, out Hold hold, float slack = 0)
     {
-        int n = Search(p, null, 1);
+        int n = Search(p, null, 1, slack);
         hold = first;
         return n > 0;
     }
 
     /// <summary>Adds catching throws to <paramref name="holds"/> (when given) until <paramref name="limit"/> were
     /// found; several per obstacle, at most one per aim. Returns how many were found.</summary>
-    public int Search(PlayerScript p, List<Hold>? holds, int limit)
+    public int Search(PlayerScript p, List<Hold>? holds, int limit, float slack = 0)
     {
         results = holds;
+        this.slack = slack;
         this.limit = limit;
         found = 0;
         var who = StrikePredictor.Thrower.Of(p);
@@ -70,7 +75,7 @@ public sealed class HoldFinder
         for (int i = 0; i < n; i++)
         {
             var c = nearby[i];
-            if (c == who.standing || !IsHold(c, who)) continue;
+            if (c == who.standing || !IsHold(c, who, slack)) continue;
             CollectTargets(c, who);
             for (int t = 0; t < targets.Count; t++)
             {
@@ -112,7 +117,8 @@ public sealed class HoldFinder
         if (f.X - size.X / 2 < aim.X && aim.X < f.X + size.X / 2 && f.Y - size.Y / 2 < aim.Y && aim.Y < f.Y + size.Y / 2) return true;
         ThrowPath.Fill(ThrowPath.KindOf(who.feet, who.centre, aim), who.centre, aim, who.radius, path);
         var s = predictor.PredictGathered(path, who);
-        if (!s.Catches || !IsHold(s.collider!, who)) return true;
+        if (!s.Catches || !IsHold(s.collider!, who, slack)) return true;
+        if (slack > 0 && Vector2.Distance(s.point, who.centre) > who.radius - slack) return true;
         if (meant != null && s.collider != meant) return true;
         var h = new Hold(aim, s);
         if (found == 0) first = h;
@@ -131,8 +137,8 @@ public sealed class HoldFinder
         return s != null && s.gameObject.Exists();
     }
 
-    private static bool IsHold(Collider c, in StrikePredictor.Thrower who) =>
-        c.gameObject.Exists() && c.bounds.max.Y > who.feet.Y + AboveFeet && c.gameObject.GetComponent<EnemyCollisions>() == null;
+    private static bool IsHold(Collider c, in StrikePredictor.Thrower who, float slack) =>
+        c.gameObject.Exists() && c.bounds.max.Y > who.feet.Y + AboveFeet + slack && c.gameObject.GetComponent<EnemyCollisions>() == null;
 
     /// <summary>The nearest point of the obstacle and three points along its top.</summary>
     private void CollectTargets(Collider c, in StrikePredictor.Thrower who)

@@ -21,6 +21,13 @@ public sealed class HoldKeeper : Component
     /// <summary>Longest move per step of an arriving obstacle; it arrives within <see cref="arriveSteps"/> at the latest.</summary>
     public float arriveSpeed = 0.35f;
     public int arriveSteps = 30;
+    /// <summary>Everything falls, each at its own speed, so the holds in reach sink below the feet or drift out of
+    /// reach, and a catch-up takes half a second to arrive. Near the kill bar there is no half second to wait:
+    /// with the feet less than <see cref="nearBar"/> above it, only holds with <see cref="slack"/> to spare (that
+    /// much higher above the feet and nearer than the throw radius) keep the next catch-up away, so it is brought
+    /// while the last hold still holds, not after it went.</summary>
+    public float nearBar = 3f;
+    public float slack = 1f;
     private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
     private GameInfo? game => gameLookup.Get(this);
     private Atmospheres? phases;
@@ -28,6 +35,7 @@ public sealed class HoldKeeper : Component
     private Camera? cam;
     private HoldFinder? finder;
     private ArrivingObstacle? arriving;
+    private TagLookup<BoxCollider> barLookup = new(Tags.Killbar);
     private int steps;
     private int made;
     // Grown as needed: the area also meets the backdrop's tiles, which come first and would fill a fixed buffer.
@@ -61,11 +69,19 @@ public sealed class HoldKeeper : Component
         }
         if (player == null || finder == null || !HoldFinder.CanBeStranded(player, game)) return;
         if (arriving != null && arriving.gameObject.Exists() && !arriving.Arrived) return;
-        if (finder.Any(player, out _)) return;
-        BringCatchUp();
+        float need = Slack();
+        if (finder.Any(player, out _, need)) return;
+        BringCatchUp(need);
     }
 
-    private void BringCatchUp()
+    /// <summary>The room to spare a hold needs now: none, or <see cref="slack"/> near the kill bar.</summary>
+    private float Slack()
+    {
+        var bar = barLookup.Get(this);
+        return bar != null && player!.transform.position.Y - bar.transform.position.Y < nearBar ? slack : 0;
+    }
+
+    private void BringCatchUp(float need)
     {
         var phase = RunningPhase();
         var template = phase?.CatchUpObstacle();
@@ -89,7 +105,7 @@ public sealed class HoldKeeper : Component
                 var b = col.bounds;
                 if (b.min.X < camPos.X - halfW + 0.2f || b.max.X > camPos.X + halfW - 0.2f) continue;
                 if (Blocked(col, b)) continue;
-                if (!finder!.Any(player, out var hold) || hold.target != col) continue;
+                if (!finder!.Any(player, out var hold, need) || hold.target != col) continue;
                 Place(ob, col, phase, at, camPos.Y + halfH);
                 return;
             }

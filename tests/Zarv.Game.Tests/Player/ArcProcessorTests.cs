@@ -195,4 +195,26 @@ public class ArcProcessorTests
         Assert.Same(wall, m.Arc.getColOther());
         Assert.InRange(m.Position.X, 0.8f - 1e-4f, 0.85f);
     }
+
+    [Theory]
+    // The character's swing path is rebuilt each step towards a hook point moving with its obstacle; once used up,
+    // the character follows its end (and so meets the obstacle) instead of hanging where the path ran out. A hook
+    // stands at its path's end.
+    [InlineData(true, 0.7f)]
+    [InlineData(false, 0.5f)]
+    public void Past_its_path_an_object_follows_the_paths_end_only_when_asked(bool follow, float endX)
+    {
+        using var f = new ObstacleFixture();
+        var m = new Mover(f, Vector2.Zero, 0.3f);
+        m.Arc.followPathEnd = follow;
+        for (int i = 0; i < 3; i++) m.Arc.ProcessArc(new[] { new Vector2(0.2f, 0), new Vector2(0.5f, 0) });
+        Near(new Vector2(0.5f, 0), m.Position, 1e-5f);
+        // The end moves on after it was reached (the obstacle fell or drifted); a wall stands right behind it.
+        var wall = Wall(f, "Wall", new Vector2(1.0f, 0), new Vector2(0.4f, 0.4f));
+        for (int i = 0; i < 3; i++) m.Arc.ProcessArc(new[] { new Vector2(0.2f, 0), new Vector2(0.7f, 0) });
+        Near(new Vector2(endX, 0), m.Position, 1e-5f);
+        m.Arc.ProcessArc(new[] { new Vector2(0.2f, 0), new Vector2(0.95f, 0) });
+        Assert.Equal(follow, m.Arc.getColOther() == wall);
+        Assert.Equal(!follow, m.Arc.isRunning());
+    }
 }
