@@ -5,8 +5,9 @@ using Zarv.Game.Content;
 namespace Zarv.Bench;
 
 /// <summary>Pixels filled per frame in view-areas (the clear included), as the desktop renderer plans them, in the
-/// menu, each phase of a climb (the fly tool carries the character up), and the shop: culled (what is drawn) next
-/// to unculled (every quad the scene hands over). Headless: the plan is the renderer's own, without a window.</summary>
+/// menu, each phase of a climb (the fly tool carries the character up), and the shop: what is filled (the view keeps
+/// its picture, so only what changed is drawn again; the share of frames drawn whole), what drawing every frame anew
+/// would fill, and every quad the scene hands over unculled. Headless: the plan is the renderer's own, without a window.</summary>
 public sealed class OverdrawBenchmark : IBenchmark
 {
     public string Name => "overdraw";
@@ -17,25 +18,41 @@ public sealed class OverdrawBenchmark : IBenchmark
     private sealed class Tally
     {
         public int frames;
-        public double sum, max, unculledSum, unculledMax;
+        public double sum, max, wholeSum, wholeMax, unculledSum, unculledMax;
+        public int redrawn;
         public int drawn, total;
 
         public string last = "";
+        public readonly Dictionary<string, double> byName = new();
 
         public void Add(ViewPlan plan)
         {
-            if (Detail) last = Describe(plan);
+            if (Detail)
+            {
+                last = Describe(plan);
+                for (int i = 0; i < plan.WorldCount; i++) Sum("world " + plan.World(i).gameObject.name, plan.WorldFilled(i));
+                for (int i = 0; i < plan.UiCount; i++) Sum("ui " + plan.Ui(i).graphic.gameObject.name, plan.UiFilled(i));
+                if (!plan.Occlusion.ClearHidden) Sum("clear", plan.Occlusion.ViewArea);
+            }
             var o = plan.Occlusion;
-            double f = o.FilledArea / o.ViewArea, u = o.UnculledArea / o.ViewArea;
+            double f = plan.FilledArea / o.ViewArea, w = o.FilledArea / o.ViewArea, u = o.UnculledArea / o.ViewArea;
             frames++;
+            if (plan.Damage.RedrawsAll) redrawn++;
             sum += f; max = Math.Max(max, f);
+            wholeSum += w; wholeMax = Math.Max(wholeMax, w);
             unculledSum += u; unculledMax = Math.Max(unculledMax, u);
             for (int i = 0; i < o.Count; i++) if (o.IsDrawn(i)) drawn++;
             total += plan.WorldCount + plan.UiCount;
         }
 
+        private void Sum(string name, double filled) => byName[name] = byName.GetValueOrDefault(name) + filled;
+
+        /// <summary>What fills the most, per frame on average, in view-areas.</summary>
+        public string Top(double viewArea) => string.Join("\n", byName.OrderByDescending(kv => kv.Value).TakeWhile(kv => kv.Value / frames / viewArea >= 0.005)
+            .Select(kv => string.Create(CultureInfo.InvariantCulture, $"    {kv.Value / frames / viewArea,6:F3}  {kv.Key}")));
+
         public override string ToString() => frames == 0 ? "no frames" : string.Create(CultureInfo.InvariantCulture,
-            $"{sum / frames,5:F2} mean {max,5:F2} max | {unculledSum / frames,5:F2} mean {unculledMax,5:F2} max | {drawn / (double)frames,5:F0} of {total / (double)frames,4:F0}");
+            $"{sum / frames,5:F2} mean {max,5:F2} max | {100.0 * redrawn / frames,3:F0}% | {wholeSum / frames,5:F2} mean {wholeMax,5:F2} max | {unculledSum / frames,5:F2} mean {unculledMax,5:F2} max | {drawn / (double)frames,5:F0} of {total / (double)frames,4:F0}");
     }
 
     private static bool Detail;
@@ -119,9 +136,14 @@ public sealed class OverdrawBenchmark : IBenchmark
             }
         }
         Console.WriteLine($"  planning a frame allocated {planBytes / (double)planCalls:F1} bytes on average ({planCalls} frames after the first of each place)");
-        Console.WriteLine("  where              | drawn (view-areas)      | every quad (view-areas) | entries drawn (parts count) of drawables");
+        Console.WriteLine("  where              | filled (view-areas)  | whole | drawn whole (view-areas) | every quad (view-areas) | entries drawn (parts count) of drawables");
+        Console.WriteLine("                     (kept picture: only     frames   (every frame drawn anew)");
+        Console.WriteLine("                      what changed drawn)     drawn whole");
         foreach (var (name, t) in tallies) Console.WriteLine($"  {name,-18} | {t}");
         if (Detail)
+        {
+            foreach (var (name, t) in tallies) Console.WriteLine($"  {name}, filled per frame by name (view-areas):\n{t.Top(ViewWidth * ViewHeight)}");
             foreach (var (name, t) in tallies) Console.WriteLine($"  {name}, last frame:\n{t.last}");
+        }
     }
 }

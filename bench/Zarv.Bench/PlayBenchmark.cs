@@ -39,11 +39,8 @@ public sealed class PlayBenchmark : IBenchmark
                 game = Timed(frames, i =>
                 {
                     GameFrame(real, renderer, layout);
-                    var o = renderer.Plan.Occlusion;
-                    int drawn = 0;
-                    for (int k = 0; k < o.Count; k++) if (o.IsDrawn(k)) drawn++;
-                    quads[i] = drawn;
-                    areas[i] = o.FilledArea;
+                    quads[i] = renderer.Plan.DrawnQuads;
+                    areas[i] = renderer.Plan.FilledArea;
                 });
             }
             var bare = new BareFill();

@@ -68,6 +68,7 @@ public sealed class RenderBenchmark : IBenchmark
             var bare = new BareLoop(sprites, scene, TextLinesShown, layout);
             // Frames of the two loops alternate, so drift of the machine's speed reaches both alike.
             var (ours, bareTimes, oursBytes, bareBytes) = Measure(EngineFrame, bare.Frame);
+            int drawn = renderer.DrawnLastFrame; // the screenshot's frame changes nothing, so draws nothing again
             bare.Dispose();
             Raylib.BeginDrawing();
             renderer.DrawView(scene);
@@ -79,7 +80,7 @@ public sealed class RenderBenchmark : IBenchmark
             Report("bare raylib (same quads, lines, text)", bareTimes, bareBytes);
             var engineOnly = loopTimes.Skip(Warmup).ToArray();
             Console.WriteLine($"  of which the engine loop (hooks, animators): median {Median(engineOnly):F3} ms, 99th percentile {Percentile(engineOnly, 0.99):F3} ms");
-            Console.WriteLine($"sprites and line segments drawn per frame: {renderer.DrawnLastFrame}");
+            Console.WriteLine($"sprites and line segments drawn per frame: {drawn}");
             Console.WriteLine($"ratio of medians, renderer / bare: {Median(ours) / Median(bareTimes):F2}x (target within 1.3x)");
             Console.WriteLine(saved ? $"screenshot: {Path.GetFullPath(shotPath)}" : "screenshot could not be saved");
         }

@@ -8,7 +8,7 @@ public sealed partial class GameRenderer
     internal bool TextMask { get; set; }
 
     /// <summary>For checks: the game view's pixels as RGBA bytes, row 0 at the top (call after DrawView).</summary>
-    internal unsafe byte[] ReadView()
+    public unsafe byte[] ReadView()
     {
         var image = Raylib.LoadImageFromTexture(view.Texture);
         try

@@ -15,15 +15,8 @@ public sealed partial class GameRenderer
         for (int i = 0; i < pe.particleCount; i++)
         {
             ref readonly var p = ref pe.GetParticle(i);
-            var c = pe.ColorOf(p);
-            if (c.a <= 0.004f) continue;
-            float size = pe.SizeOf(p) * ppu;
-            if (size < 0.5f) continue;
-            var s = ViewPoint(cam, p.position);
-            if (s.X + size < 0 || s.X - size > GameView.Width || s.Y + size < 0 || s.Y - size > GameView.Height) continue;
-            // Whole view pixels, so square particles stay as crisp as the art around them.
-            float px = MathF.Max(1, MathF.Round(size));
-            var dst = new Rectangle(MathF.Round(s.X - px / 2), MathF.Round(s.Y - px / 2), px, px);
+            if (!ViewPlan.ParticleSquare(pe, p, cam, GameView.Width, GameView.Height, out var sq, out var c)) continue;
+            var dst = new Rectangle(sq.xMin, sq.yMin, sq.width, sq.height);
             if (sp != null)
                 Raylib.DrawTexturePro(tex, new Rectangle(sp.x, sp.y, sp.width, sp.height), dst, Vector2.Zero, 0, ToRaylib(c));
             else

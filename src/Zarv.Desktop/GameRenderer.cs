@@ -31,28 +31,77 @@ public sealed partial class GameRenderer : IDisposable
     public ViewPlan Plan => plan;
 
     /// <summary>Draws the scene into the game view (between BeginDrawing and EndDrawing). Only what is seen is drawn:
-    /// software GL pays for every pixel filled, seen or not.</summary>
+    /// software GL pays for every pixel filled, seen or not. The view keeps its picture between frames, so only the
+    /// rectangles where something changed are drawn again (see <see cref="FrameDamage"/>).</summary>
     public void DrawView(Scene scene)
     {
         Raylib.BeginTextureMode(view);
         scene.IsRendering = true;
+        bool complete = false;
         try
         {
             plan.Build(scene, GameView.Width, GameView.Height);
             var cam = plan.Camera;
-            if (TextMask) Raylib.ClearBackground(RColor.Black);
-            else if (!plan.Occlusion.ClearHidden) Raylib.ClearBackground(cam != null ? ToRaylib(cam.backgroundColor) : RColor.Black);
             DrawnLastFrame = 0;
-            if (cam != null && !TextMask) DrawWorld(cam);
-            ui.MaskText = TextMask;
-            DrawUi(scene);
+            if (TextMask || !KeepsPicture)
+            {
+                plan.Damage.Forget();
+                DrawAll(scene, cam, null);
+            }
+            else if (plan.Damage.RedrawsAll) DrawAll(scene, cam, null);
+            else
+            {
+                foreach (var r in plan.Damage.Rects)
+                {
+                    Raylib.BeginScissorMode((int)r.xMin, (int)r.yMin, (int)r.width, (int)r.height);
+                    DrawAll(scene, cam, r);
+                    Raylib.EndScissorMode();
+                }
+                KeepTextures(cam);
+            }
+            complete = true;
         }
         finally
         {
+            // A picture drawn half is not one to keep.
+            if (!complete) plan.Damage.Forget();
             scene.IsRendering = false;
             Raylib.EndTextureMode();
         }
         textures.EndFrame();
+    }
+
+    /// <summary>False: every frame is drawn whole (for checks comparing the two).</summary>
+    public bool KeepsPicture { get; set; } = true;
+
+    /// <summary>The whole planned picture, or only what touches <paramref name="within"/> (the scissor is set to it).</summary>
+    private void DrawAll(Scene scene, Camera? cam, ViewRect? within)
+    {
+        if (TextMask) Raylib.ClearBackground(RColor.Black);
+        else if (!plan.Occlusion.ClearHidden) Raylib.ClearBackground(cam != null ? ToRaylib(cam.backgroundColor) : RColor.Black);
+        if (cam != null && !TextMask) DrawWorld(cam, within);
+        ui.MaskText = TextMask;
+        ui.Within = within;
+        try { DrawUi(scene); }
+        finally { ui.Within = null; }
+    }
+
+    /// <summary>Textures of what is kept on screen but not drawn this frame stay uploaded.</summary>
+    private void KeepTextures(Camera? cam)
+    {
+        if (cam == null) return;
+        for (int i = 0; i < plan.WorldCount; i++)
+        {
+            if (!plan.DrawsWorld(i)) continue;
+            switch (plan.World(i))
+            {
+                case SpriteRenderer sr: textures.Touch(sr.sprite!.texture); break;
+                case LineRenderer { sharedMaterial.pattern: { } p }: textures.Touch(p.texture); break;
+                case ParticleEmitter { sprite: { } ps }: textures.Touch(ps.texture); break;
+            }
+        }
+        for (int i = 0; i < plan.UiCount; i++)
+            if (plan.DrawsUi(i) && plan.Ui(i).graphic is Zarv.Engine.UI.Image { sprite: { } sp }) textures.Touch(sp.texture);
     }
 
     /// <summary>The UI toolkit draws the scene's canvases here, in game-view pixels, after the world.</summary>
@@ -72,13 +121,14 @@ public sealed partial class GameRenderer : IDisposable
         Raylib.EndBlendMode();
     }
 
-    private void DrawWorld(Camera cam)
+    private void DrawWorld(Camera cam, ViewRect? within)
     {
         float ppu = cam.pixelsPerUnit;
         if (ppu <= 0) return;
         for (int i = 0; i < plan.WorldCount; i++)
         {
             if (!plan.DrawsWorld(i)) continue;
+            if (within is { } w && plan.WorldBox(i).Intersect(w).isEmpty) continue;
             switch (plan.World(i))
             {
                 case SpriteRenderer sr when plan.PartCount(i) > 0: DrawSpriteParts(i, sr, plan.Quad(i)); break;

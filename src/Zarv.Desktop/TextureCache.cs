@@ -38,6 +38,12 @@ public sealed unsafe class TextureCache : IDisposable
         return e.gpu;
     }
 
+    /// <summary>Marks an uploaded texture as in use without drawing it (it is still on screen).</summary>
+    public void Touch(Texture t)
+    {
+        if (entries.TryGetValue(t, out var e)) e.lastUsed = frame;
+    }
+
     private static Texture2D Upload(Texture t)
     {
         Texture2D gpu;

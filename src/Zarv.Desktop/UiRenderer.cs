@@ -28,8 +28,12 @@ public sealed partial class GameRenderer
 public sealed class UiRenderer
 {
     private readonly List<UIDrawItem> items = new();
-    private Rect scissor;
+    private (int x, int y, int width, int height) scissor;
     private bool scissorOn;
+
+    /// <summary>Set while the renderer draws only this rectangle of the view again (the scissor is set to it): graphics
+    /// outside it are skipped and a scroll view's cut is taken within it.</summary>
+    internal Zarv.Engine.Rendering.ViewRect? Within { get; set; }
 
     /// <summary>Graphics drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
@@ -58,17 +62,19 @@ public sealed class UiRenderer
         DrawnLastFrame = 0;
         int count = plan?.UiCount ?? items.Count;
         int textIndex = -1;
+        scissorOn = Within != null;
+        if (Within is { } w) scissor = ((int)w.xMin, (int)w.yMin, (int)w.width, (int)w.height);
         try
         {
             for (int i = 0; i < count; i++)
             {
                 if (plan != null && !plan.DrawsUi(i)) continue;
+                if (plan != null && Within is { } within && plan.UiBox(i).Intersect(within).isEmpty) continue;
                 var item = plan != null ? plan.Ui(i) : items[i];
                 if (item.graphic is EText) textIndex++;
                 var color = item.graphic.drawColor;
                 if (color.a <= 0) continue;
-                Clip(item, screenHeight);
-                if (scissorOn && (scissor.width <= 0 || scissor.height <= 0)) continue;
+                if (!Clip(item, screenHeight)) continue;
                 switch (item.graphic)
                 {
                     case EImage img: DrawImage(img, item.rect, screenHeight, textures, plan != null ? plan.UiPieces(i) : default, MaskText); break;
@@ -79,8 +85,8 @@ public sealed class UiRenderer
         }
         finally
         {
-            if (scissorOn) Raylib.EndScissorMode();
-            scissorOn = false;
+            // Back to the rectangle drawn again (or none).
+            SetScissor(Within is { } w2 ? ((int)w2.xMin, (int)w2.yMin, (int)w2.width, (int)w2.height) : null);
         }
         if (!MaskText) DrawFocus(scene, screenHeight);
     }
@@ -95,21 +101,41 @@ public sealed class UiRenderer
         Raylib.DrawRectangleLinesEx(new Rectangle(box.X + 1, box.Y + 1, box.Width - 2, box.Height - 2), 2, new Color((byte)255, (byte)241, (byte)184, (byte)255));
     }
 
-    private void Clip(in UIDrawItem item, int screenHeight)
+    /// <summary>Sets the scissor for the item: its scroll view's viewport, within the rectangle drawn again; false
+    /// when nothing of it can be seen.</summary>
+    private bool Clip(in UIDrawItem item, int screenHeight)
     {
-        if (!item.clipped)
+        (int x, int y, int width, int height)? want = null;
+        if (Within is { } w) want = ((int)w.xMin, (int)w.yMin, (int)w.width, (int)w.height);
+        if (item.clipped)
+        {
+            var r = Pixels(item.clip, screenHeight);
+            if (want is { } b)
+            {
+                int x0 = Math.Max(b.x, r.x), y0 = Math.Max(b.y, r.y);
+                int x1 = Math.Min(b.x + b.width, r.x + r.width), y1 = Math.Min(b.y + b.height, r.y + r.height);
+                r = (x0, y0, x1 - x0, y1 - y0);
+            }
+            want = r;
+        }
+        if (want is { } c && (c.width <= 0 || c.height <= 0)) return false;
+        SetScissor(want);
+        return true;
+    }
+
+    private void SetScissor((int x, int y, int width, int height)? want)
+    {
+        if (want is not { } r)
         {
             if (scissorOn) Raylib.EndScissorMode();
             scissorOn = false;
             return;
         }
-        if (scissorOn && item.clip == scissor) return;
-        if (scissorOn) Raylib.EndScissorMode();
-        scissor = item.clip;
+        if (scissorOn && scissor == r) return;
+        // Starting a scissor draws what was batched under the last one first.
+        Raylib.BeginScissorMode(r.x, r.y, r.width, r.height);
+        scissor = r;
         scissorOn = true;
-        var r = Pixels(scissor, screenHeight);
-        if (r.width > 0 && r.height > 0) Raylib.BeginScissorMode(r.x, r.y, r.width, r.height);
-        else scissor = new Rect(0, 0, 0, 0);
     }
 
     /// <summary>A screen rectangle (origin bottom-left) as whole view pixels from the top-left corner.</summary>

@@ -17,6 +17,7 @@ public sealed class Occlusion
     private ViewRect[] boxes = new ViewRect[256];
     private float[] areas = new float[256];
     private float[] wholeAreas = new float[256];
+    private float[] filledBy = new float[256];
     private bool[] opaque = new bool[256];
     private bool[] splittable = new bool[256];
     private bool[] drawn = new bool[256];
@@ -60,6 +61,7 @@ public sealed class Occlusion
             Array.Resize(ref boxes, n);
             Array.Resize(ref areas, n);
             Array.Resize(ref wholeAreas, n);
+            Array.Resize(ref filledBy, n);
             Array.Resize(ref opaque, n);
             Array.Resize(ref splittable, n);
             Array.Resize(ref drawn, n);
@@ -75,6 +77,7 @@ public sealed class Occlusion
         splittable[Count] = canSplit && filled < 0;
         drawn[Count] = !clipped.isEmpty;
         pieceCount[Count] = 0;
+        filledBy[Count] = 0;
         return Count++;
     }
 
@@ -82,6 +85,32 @@ public sealed class Occlusion
     public void CountUnseen(float area) => unseen += area;
 
     public bool IsDrawn(int index) => drawn[index];
+
+    /// <summary>Pixels the quad fills as drawn (0 when left out), after <see cref="Resolve"/>.</summary>
+    public float Filled(int index) => drawn[index] ? filledBy[index] : 0;
+
+    /// <summary>The box a quad was added with, inside the view.</summary>
+    public ViewRect Box(int index) => boxes[index];
+
+    /// <summary>Pixels filled inside <paramref name="r"/> when only that is drawn (by what is drawn and the clear),
+    /// and how many quads touch it.</summary>
+    public float FilledWithin(in ViewRect r, out int quads)
+    {
+        quads = 0;
+        float f = ClearHidden ? 0 : view.Intersect(r).area;
+        for (int i = 0; i < Count; i++)
+        {
+            if (!drawn[i]) continue;
+            var b = boxes[i];
+            float inside = b.Intersect(r).area;
+            if (inside <= 0) continue;
+            quads++;
+            if (pieceCount[i] > 0)
+                foreach (var p in Pieces(i)) f += p.Intersect(r).area;
+            else f += filledBy[i] * inside / b.area;
+        }
+        return f;
+    }
 
     /// <summary>The rectangles of a drawn quad still seen, when it was cut; empty when it is drawn whole.</summary>
     public ReadOnlySpan<ViewRect> Pieces(int index) => new(pieces, pieceStart[index], pieceCount[index]);
@@ -103,9 +132,10 @@ public sealed class Occlusion
                 pieceStart[i] = pieceTotal;
                 pieceCount[i] = left;
                 pieceTotal += left;
-                filled += seen;
+                filledBy[i] = seen;
             }
-            else filled += areas[i];
+            else filledBy[i] = areas[i];
+            filled += filledBy[i];
             if (opaque[i]) AddOccluder(boxes[i]);
         }
         ClearHidden = Remainder(view, out _) == 0;

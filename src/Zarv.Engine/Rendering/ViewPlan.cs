@@ -16,8 +16,30 @@ public sealed class ViewPlan
     private int[] worldSlot = new int[256];
     private int[] partCount = new int[256];
     private int[] uiSlot = new int[64];
+    private ViewRect[] worldBox = new ViewRect[256];
+    private ViewRect[] uiBox = new ViewRect[64];
+    private ViewRect focusBox;
+    private float filled;
+    private int passQuads;
 
     public Occlusion Occlusion { get; } = new();
+    /// <summary>What changed since the last planned frame, for a renderer that keeps its picture between frames.</summary>
+    public FrameDamage Damage { get; } = new();
+
+    /// <summary>Pixels filled this frame, drawing again only <see cref="Damage"/>'s rectangles (every pass counted).</summary>
+    public float FilledArea => filled;
+
+    /// <summary>Quads drawn this frame (each pass counts the ones it draws).</summary>
+    public int DrawnQuads => passQuads;
+
+    /// <summary>The pixels a drawn world drawable touches (empty when it is not drawn).</summary>
+    public ViewRect WorldBox(int i) => worldBox[i];
+    public ViewRect UiBox(int i) => uiBox[i];
+    /// <summary>The keyboard focus frame's pixels; empty when nothing has the focus.</summary>
+    public ViewRect FocusBox => focusBox;
+    /// <summary>The focus rectangle as the UI reports it (screen space), when there is one.</summary>
+    public bool HasFocus { get; private set; }
+    public Rect FocusRect { get; private set; }
     public int WorldCount => world.Count;
     public Drawable World(int i) => world[i];
     public int UiCount => ui.Count;
@@ -50,6 +72,17 @@ public sealed class ViewPlan
         return new ViewRect(x0, y0, x0 + part.width * kx, y0 + part.height * ky);
     }
     public bool DrawsUi(int i) => uiSlot[i] >= 0 && Occlusion.IsDrawn(uiSlot[i]);
+
+    /// <summary>Pixels the world drawable fills as planned (all its parts together).</summary>
+    public float WorldFilled(int i)
+    {
+        if (worldSlot[i] < 0) return 0;
+        float f = 0;
+        for (int k = 0; k < Math.Max(1, partCount[i]); k++) f += Occlusion.Filled(worldSlot[i] + k);
+        return f;
+    }
+
+    public float UiFilled(int i) => uiSlot[i] >= 0 ? Occlusion.Filled(uiSlot[i]) : 0;
 
     /// <summary>The rectangles still seen of a drawn world drawable (of its part <paramref name="part"/> when drawn
     /// in parts); empty when it is drawn whole.</summary>
@@ -90,6 +123,221 @@ public sealed class ViewPlan
         Grow(ref uiSlot, ui.Count);
         for (int i = 0; i < ui.Count; i++) uiSlot[i] = PlanUi(ui[i], full, viewHeight);
         Occlusion.Resolve();
+        HasFocus = scene.UI.TryGetFocusRect(out var focus);
+        FocusRect = focus;
+        Track(viewWidth, viewHeight);
+    }
+
+    /// <summary>Hands every drawn thing, in drawing order, to <see cref="Damage"/> and counts what the frame fills.</summary>
+    private void Track(int viewWidth, int viewHeight)
+    {
+        Damage.Begin(viewWidth, viewHeight);
+        var full = new ViewRect(0, 0, viewWidth, viewHeight);
+        if (!Occlusion.ClearHidden)
+        {
+            var look = LookHash.Start(1);
+            look.Add(Camera?.backgroundColor ?? Color.black);
+            Damage.Add(full, look.Value, null);
+        }
+        if (worldBox.Length < world.Count) worldBox = new ViewRect[worldSlot.Length];
+        for (int i = 0; i < world.Count; i++)
+        {
+            worldBox[i] = default;
+            if (!DrawsWorld(i)) continue;
+            worldBox[i] = WorldLook(i, full, viewHeight, out ulong look, out object? source);
+            Damage.Add(worldBox[i], look, source);
+        }
+        if (uiBox.Length < ui.Count) uiBox = new ViewRect[uiSlot.Length];
+        for (int i = 0; i < ui.Count; i++)
+        {
+            uiBox[i] = default;
+            if (!DrawsUi(i)) continue;
+            uiBox[i] = UiLook(ui[i], full, viewHeight, out ulong look, out object? source);
+            if (!uiBox[i].isEmpty) Damage.Add(uiBox[i], look, source);
+        }
+        focusBox = default;
+        if (HasFocus)
+        {
+            // The frame is drawn 3 pixels outside the rectangle, 4 pixels wide inwards.
+            var r = ToView(FocusRect, viewHeight);
+            focusBox = new ViewRect(r.xMin - 4, r.yMin - 4, r.xMax + 4, r.yMax + 4);
+            var look = LookHash.Start(2);
+            look.Add(FocusRect.xMin); look.Add(FocusRect.yMin); look.Add(FocusRect.width); look.Add(FocusRect.height);
+            Damage.Add(focusBox, look.Value, null);
+        }
+        Damage.Resolve();
+
+        if (Damage.RedrawsAll)
+        {
+            filled = Occlusion.FilledArea;
+            passQuads = 0;
+            for (int k = 0; k < Occlusion.Count; k++) if (Occlusion.IsDrawn(k)) passQuads++;
+            return;
+        }
+        filled = 0;
+        passQuads = 0;
+        foreach (var r in Damage.Rects)
+        {
+            filled += Occlusion.FilledWithin(r, out int quadsIn);
+            passQuads += quadsIn;
+        }
+    }
+
+    private const int SpriteLook = 3, LineLook = 4, ParticleLook = 5, ImageLook = 6, TextLook = 7, OtherLook = 8;
+    private int otherFrames;
+
+    /// <summary>The pixels a drawn world drawable touches and a hash of what decides them.</summary>
+    private ViewRect WorldLook(int i, in ViewRect full, int viewHeight, out ulong look, out object? source)
+    {
+        var cam = Camera!;
+        switch (world[i])
+        {
+            case SpriteRenderer sr:
+            {
+                ref readonly var q = ref quads[i];
+                var sp = sr.sprite!;
+                var h = LookHash.Start(SpriteLook);
+                h.Add(q.x); h.Add(q.y); h.Add(q.width); h.Add(q.height); h.Add(q.origin.X); h.Add(q.origin.Y);
+                h.Add(q.rotation); h.Add(q.srcX); h.Add(q.srcY); h.Add(q.srcWidth); h.Add(q.srcHeight);
+                h.Add(sr.drawColor); h.Add(sp.texture.version);
+                look = h.Value;
+                source = sp.texture;
+                return q.bounds;
+            }
+            case LineRenderer lr:
+            {
+                var h = LookHash.Start(LineLook);
+                int n = lr.positionCount;
+                h.Add(n);
+                for (int k = 0; k < n; k++)
+                {
+                    var w = lr.GetWorldPosition(k);
+                    var p = SpriteQuad.ViewPoint(cam, new Vector2(w.X, w.Y), viewHeight);
+                    h.Add(p.X); h.Add(p.Y);
+                }
+                h.Add(lr.startWidth); h.Add(lr.endWidth); h.Add(lr.startColor); h.Add(lr.endColor); h.Add(cam.pixelsPerUnit);
+                var mat = lr.sharedMaterial;
+                source = mat?.pattern?.texture;
+                h.Add(mat != null);
+                if (mat != null) h.Add(mat.color);
+                if (mat?.pattern is { } pat)
+                {
+                    h.Add(pat.x); h.Add(pat.y); h.Add(pat.width); h.Add(pat.height); h.Add(pat.pixelsPerUnit);
+                    h.Add(pat.texture.version); h.Add(pat.texture.repeat);
+                }
+                look = h.Value;
+                return Occlusion.Box(worldSlot[i]);
+            }
+            case ParticleEmitter pe:
+            {
+                var h = LookHash.Start(ParticleLook);
+                source = pe.sprite?.texture;
+                if (pe.sprite is { } ps) { h.Add(ps.x); h.Add(ps.y); h.Add(ps.width); h.Add(ps.height); h.Add(ps.texture.version); }
+                float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+                for (int k = 0; k < pe.particleCount; k++)
+                {
+                    if (!ParticleSquare(pe, pe.GetParticle(k), cam, (int)full.xMax, viewHeight, out var sq, out var c)) continue;
+                    h.Add(sq); h.Add(c);
+                    minX = MathF.Min(minX, sq.xMin); minY = MathF.Min(minY, sq.yMin);
+                    maxX = MathF.Max(maxX, sq.xMax); maxY = MathF.Max(maxY, sq.yMax);
+                }
+                look = h.Value;
+                return new ViewRect(minX, minY, maxX, maxY);
+            }
+            default:
+            {
+                // Something this plan cannot see into: taken as changed every frame.
+                var h = LookHash.Start(OtherLook);
+                h.Add(++otherFrames);
+                look = h.Value;
+                source = world[i];
+                return full;
+            }
+        }
+    }
+
+    /// <summary>The pixels a drawn UI graphic touches and a hash of what decides them.</summary>
+    private ViewRect UiLook(in UIDrawItem item, in ViewRect full, int viewHeight, out ulong look, out object? source)
+    {
+        var g = item.graphic;
+        ViewRect clip = item.clipped ? ToView(item.clip, viewHeight).Intersect(full) : full;
+        source = null;
+        look = 0;
+        switch (g)
+        {
+            case Image img:
+            {
+                var h = LookHash.Start(ImageLook);
+                var dest = ToView(ImageRect(img, item.rect), viewHeight);
+                h.Add(dest); h.Add(clip); h.Add(img.drawColor);
+                if (img.sprite is { } sp)
+                {
+                    h.Add(sp.x); h.Add(sp.y); h.Add(sp.width); h.Add(sp.height); h.Add(sp.texture.version);
+                    source = sp.texture;
+                }
+                look = h.Value;
+                return dest.Intersect(clip);
+            }
+            case Text t:
+            {
+                var h = LookHash.Start(TextLook);
+                h.Add(t.text); h.Add(t.fontSize); h.Add(item.scale.X); h.Add(item.scale.Y); h.Add((int)t.alignment);
+                h.Add(item.rect.xMin); h.Add(item.rect.yMin); h.Add(item.rect.width); h.Add(item.rect.height);
+                h.Add(clip); h.Add(t.drawColor); h.Add(t.outlineColor); h.Add(t.shadowOnly);
+                look = h.Value;
+                return TextBox(t, item, viewHeight).Intersect(clip);
+            }
+            default:
+                return default; // not drawn
+        }
+    }
+
+    /// <summary>Where a label's glyphs (and their outline) can land: each line placed as the renderer places it,
+    /// with a margin of an outline and a font pixel.</summary>
+    public static ViewRect TextBox(Text t, in UIDrawItem item, int viewHeight)
+    {
+        if (string.IsNullOrEmpty(t.text)) return default;
+        var rect = item.rect;
+        int size = DefaultFont.CrispSize(t.fontSize * MathF.Abs(item.scale.Y));
+        var lines = t.Layout(size, rect.width);
+        float lineHeight = DefaultFont.LineHeight(size);
+        float block = TextLayout.BlockHeight(lines.Count, size);
+        int row = (int)t.alignment / 3, col = (int)t.alignment % 3;
+        float top = viewHeight - rect.yMax;
+        if (row == 1) top += (rect.height - block) / 2;
+        else if (row == 2) top += rect.height - block;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.text.Length == 0) continue;
+            float x = rect.xMin;
+            if (col == 1) x += (rect.width - line.width) / 2;
+            else if (col == 2) x += rect.width - line.width;
+            float lx = MathF.Floor(x + 0.5f), ly = MathF.Floor(top + i * lineHeight + 0.5f);
+            minX = MathF.Min(minX, lx); maxX = MathF.Max(maxX, lx + line.width);
+            minY = MathF.Min(minY, ly); maxY = MathF.Max(maxY, ly + MathF.Max(size, lineHeight));
+        }
+        if (minX > maxX) return default;
+        float pad = 2 * Math.Max(1, size / DefaultFont.BaseSize) + 2;
+        return new ViewRect(minX - pad, minY - pad, maxX + pad, maxY + pad);
+    }
+
+    /// <summary>The square a particle is drawn as (whole view pixels, so it stays as crisp as the art around it) and
+    /// its colour; false when it is not drawn (faded out, too small or outside the view).</summary>
+    public static bool ParticleSquare(ParticleEmitter pe, in Particle p, Camera cam, int viewWidth, int viewHeight, out ViewRect square, out Color color)
+    {
+        square = default;
+        color = pe.ColorOf(p);
+        if (color.a <= 0.004f) return false;
+        float size = pe.SizeOf(p) * cam.pixelsPerUnit;
+        if (size < 0.5f) return false;
+        var s = SpriteQuad.ViewPoint(cam, p.position, viewHeight);
+        if (s.X + size < 0 || s.X - size > viewWidth || s.Y + size < 0 || s.Y - size > viewHeight) return false;
+        float px = MathF.Max(1, MathF.Round(size));
+        float x = MathF.Round(s.X - px / 2), y = MathF.Round(s.Y - px / 2);
+        square = new ViewRect(x, y, x + px, y + px);
+        return true;
     }
 
     private static void Grow(ref int[] a, int n)

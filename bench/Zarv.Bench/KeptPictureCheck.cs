@@ -1,0 +1,67 @@
+using Raylib_cs;
+using Zarv.Desktop;
+using Zarv.Game.Content;
+
+namespace Zarv.Bench;
+
+/// <summary>A check that keeping the picture between frames changes no pixel: the real scene drawn by two desktop
+/// renderers, one drawing again only what changed, the other every frame whole, and their views compared after
+/// every frame: the menu with its intro, every shop tab, the fly tool through every phase, then the bot playing.
+/// Needs a display.</summary>
+public sealed class KeptPictureCheck : IBenchmark
+{
+    public string Name => "kept";
+    public string Description => "check: the kept picture (only what changed drawn again) equals drawing every frame whole, frame by frame (args: bot SECONDS, default 60; needs a display)";
+
+    public void Run(string[] args)
+    {
+        float botSeconds = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 60;
+        if (!DisplayCheck.Available(out var why)) { Console.WriteLine($"kept: skipped. {why}"); return; }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(GameView.Width, GameView.Height, "Zarv kept picture check");
+        if (!Raylib.IsWindowReady()) { Console.WriteLine("kept: no window could be opened"); return; }
+        try
+        {
+            using var kept = new GameRenderer();
+            using var whole = new GameRenderer { KeepsPicture = false };
+            int frames = 0, differing = 0, keptFrames = 0;
+            void Frame(RealScene real, string where)
+            {
+                real.Host.Frame(1f / 60f);
+                Raylib.BeginDrawing();
+                kept.DrawView(real.Host.Scene);
+                var a = kept.ReadView();
+                whole.DrawView(real.Host.Scene);
+                var b = whole.ReadView();
+                Raylib.EndDrawing();
+                frames++;
+                if (!kept.Plan.Damage.RedrawsAll) keptFrames++;
+                int diff = 0;
+                for (int i = 0; i < a.Length; i += 4)
+                    if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2] || a[i + 3] != b[i + 3]) diff++;
+                if (diff > 0 && differing++ < 10) Console.WriteLine($"  {where}, frame {frames}: {diff} pixels differ");
+            }
+            using (var real = new RealScene(seed: 5, bot: false, flySpeed: 0f, clickPastIntro: false))
+            {
+                for (int i = 0; i < 300; i++) Frame(real, "menu (intro)");
+                real.Host.Click(new System.Numerics.Vector2(10, 10));
+                for (int i = 0; i < 240; i++) Frame(real, "menu");
+                foreach (var tab in new[] { "heroes", "hooks", "ropes", "music", "boosts" })
+                {
+                    ShopScreen.Open(real.Host.Scene, tab);
+                    for (int i = 0; i < 60; i++) Frame(real, "shop: " + tab);
+                }
+            }
+            using (var real = new RealScene(seed: 5, bot: false, flySpeed: 0.2f))
+            {
+                var player = real.Host.Scene.FindWithTag("Player")!;
+                float top = WorldContent.Phases[^1].phaseStart + 150;
+                for (int f = 0; f < 60 * 120 && player.Exists() && player.transform.position.Y < top; f++) Frame(real, $"fly at {player.transform.position.Y:F0}");
+            }
+            using (var real = new RealScene(seed: 11, bot: true))
+                for (int i = 0; i < botSeconds * 60; i++) Frame(real, "bot");
+            Console.WriteLine($"  {frames} frames compared, {keptFrames} of them drawn only where something changed: {(differing == 0 ? "no pixel differs" : $"{differing} frames differ")}");
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+}
