@@ -68,12 +68,12 @@ public sealed class StartupBenchmark : IBenchmark
         return (Median(walls), Median(cpus), Median(mbs));
     }
 
-    /// <summary>What the content's heavy parts cost in a fresh process, one after the other: the sounds (from the
-    /// cache in DIR when there is one) and the art.</summary>
+    /// <summary>What the content's heavy parts cost in a fresh process, one after the other: the sounds and the art
+    /// (each from the cache in DIR when there is one), then the templates.</summary>
     private static void Parts(string dataDir)
     {
         var cpu = () => Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
-        Zarv.Game.Sound.SoundLibrary.CacheFolder = dataDir;
+        Zarv.Game.Caching.ContentCache.Configure(dataDir, readOnly: false);
         double c0 = cpu();
         var sw = Stopwatch.StartNew();
         _ = Zarv.Game.Sound.SoundLibrary.Shared;
@@ -81,11 +81,12 @@ public sealed class StartupBenchmark : IBenchmark
         c0 = cpu();
         sw.Restart();
         _ = Zarv.Game.Art.GameArt.Instance;
-        Console.WriteLine($"  art: {sw.ElapsedMilliseconds} ms wall, {cpu() - c0:F0} ms CPU");
+        Console.WriteLine($"  art ({(Zarv.Game.Art.GameArt.LoadedFromCache ? "cache" : "generated")}): {sw.ElapsedMilliseconds} ms wall, {cpu() - c0:F0} ms CPU");
         c0 = cpu();
         sw.Restart();
         _ = Zarv.Game.Content.GameContent.Instance;
         Console.WriteLine($"  templates: {sw.ElapsedMilliseconds} ms wall, {cpu() - c0:F0} ms CPU");
+
     }
 
     /// <summary>The reference: open the game's window, draw one frame, save it, close.</summary>

@@ -7,7 +7,8 @@ namespace Zarv.Desktop;
 
 /// <summary>The desktop game: a resizable portrait window at 60 frames a second, the engine loop, the renderer,
 /// raylib's input mapped to the engine's, and the host keys (F11 full screen, F12 screenshot). Start-up runs in
-/// order: display check, data folder, log and settings, scene and loop, window, audio, first scene.</summary>
+/// order: display check, data folder, log and settings, scene and loop, then the window while another thread reads or
+/// makes the content and builds the first scene, then audio.</summary>
 public sealed partial class DesktopHost : IDisposable
 {
     public const string AppName = "zarv";
@@ -28,6 +29,8 @@ public sealed partial class DesktopHost : IDisposable
     private readonly QuitSignals signals = new();
     private readonly Zarv.Game.Replay.RunRecorder? recorder;
     private readonly InstanceLock? instance;
+    /// <summary>Another copy runs on the data folder: this one writes nothing there.</summary>
+    private readonly bool secondCopy;
     private string? shownNotice;
 
     public const string LockFile = "zarv.lock";
@@ -38,11 +41,14 @@ public sealed partial class DesktopHost : IDisposable
         Options = options;
         DataDirectory = dataDirectory;
         this.instance = instance;
+        this.secondCopy = secondCopy;
         // A second copy on the folder writes none of its files: not the log, the settings or the save.
         bool owner = !secondCopy;
         Log = new Log(toConsole: true, filePath: owner ? Path.Join(dataDirectory, LogFile) : null, capture: false);
         Prefs = new Prefs(Path.Join(dataDirectory, SettingsFile), Log, readOnly: !owner);
         Zarv.Game.Persistence.SaveSystem.SetReadOnly(owner ? null : SecondCopyNotice);
+        // The generated art and sounds are kept in the folder's cache; a second copy reads it but leaves it alone.
+        Zarv.Game.Caching.ContentCache.Configure(dataDirectory, readOnly: !owner);
         Seed = options.Seed ?? Random.Shared.Next();
         Scene = new Scene(Log, new Rand(Seed), Prefs) { ThrowHookErrors = false };
         input.Bindings = KeyBindings.Load(Prefs);
@@ -121,15 +127,16 @@ public sealed partial class DesktopHost : IDisposable
     {
         // An unknown scene is refused before any window opens.
         if (Options.Scene is { } wanted && !GameEntry.IsScene(wanted)) return GameEntry.RegisterScenes(Scene, this) != null;
-        var content = GameEntry.PrepareContent(DataDirectory);
-        bool windowOpened = OpenWindow();
-        content.GetAwaiter().GetResult(); // a failure to make them surfaces here, as it would have without the thread
-        var firstScene = GameEntry.RegisterScenes(Scene, this);
+        // The content and the first scene are made on another thread while the window opens (neither needs it).
+        var prepared = GameEntry.PrepareFirstScene(Scene, this, recording: recorder != null);
+        bool windowOpened;
+        try { windowOpened = OpenWindow(); }
+        finally { ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne(); } // the scene is this thread's again from here
+        var firstScene = prepared.GetAwaiter().GetResult(); // a failure surfaces here, as it would have without the thread
         if (firstScene == null || !windowOpened) return false;
+        SetIcon();
         renderer = new GameRenderer();
         StartAudio();
-        if (Options.Daily) Zarv.Game.Game.DailyClimb.Choose(Scene);
-        Scene.SceneManager.LoadNow(firstScene);
         ToolScript.Configure(Scene, Options);
         if (Options.FlySpeed is { } fly && Scene.FindWithTag(Tags.Player) is { } player)
             player.AddComponent<Zarv.Tools.Bot.FlyUpTool>().speed = fly;
@@ -154,7 +161,6 @@ public sealed partial class DesktopHost : IDisposable
         windowOpen = true;
         Raylib.SetWindowMinSize(GameView.MinWindowWidth, GameView.MinWindowHeight);
         if (Options.Windowed == null && !RestorePlacement()) FitToMonitor();
-        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(FramesPerSecond);
         return true;
@@ -210,7 +216,7 @@ public sealed partial class DesktopHost : IDisposable
             renderer!.DrawView(watch?.Scene ?? Scene);
             renderer.Present(layout);
             watch?.DrawOverlay(layout, renderer.Text);
-            if (saveScreenshot && SaveScreenshot(NewScreenshotPath())) toast.Show("Screenshot saved");
+            if (saveScreenshot) SaveKeyScreenshot();
             bool done = frame == screenshotFrame;
             bool saved = !done || SaveScreenshot(Options.ScreenshotFile!);
             ShowNotice(frame);
@@ -218,6 +224,19 @@ public sealed partial class DesktopHost : IDisposable
             Raylib.EndDrawing();
             if (done) return saved ? 0 : 1;
         }
+    }
+
+    public const string ScreenshotRefused = "Screenshot not saved: this copy saves nothing";
+
+    /// <summary>F12: a screenshot into the data folder, which a second copy on the folder leaves alone.</summary>
+    private void SaveKeyScreenshot()
+    {
+        if (secondCopy)
+        {
+            Log.Write(ScreenshotRefused);
+            toast.Show(ScreenshotRefused);
+        }
+        else if (SaveScreenshot(NewScreenshotPath())) toast.Show("Screenshot saved");
     }
 
     /// <summary>A fresh file in the data folder named after the moment, e.g. "screenshot-20250101-120000.png".</summary>

@@ -27,15 +27,27 @@ public static class GameEntry
     /// <summary>True for the names --scene may give.</summary>
     public static bool IsScene(string name) => name == "Main" || Array.IndexOf(ToolScenes, name) >= 0;
 
-    /// <summary>Starts making the art and the sounds (or reading the sounds from the data folder's cache) on another
-    /// thread, so that they are ready about when the window is; the content waits for them when it is built.</summary>
-    public static Task PrepareContent(string dataDirectory)
+    /// <summary>On another thread: reads the art and the sounds from the data folder's cache (or makes them, and
+    /// stores them there unless the cache is read-only, see <see cref="Zarv.Game.Caching.ContentCache"/>), builds the templates (and their fingerprint, which a
+    /// recorded run carries, when <paramref name="recording"/>), registers the scenes and builds the first one. None of
+    /// it needs the window or the sound device (a sound started meanwhile plays once the device joins), so it all runs
+    /// while the window opens. The task gives the first scene's name, or null when --scene names no scene; the scene
+    /// is not touched elsewhere until it is done.</summary>
+    public static Task<string?> PrepareFirstScene(Scene scene, DesktopHost host, bool recording)
     {
-        Zarv.Game.Sound.SoundLibrary.CacheFolder = dataDirectory;
+        // The art does not wait for the sounds: made afresh, the sounds keep every core busy but one for a while.
+        var art = Task.Run(() => _ = Zarv.Game.Art.GameArt.Instance);
         return Task.Run(() =>
         {
             _ = Zarv.Game.Sound.SoundLibrary.Shared;
-            _ = Zarv.Game.Art.GameArt.Instance;
+            art.GetAwaiter().GetResult();
+            _ = GameContent.Instance;
+            if (recording) _ = Zarv.Game.Replay.ContentFingerprint.Current;
+            var first = RegisterScenes(scene, host);
+            if (first == null) return null;
+            if (host.Options.Daily) Zarv.Game.Game.DailyClimb.Choose(scene);
+            scene.SceneManager.LoadNow(first);
+            return first;
         });
     }
 

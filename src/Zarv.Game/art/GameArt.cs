@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Zarv.Engine.Rendering;
+using Zarv.Game.Caching;
 
 namespace Zarv.Game.Art;
 
@@ -14,7 +15,7 @@ public sealed class GameArt
     public const float PixelsPerUnit = 16f;
     public const int AtlasSize = 2048;
 
-    private static readonly Lazy<GameArt> shared = new(() => Build(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<GameArt> shared = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly List<string> order = new();
@@ -23,7 +24,7 @@ public sealed class GameArt
     private readonly Dictionary<string, int> borders;
     private readonly Dictionary<string, Material> ropesByName = new(StringComparer.Ordinal);
 
-    /// <summary>The game's art, built on first use.</summary>
+    /// <summary>The game's art, built (or read from the cache) on first use.</summary>
     public static GameArt Instance => shared.Value;
 
     /// <summary>The packed atlas pages.</summary>
@@ -45,71 +46,82 @@ public sealed class GameArt
     public Sprite Missing { get; }
     public TimeSpan BuildTime { get; }
 
-    private GameArt(ArtBook book, Stopwatch clock)
+    private GameArt(PackedArt art, TimeSpan buildTime)
     {
-        animations = new Dictionary<string, ArtAnimation>(book.Animations, StringComparer.Ordinal);
-        borders = new Dictionary<string, int>(book.Borders, StringComparer.Ordinal);
-
-        var missing = new PixelImage(8, 8);
-        for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) missing[x, y] = ((x / 2 + y / 2) & 1) == 0 ? Palette.Magenta : Palette.Ink;
-        var entries = book.Entries.Append(new ArtBook.Entry("missing", missing, new Vector2(0.5f, 0.5f), false)).ToList();
-
-        var packed = entries.Where(e => !e.repeating).ToList();
-        var packer = new AtlasPacker(AtlasSize, AtlasSize, padding: 2);
-        var places = packer.Pack(packed.Select(e => (e.image.width, e.image.height)).ToList());
-        var pages = packer.Pages.Select((p, i) => new Texture(p.width, p.height, $"atlas{i}")).ToArray();
-        var textures = new List<Texture>(pages);
-        int next = 0;
-        foreach (var e in entries)
+        animations = new Dictionary<string, ArtAnimation>(StringComparer.Ordinal);
+        foreach (var a in art.Animations) animations.Add(a.name, a);
+        borders = new Dictionary<string, int>(art.Borders, StringComparer.Ordinal);
+        foreach (var t in art.Textures) t.MarkChanged();
+        foreach (var r in art.Sprites)
         {
-            Sprite sprite;
-            if (e.repeating)
-            {
-                var own = new Texture(e.image.width, e.image.height, e.name) { repeat = true };
-                Blit(own, e.image, 0, 0, 0);
-                own.MarkChanged();
-                textures.Add(own);
-                sprite = new Sprite(e.name, own, 0, 0, own.width, own.height, e.pivot, PixelsPerUnit);
-            }
-            else
-            {
-                var p = places[next++];
-                Blit(pages[p.page], e.image, p.x, p.y, e.extrude ? packer.padding : 0);
-                sprite = new Sprite(e.name, pages[p.page], p.x, p.y, p.width, p.height, e.pivot, PixelsPerUnit);
-            }
-            sprites[e.name] = sprite;
-            order.Add(e.name);
+            sprites[r.name] = new Sprite(r.name, art.Textures[r.texture], r.x, r.y, r.width, r.height, r.pivot, PixelsPerUnit);
+            order.Add(r.name);
         }
-        foreach (var t in pages) t.MarkChanged();
-        Atlases = pages;
-        Textures = textures;
-        Missing = sprites["missing"];
+        Atlases = art.Textures.Take(art.PageCount).ToArray();
+        Textures = art.Textures.ToArray();
+        Missing = sprites[PackedArt.MissingName];
 
         foreach (var (name, anim) in animations)
             frameLists[name] = anim.frameNames.Select(n => sprites[n]).ToList();
 
-        Characters = book.Characters.ToList();
-        HookStyles = book.Hooks.ToList();
-        HookSprites = book.Hooks.Select(h => sprites[h.sprite]).ToList();
-        RopeStyles = book.Ropes.ToList();
-        ObstacleLooks = book.Obstacles.ToList();
-        Ropes = book.Ropes.Select(r =>
+        Characters = art.Characters.ToList();
+        HookStyles = art.Hooks.ToList();
+        HookSprites = art.Hooks.Select(h => sprites[h.sprite]).ToList();
+        RopeStyles = art.Ropes.ToList();
+        ObstacleLooks = art.Obstacles.ToList();
+        Ropes = art.Ropes.Select(r =>
         {
             var m = new Material(r.name, r.colour.ToColor()) { pattern = sprites[r.patternSprite] };
             ropesByName[r.name] = m;
             return m;
         }).ToList();
-        BuildTime = clock.Elapsed;
+        BuildTime = buildTime;
     }
 
     /// <summary>Runs every generator and packs the result (about a tenth of a second).</summary>
     public static GameArt Build()
     {
         var clock = Stopwatch.StartNew();
+        return new GameArt(Generate(), clock.Elapsed);
+    }
+
+    /// <summary>What every generator draws, packed.</summary>
+    public static PackedArt Generate()
+    {
         var book = new ArtBook();
         ArtCatalog.Fill(book);
-        return new GameArt(book, clock);
+        return PackedArt.Pack(book);
     }
+
+    private static GameArt Make()
+    {
+        var art = Load(ContentCache.DataFolder, ContentCache.ReadOnly, out bool fromCache);
+        LoadedFromCache = fromCache;
+        return art;
+    }
+
+    /// <summary>The art from the cache of <paramref name="dataFolder"/> when it holds this build's; else generated,
+    /// and stored there for the next start unless <paramref name="readOnly"/> (a damaged or stale file is replaced).
+    /// Without a folder, always generated.</summary>
+    internal static GameArt Load(string? dataFolder, bool readOnly, out bool fromCache)
+    {
+        var clock = Stopwatch.StartNew();
+        fromCache = false;
+        if (dataFolder == null) return new GameArt(Generate(), clock.Elapsed);
+        var key = ArtCache.Key();
+        var path = ArtCache.PathFor(dataFolder, key);
+        if (ArtCache.TryLoad(path, key) is { } cached)
+        {
+            fromCache = true;
+            return new GameArt(cached, clock.Elapsed);
+        }
+        var made = Generate();
+        if (!readOnly) ArtCache.TryStore(path, key, made);
+        return new GameArt(made, clock.Elapsed);
+    }
+
+    /// <summary>Whether <see cref="Instance"/> came from the cache (false: generated).</summary>
+    public static bool LoadedFromCache { get; private set; }
 
     /// <summary>The sprite with this name (or alias; an animation's name gives its first frame), or <see cref="Missing"/>.</summary>
     public Sprite Get(string name) => TryGet(name, out var s) ? s : Missing;
@@ -149,21 +161,5 @@ public sealed class GameArt
         for (int y = 0; y < s.height; y++)
             src.Slice((s.y + y) * s.texture.width + s.x, s.width).CopyTo(img.pixels.AsSpan(y * s.width, s.width));
         return img;
-    }
-
-    private static void Blit(Texture page, PixelImage img, int x0, int y0, int extrude)
-    {
-        var dst = MemoryMarshal.Cast<byte, Rgba>(page.pixels.AsSpan());
-        for (int y = -extrude; y < img.height + extrude; y++)
-        {
-            int sy = Math.Clamp(y, 0, img.height - 1);
-            int row = (y0 + y) * page.width;
-            img.pixels.AsSpan(sy * img.width, img.width).CopyTo(dst.Slice(row + x0, img.width));
-            for (int e = 1; e <= extrude; e++)
-            {
-                dst[row + x0 - e] = img.pixels[sy * img.width];
-                dst[row + x0 + img.width - 1 + e] = img.pixels[sy * img.width + img.width - 1];
-            }
-        }
     }
 }

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Zarv.Engine.Audio;
+using Zarv.Game.Caching;
 
 namespace Zarv.Game.Sound;
 
@@ -15,7 +16,7 @@ namespace Zarv.Game.Sound;
 /// key or not a plain file is never used (the caller makes the sounds again). Failures never stop the game.</summary>
 public static class SoundCache
 {
-    public const string Folder = "cache";
+    public const string Folder = ContentCache.FolderName;
     private static readonly byte[] Mark = "ZARVSND\n"u8.ToArray();
     public const int FormatVersion = 2;
     /// <summary>Largest file read: the game's sounds take about 34 MB.</summary>
@@ -24,7 +25,7 @@ public static class SoundCache
     public const int MaxNameBytes = 256;
     /// <summary>Longest clip: ten minutes.</summary>
     public const int MaxClipFrames = Dsp.SampleRate * 600;
-    private const int HashBytes = 32;
+    private const int HashBytes = CheckedReader.HashBytes;
 
     /// <summary>Where a stored clip's samples are in the file, and what they hash to.</summary>
     public readonly record struct StoredClip(string name, int frames, long offset, byte[] hash);
@@ -40,8 +41,9 @@ public static class SoundCache
     }
 
     /// <summary>The cache file for a key inside a data folder.</summary>
-    public static string PathFor(string dataFolder, byte[] key) =>
-        System.IO.Path.Join(dataFolder, Folder, "sound-" + Convert.ToHexString(key, 0, 8).ToLowerInvariant() + ".bin");
+    public static string PathFor(string dataFolder, byte[] key) => ContentCache.PathFor(dataFolder, Kind, key);
+
+    private const string Kind = "sound";
 
     /// <summary>The effects and the index of the tracks stored for this key, or null when there is no usable file.</summary>
     public static (AudioClip[] effects, StoredTrack[] tracks, long fileLength)? TryLoad(string path, byte[] key)
@@ -49,32 +51,27 @@ public static class SoundCache
         if (!BitConverter.IsLittleEndian) return null; // samples are stored as this machine lays them out
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.LinkTarget != null || info.Length > MaxFileBytes || info.Length < Mark.Length + 4 + HashBytes * 2 + 8) return null;
-            long length = info.Length;
+            if (CacheFile.UsableLength(path, Mark.Length + 4 + HashBytes * 2 + 8, MaxFileBytes) is not { } length) return null;
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.SequentialScan);
-            var reader = new CheckedReader(stream, length);
-            if (!reader.Bytes(Mark.Length).AsSpan().SequenceEqual(Mark) || reader.Int() != FormatVersion) return null;
-            if (!reader.Bytes(HashBytes).AsSpan().SequenceEqual(key)) return null;
+            using var reader = new CheckedReader(stream, length);
+            if (!reader.Matches(Mark) || reader.Int() != FormatVersion || !reader.Matches(key)) return null;
             int effectCount = reader.Count(MaxClips);
             var effects = new AudioClip[effectCount];
             for (int i = 0; i < effectCount; i++)
             {
-                string name = reader.Name();
-                effects[i] = new AudioClip(name, reader.Samples(reader.Frames()), Dsp.SampleRate);
+                string name = reader.Name(MaxNameBytes);
+                effects[i] = new AudioClip(name, Samples(reader, reader.Count(MaxClipFrames)), Dsp.SampleRate);
             }
             int trackCount = reader.Count(MaxClips);
             var index = new (string name, float bpm, (string, int, byte[]) opening, (string, int, byte[]) loop)[trackCount];
             for (int i = 0; i < trackCount; i++)
             {
-                string name = reader.Name();
+                string name = reader.Name(MaxNameBytes);
                 float bpm = reader.Float();
                 if (!float.IsFinite(bpm) || bpm <= 0) return null;
-                index[i] = (name, bpm, (reader.Name(), reader.Frames(), reader.Bytes(HashBytes)), (reader.Name(), reader.Frames(), reader.Bytes(HashBytes)));
+                index[i] = (name, bpm, StoredIndex(reader), StoredIndex(reader));
             }
-            var stored = new byte[HashBytes];
-            reader.Unhashed(stored);
-            if (!reader.Hash().AsSpan().SequenceEqual(stored)) return null;
+            if (!reader.HashMatches()) return null;
             // The tracks' samples follow, in index order, and fill the file exactly.
             long at = reader.Position, expected = at;
             foreach (var t in index) expected += ((long)t.opening.Item2 + t.loop.Item2) * 4;
@@ -97,14 +94,26 @@ public static class SoundCache
         }
     }
 
+    private static (string, int, byte[]) StoredIndex(CheckedReader reader) =>
+        (reader.Name(MaxNameBytes), reader.Count(MaxClipFrames), reader.Bytes(HashBytes));
+
+    private static float[] Samples(CheckedReader reader, int frames)
+    {
+        if ((long)frames * 4 > reader.Left) throw new InvalidDataException("past the end");
+        var samples = new float[frames];
+        reader.Fill(MemoryMarshal.AsBytes(samples.AsSpan()));
+        foreach (var s in samples)
+            if (!float.IsFinite(s)) throw new InvalidDataException("not a number");
+        return samples;
+    }
+
     /// <summary>A stored clip's samples, or null when the file is no longer the one indexed (its size changed) or the
     /// samples do not match their hash.</summary>
     public static float[]? ReadSamples(string path, long fileLength, StoredClip clip)
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.LinkTarget != null || info.Length != fileLength) return null;
+            if (CacheFile.UsableLength(path, fileLength, fileLength) == null) return null;
             if (clip.frames < 0 || clip.frames > MaxClipFrames || clip.offset < 0 || clip.offset + clip.frames * 4L > fileLength) return null;
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
             stream.Seek(clip.offset, SeekOrigin.Begin);
@@ -127,137 +136,39 @@ public static class SoundCache
     public static bool TryStore(string path, byte[] key, IReadOnlyList<AudioClip> effects, IReadOnlyList<MusicTrack> tracks)
     {
         if (!BitConverter.IsLittleEndian) return false;
-        var dir = System.IO.Path.GetDirectoryName(path)!;
-        var temp = path + ".tmp-" + Environment.ProcessId;
-        try
+        return CacheFile.Replace(path, Kind, stream =>
         {
-            Directory.CreateDirectory(dir);
-            if (new DirectoryInfo(dir).LinkTarget != null) return false;
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
-            using (var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
+            using var w = new HashedWriter(stream);
+            void PutIndex(AudioClip c)
             {
-                var word = new byte[4];
-                void Put(ReadOnlySpan<byte> b) { stream.Write(b); hash.AppendData(b); }
-                void PutInt(int v) { BitConverter.TryWriteBytes(word, v); Put(word); }
-                void PutName(string s)
-                {
-                    var b = Encoding.UTF8.GetBytes(s);
-                    if (b.Length > MaxNameBytes) throw new InvalidDataException("name too long");
-                    PutInt(b.Length);
-                    Put(b);
-                }
-                void PutIndex(AudioClip c)
-                {
-                    PutName(c.name);
-                    PutInt(c.samples.Length);
-                    Put(SHA256.HashData(MemoryMarshal.AsBytes(c.samples.AsSpan())));
-                }
-                Put(Mark);
-                PutInt(FormatVersion);
-                Put(key);
-                PutInt(effects.Count);
-                foreach (var c in effects)
-                {
-                    PutName(c.name);
-                    PutInt(c.samples.Length);
-                    Put(MemoryMarshal.AsBytes(c.samples.AsSpan()));
-                }
-                PutInt(tracks.Count);
-                foreach (var t in tracks)
-                {
-                    PutName(t.name);
-                    BitConverter.TryWriteBytes(word, t.bpm);
-                    Put(word);
-                    PutIndex(t.opening);
-                    PutIndex(t.loop);
-                }
-                stream.Write(hash.GetHashAndReset());
-                foreach (var t in tracks)
-                {
-                    stream.Write(MemoryMarshal.AsBytes(t.opening.samples.AsSpan()));
-                    stream.Write(MemoryMarshal.AsBytes(t.loop.samples.AsSpan()));
-                }
+                w.PutName(c.name, MaxNameBytes);
+                w.PutInt(c.samples.Length);
+                w.Put(SHA256.HashData(MemoryMarshal.AsBytes(c.samples.AsSpan())));
             }
-            File.Move(temp, path, overwrite: true);
-            foreach (var old in Directory.EnumerateFiles(dir, "sound-*"))
-                if (!string.Equals(old, path, StringComparison.Ordinal)) File.Delete(old);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            return false;
-        }
-    }
-
-    /// <summary>Reads the file's fields up to <c>end</c> (its length), hashing what it reads and refusing any length that does not
-    /// fit in what is left.</summary>
-    private sealed class CheckedReader
-    {
-        private readonly Stream stream;
-        private readonly long end;
-        private readonly IncrementalHash hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-
-        public CheckedReader(Stream stream, long end) { this.stream = stream; this.end = end; }
-
-        public long Position { get; private set; }
-        public byte[] Hash() => hash.GetHashAndReset();
-
-        private void Fill(Span<byte> into, bool hashed = true)
-        {
-            if (into.Length > end - Position) throw new InvalidDataException("past the end");
-            stream.ReadExactly(into);
-            if (hashed) hash.AppendData(into);
-            Position += into.Length;
-        }
-
-        /// <summary>The stored hash itself, which is not part of what it covers.</summary>
-        public void Unhashed(byte[] into)
-        {
-            if (into.Length > end - Position) throw new InvalidDataException("past the end");
-            stream.ReadExactly(into);
-            Position += into.Length;
-        }
-
-        public byte[] Bytes(int n)
-        {
-            var b = new byte[n];
-            Fill(b);
-            return b;
-        }
-
-        public int Int()
-        {
-            Span<byte> b = stackalloc byte[4];
-            Fill(b);
-            return BitConverter.ToInt32(b);
-        }
-
-        public float Float()
-        {
-            Span<byte> b = stackalloc byte[4];
-            Fill(b);
-            return BitConverter.ToSingle(b);
-        }
-
-        public int Count(int max)
-        {
-            int n = Int();
-            return n >= 0 && n <= max ? n : throw new InvalidDataException("count out of range");
-        }
-
-        public int Frames() => Count(MaxClipFrames);
-
-        public string Name() => Encoding.UTF8.GetString(Bytes(Count(MaxNameBytes)));
-
-        public float[] Samples(int frames)
-        {
-            if ((long)frames * 4 > end - Position) throw new InvalidDataException("past the end");
-            var samples = new float[frames];
-            Fill(MemoryMarshal.AsBytes(samples.AsSpan()));
-            foreach (var s in samples)
-                if (!float.IsFinite(s)) throw new InvalidDataException("not a number");
-            return samples;
-        }
+            w.Put(Mark);
+            w.PutInt(FormatVersion);
+            w.Put(key);
+            w.PutInt(effects.Count);
+            foreach (var c in effects)
+            {
+                w.PutName(c.name, MaxNameBytes);
+                w.PutInt(c.samples.Length);
+                w.Put(MemoryMarshal.AsBytes(c.samples.AsSpan()));
+            }
+            w.PutInt(tracks.Count);
+            foreach (var t in tracks)
+            {
+                w.PutName(t.name, MaxNameBytes);
+                w.PutFloat(t.bpm);
+                PutIndex(t.opening);
+                PutIndex(t.loop);
+            }
+            w.PutHash();
+            foreach (var t in tracks)
+            {
+                w.PutUnhashed(MemoryMarshal.AsBytes(t.opening.samples.AsSpan()));
+                w.PutUnhashed(MemoryMarshal.AsBytes(t.loop.samples.AsSpan()));
+            }
+        });
     }
 }

@@ -1,4 +1,5 @@
 using Zarv.Engine.Audio;
+using Zarv.Game.Caching;
 
 namespace Zarv.Game.Sound;
 
@@ -27,21 +28,27 @@ public sealed class SoundLibrary
     public AudioClip? Effect(string name) => effectsByName.GetValueOrDefault(name);
     public MusicTrack? Track(string name) => tracksByName.GetValueOrDefault(name);
 
-    /// <summary>The data folder whose cache keeps the generated sounds between starts (null: always generate). Set it
-    /// before the sounds are first used.</summary>
-    public static string? CacheFolder { get; set; }
-
     /// <summary>Whether <see cref="Shared"/> came from the cache (false: generated).</summary>
     public static bool LoadedFromCache { get; private set; }
 
     private static SoundLibrary Make()
     {
-        if (CacheFolder is not { } folder) return Generate();
+        var sounds = Load(ContentCache.DataFolder, ContentCache.ReadOnly, out bool fromCache);
+        LoadedFromCache = fromCache;
+        return sounds;
+    }
+
+    /// <summary>The sounds from the cache of <paramref name="dataFolder"/> when it holds this build's; else generated,
+    /// and stored there for the next start unless <paramref name="readOnly"/>. Without a folder, always generated.</summary>
+    internal static SoundLibrary Load(string? dataFolder, bool readOnly, out bool fromCache)
+    {
+        fromCache = false;
+        if (dataFolder == null) return Generate();
         var key = SoundCache.Key();
-        var path = SoundCache.PathFor(folder, key);
+        var path = SoundCache.PathFor(dataFolder, key);
         if (SoundCache.TryLoad(path, key) is { } cached)
         {
-            LoadedFromCache = true;
+            fromCache = true;
             // A track's samples are read when it first plays; if the file changed meanwhile, the track is made again.
             AudioClip Later(SoundCache.StoredClip c, string song, bool opening) =>
                 new(c.name, c.frames, Dsp.SampleRate, () => SoundCache.ReadSamples(path, cached.fileLength, c) ?? Remake(song, opening));
@@ -49,7 +56,7 @@ public sealed class SoundLibrary
             return new SoundLibrary(cached.effects, tracks);
         }
         var made = Generate();
-        SoundCache.TryStore(path, key, made.Effects, made.Tracks);
+        if (!readOnly) SoundCache.TryStore(path, key, made.Effects, made.Tracks);
         return made;
     }
 

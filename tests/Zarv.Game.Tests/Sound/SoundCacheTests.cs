@@ -130,6 +130,21 @@ public sealed class SoundCacheTests : IDisposable
         Assert.Null(SoundCache.TryLoad(Path.Combine(dir, "none.bin"), key));
     }
 
+    [Fact]
+    public void A_start_stores_the_sounds_once_and_a_read_only_start_writes_nothing()
+    {
+        SoundLibrary.Load(dir, readOnly: true, out bool fromCache);
+        Assert.False(fromCache);
+        Assert.False(Directory.Exists(dir)); // a second copy of the game leaves the folder as it was
+        var made = SoundLibrary.Load(dir, readOnly: false, out fromCache);
+        Assert.False(fromCache);
+        Assert.True(File.Exists(SoundCache.PathFor(dir, key)));
+        var read = SoundLibrary.Load(dir, readOnly: true, out fromCache);
+        Assert.True(fromCache); // read, even by a copy that may not write
+        Assert.Equal(made.Effects.Select(e => e.name), read.Effects.Select(e => e.name));
+        Assert.Equal(made.Tracks.Select(t => t.name), read.Tracks.Select(t => t.name));
+    }
+
     private static byte[] Flip(byte[] b, int at) { var c = (byte[])b.Clone(); c[at] ^= 0x40; return c; }
 
     private static byte[] Put(byte[] b, int at, int value)
