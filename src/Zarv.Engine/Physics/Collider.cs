@@ -40,6 +40,43 @@ public abstract class Collider : Component
     internal Vector2 CircleCentre => Aether.ToN(xf.p);
     internal float CircleRadius => shape!.Radius;
 
+    // A polygon's corners and outward edge normals in the world, worked out at their first use after a move.
+    private Vector2[]? corners;
+    private Vector2[]? normals;
+    private int cornerCount;
+    private bool cornersFresh;
+
+    /// <summary>The polygon's world corners and edge normals (edge i runs from corner i to corner i + 1); none for
+    /// a circle or a polygon with a skin.</summary>
+    internal int Corners(out Vector2[] at, out Vector2[] outward)
+    {
+        if (!cornersFresh)
+        {
+            cornersFresh = true;
+            cornerCount = 0;
+            if (shape is PolygonShape poly && poly.Radius == 0)
+            {
+                var v = poly.Vertices;
+                var n = poly.Normals;
+                if (corners == null || corners.Length < v.Count)
+                {
+                    corners = new Vector2[v.Count];
+                    normals = new Vector2[v.Count];
+                }
+                float cos = xf.q.R, sin = xf.q.i;
+                for (int i = 0; i < v.Count; i++)
+                {
+                    corners[i] = new Vector2(cos * v[i].X - sin * v[i].Y + xf.p.X, sin * v[i].X + cos * v[i].Y + xf.p.Y);
+                    normals![i] = new Vector2(cos * n[i].X - sin * n[i].Y, sin * n[i].X + cos * n[i].Y);
+                }
+                cornerCount = v.Count;
+            }
+        }
+        at = corners!;
+        outward = normals!;
+        return cornerCount;
+    }
+
     // Bookkeeping of the world this collider belongs to.
     internal PhysicsWorld? world;
     internal int id;
@@ -162,6 +199,7 @@ public abstract class Collider : Component
         form = shape is CircleShape ? Form.Circle
             : this is BoxCollider && xf.q.R == 1f && xf.q.i == 0f ? Form.UprightBox
             : Form.Other;
+        cornersFresh = false;
         placementDirty = false;
     }
 

@@ -10,8 +10,9 @@ namespace Zarv.Engine.Physics;
 /// <summary>Exact shape tests by distance (GJK): collider against collider, against an axis-aligned box and against a
 /// point. Touching counts as overlapping. The query shapes are proxies built once and reshaped in place, so the tests
 /// allocate nothing. The box and point-within tests first settle what is clear by plain geometry (an unrotated box
-/// is its own world box, a circle its centre and radius, any shape lies inside its world box) and run the distance
-/// only for cases within <see cref="Sure"/> of the line, so they answer exactly as the distance does.</summary>
+/// is its own world box, a circle its centre and radius, any shape lies inside its world box, a polygon is apart
+/// from what lies beyond one of its edges and holds what lies inside all of them) and run the distance only for
+/// cases within <see cref="Sure"/> of the line, so they answer exactly as the distance does.</summary>
 internal sealed class Narrowphase
 {
     /// <summary>Shapes closer than this count as touching (world units).</summary>
@@ -69,6 +70,23 @@ internal sealed class Narrowphase
                 if (d > TouchTolerance + Sure) return false;
                 break;
             }
+            default:
+            {
+                // A turned polygon: the widest gap along the box's axes and the polygon's edge normals. Apart along
+                // one of them, apart by at least that much; deep in along every one, overlapping.
+                int n = c.Corners(out var at, out var outward);
+                if (n == 0) break;
+                float gap = MathF.Max(gx, gy);
+                for (int i = 0; i < n && gap <= TouchTolerance + Sure; i++)
+                {
+                    var normal = outward[i];
+                    float nearest = Vector2.Dot(normal, center) - MathF.Abs(normal.X) * half.X - MathF.Abs(normal.Y) * half.Y;
+                    gap = MathF.Max(gap, nearest - Vector2.Dot(normal, at[i]));
+                }
+                if (gap > TouchTolerance + Sure) return false;
+                if (gap < -Sure) return true;
+                break;
+            }
         }
         return OverlapBoxByDistance(c, center, half);
     }
@@ -97,6 +115,13 @@ internal sealed class Narrowphase
                 // The whole box within reach: the shape too.
                 var far = Vector2.Max(p - lo, hi - p);
                 if (far.Length() < reach - Sure) return true;
+                // A polygon: outside an edge by more than the reach, out of reach; inside every edge, within it.
+                int n = c.Corners(out var at, out var outward);
+                if (n == 0) break;
+                float gap = float.NegativeInfinity;
+                for (int i = 0; i < n; i++) gap = MathF.Max(gap, Vector2.Dot(outward[i], p - at[i]));
+                if (gap > reach + Sure) return false;
+                if (gap < -Sure) return reach >= 0;
                 break;
             }
         }
