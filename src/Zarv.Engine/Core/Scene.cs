@@ -65,6 +65,27 @@ public sealed partial class Scene
 
     public void AddSystem(IEngineSystem system) => systems.Add(system);
 
+    // --- versions of what cached answers depend on ---
+
+    /// <summary>Moves on whenever an object's active flag or parent changes: cached activeInHierarchy answers
+    /// older than it are worked out again.</summary>
+    internal int ActivityVersion { get; private set; } = 1;
+
+    /// <summary>Moves on whenever what a tag look-up sees may change (objects made, destroyed, removed, moved in the
+    /// hierarchy, activated or retagged).</summary>
+    private int lookupVersion = 1;
+    private int tagCacheVersion;
+    private readonly Dictionary<string, SceneObject?> tagCache = new(StringComparer.Ordinal);
+
+    internal void ActivityChanged()
+    {
+        // 0 stands for "not known" in the objects.
+        if (++ActivityVersion == 0) ActivityVersion = 1;
+        lookupVersion++;
+    }
+
+    internal void LookupsChanged() => lookupVersion++;
+
     // --- creation ---
 
     /// <summary>Creates an empty live object, optionally as a child.</summary>
@@ -73,6 +94,7 @@ public sealed partial class Scene
         GuardNotRendering();
         var o = new SceneObject(name, this);
         roots.Add(o);
+        lookupVersion++;
         ObjectCount++;
         CreationCount++;
         if (parent != null) o.transform.SetParent(parent, false);
@@ -107,7 +129,11 @@ public sealed partial class Scene
         return new SceneObject(name, this);
     }
 
-    internal void AddRootForClone(SceneObject o) => roots.Add(o);
+    internal void AddRootForClone(SceneObject o)
+    {
+        roots.Add(o);
+        lookupVersion++;
+    }
 
     internal void Register(Component c)
     {
@@ -188,6 +214,7 @@ public sealed partial class Scene
     {
         if (obj == null || obj.destroyed || obj.isTemplate) return;
         MarkDestroyed(obj);
+        lookupVersion++;
         removalQueue.Add(obj);
     }
 
@@ -230,6 +257,7 @@ public sealed partial class Scene
     {
         if (removalQueue.Count == 0 && componentRemovalQueue.Count == 0) return;
         GuardNotRendering();
+        lookupVersion++;
         foreach (var c in componentRemovalQueue)
         {
             c.gameObject.DetachDestroyed(c);
@@ -268,12 +296,21 @@ public sealed partial class Scene
     /// <summary>The first active object, in hierarchy order, whose tag is exactly <paramref name="t"/>.</summary>
     public SceneObject? FindWithTag(string t)
     {
+        // Asked many times a frame for the same few tags, while the hierarchy seldom changes.
+        if (tagCacheVersion != lookupVersion)
+        {
+            tagCache.Clear();
+            tagCacheVersion = lookupVersion;
+        }
+        if (tagCache.TryGetValue(t, out var known)) return known;
+        SceneObject? found = null;
         foreach (var r in roots)
         {
-            var f = FindTag(r, t);
-            if (f != null) return f;
+            found = FindTag(r, t);
+            if (found != null) break;
         }
-        return null;
+        tagCache[t] = found;
+        return found;
     }
 
     private static SceneObject? FindTag(SceneObject o, string t)
@@ -349,6 +386,7 @@ public sealed partial class Scene
         bool isRoot = o.transform.parent == null;
         if (wasRoot && !isRoot) roots.Remove(o);
         else if (!wasRoot && isRoot) roots.Add(o);
+        lookupVersion++;
         if (!isRoot && o.activeInHierarchy && !building) EnqueueTree(o);
     }
 

@@ -26,7 +26,18 @@ public sealed class SceneObject
     }
 
     public string name { get; set; }
-    public string tag { get; set; } = "Untagged";
+    private string ownTag = "Untagged";
+
+    public string tag
+    {
+        get => ownTag;
+        set
+        {
+            if (ownTag == value) return;
+            ownTag = value;
+            scene?.LookupsChanged();
+        }
+    }
     public int layer { get; set; }
     public Transform transform { get; }
     /// <summary>The scene this object lives in; null for templates.</summary>
@@ -41,24 +52,49 @@ public sealed class SceneObject
 
     public bool activeSelf => ownActive;
 
+    // activeInHierarchy as last worked out, good while the scene's activity version has not moved on (passes and
+    // queries ask it of every object every step; walking the parents each time was a fair share of a frame).
+    private bool activeKnown;
+    private int activeVersion;
+
     public bool activeInHierarchy
     {
         get
         {
+            if (scene != null && activeVersion == scene.ActivityVersion) return activeKnown;
+            bool active = true;
             for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject.ownActive) return false;
-            return true;
+                if (!t.gameObject.ownActive) { active = false; break; }
+            if (scene != null)
+            {
+                activeKnown = active;
+                activeVersion = scene.ActivityVersion;
+            }
+            return active;
         }
+    }
+
+    /// <summary>Drops the remembered activeInHierarchy of this object and everything under it.</summary>
+    internal void ForgetActive()
+    {
+        activeVersion = 0;
+        foreach (var child in transform.ChildList) child.gameObject.ForgetActive();
     }
 
     public void SetActive(bool value)
     {
         if (ownActive == value) return;
         ownActive = value;
+        scene?.ActivityChanged();
         if (value && scene != null && activeInHierarchy) scene.OnActivated(this);
     }
 
-    internal void SetActiveSilently(bool value) => ownActive = value;
+    internal void SetActiveSilently(bool value)
+    {
+        if (ownActive == value) return;
+        ownActive = value;
+        scene?.ActivityChanged();
+    }
 
     /// <summary>Exact tag comparison.</summary>
     public bool CompareTag(string t) => tag == t;

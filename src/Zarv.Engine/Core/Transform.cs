@@ -154,6 +154,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        gameObject.scene?.ActivityChanged();
         if (watched != 0) newParent?.AddWatch(watched);
         gameObject.OnParentChanged(wasRoot);
         Changed();
@@ -179,6 +180,9 @@ public sealed class Transform
     {
         parent = p;
         p.children.Add(this);
+        // Only this new subtree's activity can change; tag look-ups may now find it.
+        gameObject.ForgetActive();
+        gameObject.scene?.LookupsChanged();
         if (watchCount != 0) p.AddWatch(watchCount);
     }
 

@@ -94,8 +94,11 @@ public sealed partial class PlayerScript
         }
 
         if (!(tapping || clicking || padAiming)) return false;
-        RemoveThrowPath();
-        if (IsOverCharacter(touchPoint)) return false;
+        if (IsOverCharacter(touchPoint))
+        {
+            RemoveThrowPath();
+            return false;
+        }
 
         game?.GetUIFunctions()?.InstructionsHolding();
         var kind = ThrowPath.KindOf(transform.position2D, Centre(), touchPoint, hParabolaConstraint);
@@ -203,10 +206,15 @@ public sealed partial class PlayerScript
         missed = false;
     }
 
-    /// <summary>Shows a dot at every point of the predicted path, each drawing the segment to the next point.</summary>
+    /// <summary>Shows a dot at every point of the predicted path, each drawing the segment to the next point, and
+    /// hides the last path's dots beyond its length (dots that stay shown are not hidden and shown again).</summary>
     public void RenderThrowPath()
     {
-        if (parabolaPoint == null) return;
+        if (parabolaPoint == null)
+        {
+            RemoveThrowPath();
+            return;
+        }
         var path = shownThrowPath;
         float z = parabolaPoint.transform.localPosition.Z;
         for (int i = 0; i < path.Count; i++)
@@ -237,6 +245,8 @@ public sealed partial class PlayerScript
             line.SetPosition(0, at);
             line.SetPosition(1, next);
         }
+        for (int i = path.Count; i < shownThrowPoints && i < renderThrowPoints.Count; i++)
+            if (renderThrowPoints[i].Exists()) renderThrowPoints[i].SetActive(false);
         shownThrowPoints = path.Count;
     }
 
