@@ -154,11 +154,13 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
         dirty.Clear();
     }
 
-    /// <summary>How far ahead the broadphase box is stretched along a move: steady movers (everything that falls)
-    /// stay inside their box for many steps, and a jump (a placement, a teleport) does not stretch it across the world.</summary>
+    /// <summary>How far ahead the broadphase box is stretched along a move (ten steps' worth, at most 2 units): steady
+    /// movers (everything that falls) stay inside their box for many steps instead of being put back into the tree
+    /// every few, and a jump (a placement, a teleport) does not stretch it across the world. Answers never depend on
+    /// the tree's shape (they are sorted), only their cost does.</summary>
     private static nkast.Aether.Physics2D.Common.Vector2 Predict(nkast.Aether.Physics2D.Common.Vector2 shift)
     {
-        const float ahead = 3f, longest = 0.5f;
+        const float ahead = 10f, longest = 2f;
         var d = shift * ahead;
         float len = d.Length();
         return len > longest ? d * (longest / len) : d;
