@@ -4,7 +4,8 @@ using Zarv.Engine.Core;
 namespace Zarv.Game.Persistence;
 
 /// <summary>One save file on disk. Every query sees the file as it is on disk, but it is read again only when its
-/// length or modification time changed (or it changed too recently for the time to tell). Only a file with content
+/// length or modification time changed (or it changed too recently for the time to tell, unless it is still the very
+/// file we wrote last: the same inode, length and times, see <see cref="FileIdentity"/>). Only a file with content
 /// is opened, and never more than <see cref="ZarvSaveFormat.MaxFileBytes"/> of it. A change is one read-modify-write
 /// under an advisory lock beside the file, so a second copy of the game on the same folder waits its turn instead of
 /// overwriting our coins. A link is followed: the file it points at is read and replaced, and the link stays. A file
@@ -30,6 +31,12 @@ internal sealed class SaveStore
     private (bool, long, long, FileAttributes) pathKey, realKey;
     private bool cached;
     private bool trusted;
+    /// <summary>The real file as our last write left it (null when it is not ours, or the platform cannot tell).</summary>
+    private FileIdentity.Id? written;
+    private byte[]? writtenPath;
+
+    /// <summary>Reads of the file so far (tests).</summary>
+    internal int Reads { get; private set; }
 
     private State state;
     private FileFacts facts;
@@ -170,8 +177,35 @@ internal sealed class SaveStore
         }
         reportedWrite = null;
         reported = null; // the file changed: its next failure is news
-        cached = false;
+        Wrote(encoded);
         log.Write("Saved to " + path);
+    }
+
+    /// <summary>Keeps what we just wrote as the stored record, so the next query need not read it back. Still under
+    /// the lock, so no other copy of the game can have replaced it since.</summary>
+    private void Wrote(byte[] encoded)
+    {
+        var readAt = DateTime.UtcNow;
+        pathKey = Key(probe);
+        facts = SafeFile.Inspect(path);
+        realProbe = facts.ViaLink ? new FileInfo(facts.RealPath) : null;
+        if (realProbe != null) realKey = Key(realProbe);
+        if (!ZarvSaveFormat.TryDecode(encoded, out var decoded, out fileVersion))
+        {
+            cached = false;
+            return;
+        }
+        state = State.Loaded;
+        bytes = encoded;
+        record = decoded;
+        detail = "";
+        cached = true;
+        trusted = readAt - new DateTime(facts.LastWriteTicks, DateTimeKind.Utc) > CoarseTime;
+        writtenPath = FileIdentity.PathBytes(facts.RealPath);
+        written = FileIdentity.Of(writtenPath);
+        // Whole-second times are a coarse file system (FAT keeps two seconds), whose other times and inode numbers
+        // tell as little: there the file is read back as any fresh file is.
+        if (written is { WriteNanos: 0 }) written = null;
     }
 
     /// <summary>Moves the damaged file aside under the time it was set aside, and drops all but the newest kept ones.</summary>
@@ -243,9 +277,13 @@ internal sealed class SaveStore
     /// <summary>Reads the file again unless its length and time are those of the last read.</summary>
     private void Look()
     {
-        if (cached && trusted && Unchanged()) return;
+        if (cached && (trusted || StillOurs()) && Unchanged()) return;
         Refresh();
     }
+
+    /// <summary>The file is exactly the one our last write left: a replacement by anyone else is another inode, and an
+    /// edit in place moves the change time.</summary>
+    private bool StillOurs() => written is { } w && writtenPath != null && FileIdentity.Of(writtenPath) == w;
 
     private static (bool, long, long, FileAttributes) Key(FileInfo f)
     {
@@ -258,6 +296,8 @@ internal sealed class SaveStore
     private void Refresh()
     {
         var readAt = DateTime.UtcNow;
+        Reads++;
+        written = null;
         pathKey = Key(probe);
         facts = SafeFile.Inspect(path);
         realProbe = facts.ViaLink ? new FileInfo(facts.RealPath) : null;
@@ -291,7 +331,8 @@ internal sealed class SaveStore
                 break;
         }
         cached = true;
-        trusted = readAt - new DateTime(facts.LastWriteTicks, DateTimeKind.Utc) > CoarseTime;
+        // A failed read is tried again at the next query: what kept us out (a lock) may be gone without a trace.
+        trusted = state != State.Unreadable && readAt - new DateTime(facts.LastWriteTicks, DateTimeKind.Utc) > CoarseTime;
     }
 
     /// <summary>Logs a failed load once until the failure changes (the coin label asks every other frame).</summary>

@@ -280,6 +280,49 @@ public sealed class SaveFileHandlingTests : SaveFixture
         Assert.Equal(7f, SaveSystem.Peek().totalCoins);
     }
 
+    /// <summary>Runs where the platform tells one file from another (Linux).</summary>
+    private sealed class IdentityFactAttribute : FactAttribute
+    {
+        public IdentityFactAttribute()
+        {
+            if (!FileIdentity.Supported) Skip = "this platform does not tell which file a path names";
+        }
+    }
+
+    [IdentityFact]
+    public void OurOwnFreshWriteIsNotReadBackButAnotherWritersIsSeenWithinTheSameTick()
+    {
+        var a = new SaveStore(SavePath, new Log());
+        var b = new SaveStore(SavePath, new Log());
+        a.Change(s => s.totalCoins = 1);
+        var ours = File.GetLastWriteTimeUtc(SavePath);
+        long length = new FileInfo(SavePath).Length;
+        int reads = a.Reads;
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal(1f, a.Peek().totalCoins);
+            Assert.Equal(1f, a.Load().totalCoins);
+        }
+        // The file is seconds fresh, too fresh for its time to tell, but it is the one we just wrote.
+        Assert.Equal(reads, a.Reads);
+
+        // The other writer's file has the same length and, as within one tick of a coarse clock, our time.
+        b.Change(s => s.totalCoins = 2);
+        File.SetLastWriteTimeUtc(SavePath, ours);
+        Assert.Equal(length, new FileInfo(SavePath).Length);
+        Assert.Equal(2f, a.Peek().totalCoins);
+        Assert.Equal(2f, a.Load().totalCoins);
+
+        // Our next write is trusted again, and an edit in place moves the change time, so it is read.
+        a.Change(s => s.totalCoins += 1);
+        reads = a.Reads;
+        Assert.Equal(3f, a.Peek().totalCoins);
+        Assert.Equal(reads, a.Reads);
+        File.SetLastWriteTimeUtc(SavePath, File.GetLastWriteTimeUtc(SavePath));
+        Assert.Equal(3f, a.Peek().totalCoins);
+        Assert.Equal(reads + 1, a.Reads);
+    }
+
     [Fact]
     public void PeekingAnUnchangedFileAllocatesAlmostNothing()
     {

@@ -310,9 +310,11 @@ public sealed class SaveSystemTests : SaveFixture
         SaveSystem.AddToCoins(7);
         var before = File.ReadAllBytes(SavePath);
         Log.ClearCapture();
-        // Another holder locks the file (like a backup tool or a missing permission would keep us out).
+        // Another holder locks the file (like a backup tool or a missing permission would keep us out), and has just
+        // touched it: an untouched file is not read again, so its lock would go unnoticed until the next change.
         using (new FileStream(SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
         {
+            File.SetLastWriteTimeUtc(SavePath, DateTime.UtcNow);
             AssertNewRecord(SaveSystem.Load());
             Assert.StartsWith("Save file could not be read: " + SavePath, Log.Lines[0]);
             SaveSystem.AddToCoins(5);
