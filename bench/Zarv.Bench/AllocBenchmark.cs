@@ -8,7 +8,8 @@ namespace Zarv.Bench;
 /// <summary>Bytes allocated per frame in the real scene as the desktop runs it, 60 frames a real second (the save's
 /// file checks go by the real clock): the menu, each shop tab and the bot's play. Frames that create objects or
 /// components are counted apart from the steady ones; the frames that reload the scene (the bot's restarts) are
-/// reported on their own with their time, with the frame after each.</summary>
+/// reported on their own with their time, with the frame after each. A frame that runs a new component's onCreate
+/// counts as creating. In bot play the bot's own bytes (it drives the input before each frame) are told apart.</summary>
 public sealed class AllocBenchmark : IBenchmark
 {
     public string Name => "alloc";
@@ -17,10 +18,13 @@ public sealed class AllocBenchmark : IBenchmark
     private sealed class Tally
     {
         public int steady, creating;
-        public long steadyBytes, creatingBytes, worstSteady;
+        public long steadyBytes, creatingBytes, worstSteady, botBytes, worstGame;
+        public bool bot;
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"{steady,6} steady frames {(steady == 0 ? 0 : steadyBytes / (double)steady),8:F1} B/frame (worst {worstSteady,6}) | {creating,5} creating frames {(creating == 0 ? 0 : creatingBytes / (double)creating),8:F0} B/frame");
+            $"{steady,6} steady frames {(steady == 0 ? 0 : steadyBytes / (double)steady),8:F1} B/frame (worst {worstSteady,6}) | {creating,5} creating frames {(creating == 0 ? 0 : creatingBytes / (double)creating),8:F0} B/frame")
+            + (bot ? string.Create(CultureInfo.InvariantCulture,
+                $"\n  {"",-14} of the steady: the bot {(steady == 0 ? 0 : botBytes / (double)steady),6:F1} B/frame, the game {(steady == 0 ? 0 : (steadyBytes - botBytes) / (double)steady),6:F1} B/frame (worst {worstGame})") : "");
     }
 
     public void Run(string[] args)
@@ -41,7 +45,15 @@ public sealed class AllocBenchmark : IBenchmark
         using (var real = new RealScene(seed: 11, bot: true))
         {
             real.Host.Frames(3600);
-            rows.Add(("bot play", Paced(real.Host, (int)(seconds * 60), reloads)));
+            // The bot (a tool, not the game) drives the input before each frame: its bytes are counted apart.
+            var drive = real.Host.BeforeFrame!;
+            real.Host.BeforeFrame = scene =>
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                drive(scene);
+                botThisFrame += GC.GetAllocatedBytesForCurrentThread() - b0;
+            };
+            rows.Add(("bot play", Paced(real.Host, (int)(seconds * 60), reloads, bot: true)));
         }
         foreach (var (name, t) in rows) Console.WriteLine($"  {name,-14} {t}");
         if (reloads.Count > 0)
@@ -52,9 +64,11 @@ public sealed class AllocBenchmark : IBenchmark
     }
 
     /// <summary>Runs frames at 60 a real second, sorting each frame's allocations by whether it created anything.</summary>
-    private static Tally Paced(HeadlessHost host, int frames, List<(double, long, double, long)>? reloads)
+    private static long botThisFrame;
+
+    private static Tally Paced(HeadlessHost host, int frames, List<(double, long, double, long)>? reloads, bool bot = false)
     {
-        var t = new Tally();
+        var t = new Tally { bot = bot };
         var clock = Stopwatch.StartNew();
         var sw = new Stopwatch();
         int afterReload = -1;
@@ -66,6 +80,7 @@ public sealed class AllocBenchmark : IBenchmark
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);
             var scene = host.Scene;
             long created = scene.CreationCount, loads = scene.SceneManager.LoadCount;
+            botThisFrame = 0;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.Frame();
@@ -74,7 +89,14 @@ public sealed class AllocBenchmark : IBenchmark
             if (afterReload == f) reloads?.Add((pending.ms, pending.bytes, sw.Elapsed.TotalMilliseconds, bytes));
             if (scene.SceneManager.LoadCount != loads) { pending = (sw.Elapsed.TotalMilliseconds, bytes); afterReload = f + 1; }
             if (scene.CreationCount != created) { t.creating++; t.creatingBytes += bytes; }
-            else { t.steady++; t.steadyBytes += bytes; t.worstSteady = Math.Max(t.worstSteady, bytes); }
+            else
+            {
+                t.steady++;
+                t.steadyBytes += bytes;
+                t.botBytes += botThisFrame;
+                t.worstSteady = Math.Max(t.worstSteady, bytes);
+                t.worstGame = Math.Max(t.worstGame, bytes - botThisFrame);
+            }
         }
         return t;
     }

@@ -59,8 +59,8 @@ public sealed partial class Scene
     public IReadOnlyList<SceneObject> Roots => roots;
     public IReadOnlyList<Component> Components => allComponents;
     public int ObjectCount { get; private set; }
-    /// <summary>Objects created and components registered since the scene began (benchmarks tell frames that make
-    /// things apart from steady ones by it).</summary>
+    /// <summary>Objects created, components registered and their onCreate run since the scene began (benchmarks tell
+    /// frames that make things apart from steady ones by it).</summary>
     public long CreationCount { get; private set; }
 
     public void AddSystem(IEngineSystem system) => systems.Add(system);
@@ -187,6 +187,7 @@ public sealed partial class Scene
                 c.queuedForCreate = false;
                 if (c.created || c.destroyed || !c.isActiveAndEnabled) continue;
                 c.created = true;
+                CreationCount++;
                 Invoke(c, HookKind.Create, default, default);
             }
             createQueue.Clear();

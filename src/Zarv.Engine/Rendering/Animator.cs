@@ -37,8 +37,9 @@ public sealed class Animator : Component
     /// <summary>Advance with real time instead of scaled time (keeps moving while the time scale is 0).</summary>
     public bool unscaledTime;
 
-    private readonly Dictionary<string, bool> flags = new(StringComparer.Ordinal);
-    private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    // Sized at creation, so the first flag or trigger set in play allocates nothing.
+    private readonly Dictionary<string, bool> flags = new(4, StringComparer.Ordinal);
+    private readonly HashSet<string> triggers = new(4, StringComparer.Ordinal);
     private HashSet<string>? reported;
     private AnimatorController? bound;
     private AnimatorState? current;

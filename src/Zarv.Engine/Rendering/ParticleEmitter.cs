@@ -114,6 +114,9 @@ public sealed class ParticleEmitter : Drawable
         rateDebt = 0;
     }
 
+    /// <summary>The pool is made with the emitter, not at its first burst in the middle of play.</summary>
+    public override void onCreate() => EnsurePool();
+
     public override void onFrame() => Simulate(useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
 
     /// <summary>Ages and moves every particle by <paramref name="dt"/> seconds, removes the expired ones, then

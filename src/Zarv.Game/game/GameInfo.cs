@@ -224,10 +224,20 @@ public sealed class GameInfo : Component
 
     private void updateScore()
     {
-        // Round half to even, and never show "-0".
-        if (ScoreRenderer != null)
-            ScoreRenderer.text = ((long)MathF.Round(score, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "M";
+        if (ScoreRenderer == null) return;
+        // Round half to even, and never show "-0". The score rises every physics step of a climb: a new text only
+        // when the shown metre changes, and each metre's text is made once.
+        long metres = (long)MathF.Round(score, MidpointRounding.ToEven);
+        if (metres == shownMetres && ReferenceEquals(ScoreRenderer, scoreShownOn) && ReferenceEquals(ScoreRenderer.text, shownScoreText)) return;
+        shownMetres = metres;
+        scoreShownOn = ScoreRenderer;
+        shownScoreText = ScoreRenderer.text = MetreTexts.For(metres);
     }
+
+    private static readonly NumberTexts MetreTexts = new("M", 10_000);
+    private long shownMetres;
+    private Text? scoreShownOn;
+    private string? shownScoreText;
 
     public UIFunctions? GetUIFunctions()
     {

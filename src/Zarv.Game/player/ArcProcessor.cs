@@ -25,8 +25,9 @@ public sealed class ArcProcessor : Component
     private int arrayPos;
     private Vector2 destination;
     private Vector2 inch;
-    private readonly List<Collider> collisions = new();
-    private readonly List<Collider> safeCollisions = new();
+    // Sized with the processor (one per throw), so its first hits allocate nothing in the middle of play.
+    private readonly List<Collider> collisions = new(8);
+    private readonly List<Collider> safeCollisions = new(4);
     private readonly List<Collider> tempCol = new();
     private readonly List<Collider> foundTemps = new();
     private Collider? col;

@@ -5,13 +5,16 @@ using Zarv.Game.Persistence;
 namespace Zarv.Game.Shop;
 
 /// <summary>Shows the saved coin balance while visible: read when it appears and then a few times a second, so a
-/// purchase shows at once without reading the save file every frame.</summary>
+/// purchase shows at once without reading the save file every frame. The text is made anew only when the balance (or
+/// the label's text) changed, so a standing balance costs no allocation.</summary>
 public sealed class CoinBalanceLabel : Component
 {
     public float refreshSeconds = 0.2f;
     private Text? label;
     private float sinceRead;
     private long lastFrame = -2;
+    private float shownCoins = float.NaN;
+    private string? shownText;
 
     public override void onCreate() => label = GetComponent<Text>();
 
@@ -24,6 +27,9 @@ public sealed class CoinBalanceLabel : Component
         sinceRead += Time.unscaledDeltaTime;
         if (!appeared && sinceRead < refreshSeconds) return;
         sinceRead = 0;
-        label.text = Zarv.Game.UI.CoinAmount.Text(SaveSystem.Peek().totalCoins);
+        float coins = SaveSystem.Peek().totalCoins;
+        if (coins.Equals(shownCoins) && shownText != null && ReferenceEquals(label.text, shownText)) return;
+        shownCoins = coins;
+        shownText = label.text = Zarv.Game.UI.CoinAmount.Text(coins);
     }
 }
