@@ -11,7 +11,7 @@ namespace Zarv.Bench;
 public sealed class StartupBenchmark : IBenchmark
 {
     public string Name => "startup";
-    public string Description => "game start-up to its first frame vs a bare raylib window: wall, CPU, peak memory, cold and warm (args: RUNS, default 5; needs a display)";
+    public string Description => "game start-up to its first frame vs a bare raylib window: wall, CPU, peak memory, cold and warm (args: RUNS, default 5, then optionally a release file to measure too; needs a display)";
 
     public void Run(string[] args)
     {
@@ -22,38 +22,56 @@ public sealed class StartupBenchmark : IBenchmark
         if (!File.Exists("/usr/bin/time")) { Console.WriteLine("startup: skipped. /usr/bin/time is needed for the peak memory"); return; }
         var bench = typeof(StartupBenchmark).Assembly.Location;
         var game = Path.Combine(Path.GetDirectoryName(bench)!, "Zarv.dll");
+        // A release file (dotnet publish -p:PublishProfile=Release) is measured too when named.
+        var release = args.Length > 1 ? Path.GetFullPath(args[1]) : null;
+        if (release != null && !File.Exists(release)) { Console.WriteLine($"startup: there is no file {release}"); return; }
         var tmp = Path.Combine(Path.GetTempPath(), "zarv-startup-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(tmp);
         try
         {
-            var bare = Measure(runs, _ => ($"{bench} startup bare {Path.Combine(tmp, "bare.png")}", null));
-            var cold = Measure(runs, i => ($"{game} --data-dir {Path.Combine(tmp, "cold" + i)} --seed 5 --windowed 360x640 --screenshot 0.01 {Path.Combine(tmp, "g.png")}", null));
-            string warmDir = Path.Combine(tmp, "warm");
-            Measure(1, _ => ($"{game} --data-dir {warmDir} --seed 5 --windowed 360x640 --screenshot 0.01 {Path.Combine(tmp, "g.png")}", null));
-            var warm = Measure(runs, _ => ($"{game} --data-dir {warmDir} --seed 5 --windowed 360x640 --screenshot 0.01 {Path.Combine(tmp, "g.png")}", null));
+            string Shot(string data) => $"--data-dir {Path.Combine(tmp, data)} --seed 5 --windowed 360x640 --screenshot 0.01 {Path.Combine(tmp, "g.png")}";
+            var bare = Measure(runs, _ => ("dotnet", $"{bench} startup bare {Path.Combine(tmp, "bare.png")}"));
+            var cold = Measure(runs, i => ("dotnet", $"{game} {Shot("cold" + i)}"));
+            Measure(1, _ => ("dotnet", $"{game} {Shot("warm")}"));
+            var warm = Measure(runs, _ => ("dotnet", $"{game} {Shot("warm")}"));
             Console.WriteLine("  program            |  wall s |  CPU s | peak MB");
             Row("bare raylib window", bare);
             Row("game, cold", cold);
             Row("game, warm", warm);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  warm / bare: wall {warm.wall / bare.wall:F2}x (target 2), CPU {warm.cpu / bare.cpu:F2}x (target 3), memory {warm.mb / bare.mb:F2}x (target 1.5); cold wall {cold.wall:F2} s (target under 1.5)"));
+            Ratios("game", bare, warm, cold);
+            if (release == null) return;
+            // Its first start unpacks raylib's native library into the bundle folder; that is not measured.
+            var bundle = Path.Combine(tmp, "bundle");
+            Measure(1, _ => (release, Shot("release-warm")), bundle);
+            var releaseCold = Measure(runs, i => (release, Shot("release-cold" + i)), bundle);
+            var releaseWarm = Measure(runs, _ => (release, Shot("release-warm")), bundle);
+            Row("release, cold", releaseCold);
+            Row("release, warm", releaseWarm);
+            Ratios("release", bare, releaseWarm, releaseCold);
         }
         finally { try { Directory.Delete(tmp, true); } catch (IOException) { } }
     }
 
+    private static void Ratios(string what, (double wall, double cpu, double mb) bare, (double wall, double cpu, double mb) warm, (double wall, double cpu, double mb) cold) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {what} warm / bare: wall {warm.wall / bare.wall:F2}x (target 2), CPU {warm.cpu / bare.cpu:F2}x (target 3), memory {warm.mb / bare.mb:F2}x (target 1.5); cold wall {cold.wall:F2} s (target under 1.5)"));
+
     private static void Row(string name, (double wall, double cpu, double mb) m) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-18} | {m.wall,7:F3} | {m.cpu,6:F3} | {m.mb,7:F1}"));
 
-    /// <summary>Medians over the runs of wall seconds, CPU seconds (user + system) and peak resident MB.</summary>
-    private static (double wall, double cpu, double mb) Measure(int runs, Func<int, (string args, string? unused)> command)
+    /// <summary>Medians over the runs of wall seconds, CPU seconds (user + system) and peak resident MB; the command
+    /// is a program and its arguments (split at spaces).</summary>
+    private static (double wall, double cpu, double mb) Measure(int runs, Func<int, (string program, string args)> command, string? bundleFolder = null)
     {
         var walls = new List<double>(); var cpus = new List<double>(); var mbs = new List<double>();
         for (int i = 0; i < runs; i++)
         {
             var report = Path.GetTempFileName();
             var psi = new ProcessStartInfo("/usr/bin/time") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-f", "%e %U %S %M", "-o", report, "dotnet" }) psi.ArgumentList.Add(a);
-            foreach (var a in command(i).args.Split(' ')) psi.ArgumentList.Add(a);
+            if (bundleFolder != null) psi.Environment["DOTNET_BUNDLE_EXTRACT_BASE_DIR"] = bundleFolder;
+            var (program, arguments) = command(i);
+            foreach (var a in new[] { "-f", "%e %U %S %M", "-o", report, program }) psi.ArgumentList.Add(a);
+            foreach (var a in arguments.Split(' ')) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             p.StandardOutput.ReadToEnd();
             p.StandardError.ReadToEnd();
