@@ -200,6 +200,28 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
         return CopyOut(results);
     }
 
+    /// <summary>As <see cref="OverlapArea(Vector2, Vector2, int, List{Collider})"/>, but tried only on
+    /// <paramref name="candidates"/> (in creation order): the answer of an earlier area query round this one, when
+    /// nothing that could enter the area has moved since. A mover's probes along one step ask the world once for the
+    /// whole step and then this at each probe, with the same test and order, so the same answers.</summary>
+    public int OverlapAreaAmong(List<Collider> candidates, Vector2 pointA, Vector2 pointB, int layerMask, List<Collider> results)
+    {
+        results.Clear();
+        var min = Vector2.Min(pointA, pointB);
+        var max = Vector2.Max(pointA, pointB);
+        var center = (min + max) * 0.5f;
+        var half = (max - min) * 0.5f;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            if (c.world != this) continue;
+            c.EnsureFresh();
+            if (Visible(c, layerMask) && Narrowphase.BoxesMeet(c.aabb, min, max) && narrow.OverlapBox(c, center, half))
+                results.Add(c);
+        }
+        return results.Count;
+    }
+
     private void RunArea(Vector2 a, Vector2 b, int mask)
     {
         BeginQuery();

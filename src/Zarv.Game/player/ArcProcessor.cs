@@ -92,12 +92,16 @@ public sealed class ArcProcessor : Component
         var physics = scene.Physics;
         int mask = Layers.ObstaclesMask;
         bool dropped = false;
+        // The probes of this step meet only what the whole step's stretch meets (only this object moves meanwhile),
+        // so the world is asked once and each probe tests those.
+        bool stepKnown = p != destination && LookUpStep(p, destination);
         while (!dropped && p != destination)
         {
             inch = MoveTowards(p, destination, ProbeLength);
             var e = col != null ? col.bounds.extents : Vector2.Zero;
             var o = col != null ? col.offset : Vector2.Zero;
-            physics.OverlapArea(inch - e + o, inch + e + o, mask, collisions);
+            if (stepKnown) physics.OverlapAreaAmong(stepCandidates, inch - e + o, inch + e + o, mask, collisions);
+            else physics.OverlapArea(inch - e + o, inch + e + o, mask, collisions);
             for (int i = 0; i < collisions.Count; i++)
             {
                 var c = collisions[i];
@@ -113,6 +117,24 @@ public sealed class ArcProcessor : Component
             p = inch;
         }
     }
+
+    /// <summary>Obstacles round the stretch from <paramref name="from"/> to <paramref name="to"/>, for this step's
+    /// probes; false (ask at every probe) when one of them moves with this object.</summary>
+    private bool LookUpStep(Vector2 from, Vector2 to)
+    {
+        var e = col != null ? col.bounds.extents : Vector2.Zero;
+        var o = col != null ? col.offset : Vector2.Zero;
+        // The mover's box size wobbles by rounding as it moves; the margin holds that many times over.
+        var margin = e + new Vector2(StepMargin);
+        scene.Physics.OverlapArea(Vector2.Min(from, to) - margin + o, Vector2.Max(from, to) + margin + o, Layers.ObstaclesMask, stepCandidates);
+        for (int i = 0; i < stepCandidates.Count; i++)
+            for (var t = stepCandidates[i].transform; t != null; t = t.parent)
+                if (t == transform) return false;
+        return true;
+    }
+
+    private const float StepMargin = 0.01f;
+    private readonly List<Collider> stepCandidates = new();
 
     private bool Reached(Vector2 q, Vector2 p) =>
         q.X - xPadding <= p.X && p.X <= q.X + xPadding && q.Y - yPadding <= p.Y && p.Y <= q.Y + yPadding;

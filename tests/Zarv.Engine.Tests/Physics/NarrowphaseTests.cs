@@ -60,6 +60,43 @@ public class NarrowphaseTests
         Assert.Equal(Collider.Form.Other, Assert.Single(f.World.OverlapCircle(box.transform.position2D, 0.01f)).form);
     }
 
+    [Fact]
+    public void Probes_among_a_stretch_answer_as_the_world_does()
+    {
+        using var f = new PhysicsFixture();
+        var rng = new Random(5);
+        var all = new List<Collider>();
+        for (int i = 0; i < 40; i++)
+        {
+            var at = new Vector2((float)rng.NextDouble() * 12 - 6, (float)rng.NextDouble() * 12 - 6);
+            all.Add(i % 3 == 0 ? f.Circle("C" + i, at, 0.3f + (float)rng.NextDouble(), layer: TestLayers.Obstacles)
+                : f.Box("B" + i, at, new Vector2(0.5f + (float)rng.NextDouble() * 2, 0.3f + (float)rng.NextDouble()), (float)rng.NextDouble() * 90, TestLayers.Obstacles));
+        }
+        all[4].enabled = false;
+        all[7].gameObject.SetActive(false);
+        int mask = 1 << TestLayers.Obstacles, met = 0;
+        var candidates = new List<Collider>();
+        var expected = new List<Collider>();
+        var got = new List<Collider>();
+        for (int k = 0; k < 60; k++)
+        {
+            // A stretch of probes from one point to another, each probe a small box.
+            var from = new Vector2((float)rng.NextDouble() * 10 - 5, (float)rng.NextDouble() * 10 - 5);
+            var to = from + new Vector2((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f);
+            var e = new Vector2(0.2f, 0.35f);
+            f.World.OverlapArea(Vector2.Min(from, to) - e - new Vector2(0.01f), Vector2.Max(from, to) + e + new Vector2(0.01f), mask, candidates);
+            for (int j = 0; j <= 10; j++)
+            {
+                var at = Vector2.Lerp(from, to, j / 10f);
+                f.World.OverlapArea(at - e, at + e, mask, expected);
+                f.World.OverlapAreaAmong(candidates, at - e, at + e, mask, got);
+                Assert.Equal(expected, got);
+                met += got.Count;
+            }
+        }
+        Assert.True(met > 100, $"only {met} meetings");
+    }
+
     private static Collider Make(PhysicsFixture f, string shape, Vector2 place, float rotation)
     {
         if (shape.Contains("circle", StringComparison.Ordinal)) return f.Circle(shape, place, shape.StartsWith("wide", StringComparison.Ordinal) ? 2.5f : 0.4f);
