@@ -95,6 +95,9 @@ internal static class MarkerArt
             kkkkkkkkkkkkkk
             """, GridKey.Of("k:ink w:white r:red")));
 
+        // The hazard's kind beside the warning triangle: a white silhouette on a dark disc, one shape per kind.
+        foreach (var (kind, grid) in WarnKinds) book.Add("warn_kind_" + kind, Badge(grid));
+
         book.Add("debug_point", SpriteGrid.Parse("""
             ..m..
             ..m..
@@ -106,5 +109,89 @@ internal static class MarkerArt
         bar.FillRect(0, 0, 64, 3, Palette.Lime);
         bar.HLine(0, 63, 1, Palette.Moss);
         book.Add("debug_spawnbar", bar, extrude: true);
+    }
+
+    private static readonly (string kind, string grid)[] WarnKinds =
+    {
+        ("spikeball", """
+            ....w....
+            .w..w..w.
+            ..wwwww..
+            ..wwwww..
+            wwwwwwwww
+            ..wwwww..
+            ..wwwww..
+            .w..w..w.
+            ....w....
+            """),
+        // A dome with its light on top, on two legs.
+        ("mine", """
+            ....w....
+            .........
+            ...www...
+            .wwwwwww.
+            wwwwwwwww
+            wwwwwwwww
+            .wwwwwww.
+            ..w...w..
+            .ww...ww.
+            """),
+        // A rock falling down-left, its trail streaking up-right.
+        ("meteor", """
+            ......w.w
+            .....w.w.
+            ....w.w.w
+            .www.w.w.
+            wwwww.w..
+            wwwwww...
+            wwwww....
+            wwwww....
+            .www.....
+            """),
+        ("star", """
+            ....w....
+            ....w....
+            ...www...
+            ..ww.ww..
+            www...www
+            ..ww.ww..
+            ...www...
+            ....w....
+            ....w....
+            """),
+        // Round, with a fuse and its spark.
+        ("bomb", """
+            .......w.
+            ......w.w
+            .....w.w.
+            ..www....
+            .wwwww...
+            wwwwwww..
+            wwwwwww..
+            wwwwwww..
+            .wwwww...
+            """),
+        // A diving enemy: a double chevron pointing down.
+        ("diver", """
+            w.......w
+            .w.....w.
+            ..w...w..
+            w..w.w..w
+            .w..w..w.
+            ..w...w..
+            ...w.w...
+            ....w....
+            .........
+            """),
+    };
+
+    /// <summary>A 13-pixel disc (ink rim, night inside) with the 9-pixel silhouette in white at its middle.</summary>
+    private static PixelImage Badge(string grid)
+    {
+        var img = new PixelImage(13, 13);
+        img.FillCircle(6.5f, 6.5f, 6.5f, Palette.Ink);
+        img.FillCircle(6.5f, 6.5f, 5.6f, Palette.Night);
+        img.Draw(SpriteGrid.Parse(grid, GridKey.Of("w:white")), 2, 2);
+        return img;
     }
 }

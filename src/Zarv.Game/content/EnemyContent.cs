@@ -3,6 +3,7 @@ using Zarv.Engine.Core;
 using Zarv.Engine.Physics;
 using Zarv.Engine.Rendering;
 using Zarv.Game.Enemies;
+using Zarv.Game.Cameras;
 using Zarv.Game.Player;
 using Zarv.Game.World;
 
@@ -234,6 +235,7 @@ internal sealed class EnemyContent
         ec.killByHook = true;
         ec.deathSound = sounds.Clip("projectile_break");
         o.AddComponent<StrayRemover>().margin = 25;
+        Sign(o, "star");
         return o;
     }
 
@@ -277,15 +279,22 @@ internal sealed class EnemyContent
         ec.knockSound = sounds.Clip("bomb_knock");
         ec.deathSound = sounds.Clip("explosion");
         o.AddComponent<StrayRemover>().margin = 30;
+        Sign(o, "bomb");
         return o;
     }
 
+    /// <summary>The badge the hazard's edge marker shows: <c>warn_kind_</c><paramref name="kind"/>.</summary>
+    private static void Sign(SceneObject o, string kind) => o.AddComponent<HazardSign>().badge = Kit.Sprite("warn_kind_" + kind);
+
+    /// <summary>The edge marker: a warning triangle that turns to point at the hazard, and beside it, towards the
+    /// view's middle and always upright, the badge of the hazard's kind.</summary>
     private static SceneObject BuildWarningMarker()
     {
         var o = Kit.Template("HazardMarker");
         o.transform.localPosition = new Vector3(0, 0, -2);
         o.transform.localScale = new Vector2(1.25f, 1.25f);
-        Kit.SpriteOn(o, "warn_marker", 30);
+        Kit.SpriteOn(Kit.Child(o, HazardWarnings.PointerName), "warn_marker", 30);
+        Kit.SpriteOn(Kit.Child(o, HazardWarnings.SignName), "warn_kind_spikeball", 31);
         return o;
     }
 
@@ -340,6 +349,7 @@ internal sealed class EnemyContent
         Kit.AnimatorOn(body, c);
         body.AddComponent<TargetEnemyAttackTrigger>();
         o.AddComponent<StrayRemover>().margin = 30;
+        Sign(o, "diver");
         return o;
     }
 
@@ -367,6 +377,7 @@ internal sealed class EnemyContent
         ec.weaponizeAfterKnock = knockable;
         ec.knockEnemySound = sounds.Clip("enemy_knock");
         o.AddComponent<StrayRemover>().margin = 30;
+        Sign(o, anim.Replace("hazard_", "", StringComparison.Ordinal));
         return o;
     }
 }

@@ -39,7 +39,7 @@ public sealed class WarningTests
         top = cam.transform.position.Y + cam.orthographicSize;
         Assert.InRange(at.Y, top - warnings.topInset - 0.01f, top - 0.5f); // at the top edge, inside the view, under the score
         Assert.Equal(p.X, at.X, 1);                  // over the hazard
-        Assert.Equal(0, marker.transform.rotation, 1); // pointing up at it
+        Assert.Equal(0, marker.transform.Find(HazardWarnings.PointerName)!.rotation, 1); // pointing up at it
 
         // Brought onto the character before the lead time is up, it is harmless.
         var ec = ball.GetComponent<EnemyCollisions>()!;
