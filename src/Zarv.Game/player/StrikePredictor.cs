@@ -77,13 +77,15 @@ public sealed class StrikePredictor
             var data = s?.gameObject.GetComponent<ObstacleData>();
             if (p.getClimbing() && s != null && data != null && (s.gameObject.TagContains(Tags.Climbable) || data.building))
             {
-                // The climb heads for the top at the climbing speed (see the movement's climb step).
+                // The climb heads for the top at the climbing speed (see the movement's climb step). That speed is
+                // the character's own, not added to its footing's: against the footing, which falls, it rises by as
+                // much faster as the footing falls.
                 var top = data.getTop() - new Vector2(0, data.building ? 0 : p.standMerge);
                 var d = top - feet;
                 float len = d.Length();
                 if (len > 1e-4f && d.Y > 0)
                 {
-                    rate = p.climbSpeed * d.Y / len;
+                    rate = p.climbSpeed * d.Y / len - VelocityOf(s).Y;
                     rise = d.Y;
                 }
             }
