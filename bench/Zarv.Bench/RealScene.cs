@@ -18,13 +18,19 @@ public sealed class RealScene : IDisposable
         SaveSystem.Configure(dir, Host.Log);
         GameContent.Instance.Register(Host.Scene.SceneManager);
         Host.Load("Main");
-        if (bot) Host.BeforeFrame = new AutoPilot(seed).Drive;
+        if (bot)
+        {
+            Bot = new AutoPilot(seed);
+            Host.BeforeFrame = Bot.Drive;
+        }
         else Host.Scene.FindWithTag("Player")!.AddComponent<FlyUpTool>().speed = flySpeed;
         Host.Frames(70);
         if (clickPastIntro) Host.Click(new System.Numerics.Vector2(10, 10)); // past the intro
     }
 
     public HeadlessHost Host { get; }
+    /// <summary>The bot that plays, when there is one.</summary>
+    public AutoPilot? Bot { get; }
 
     public void Dispose()
     {

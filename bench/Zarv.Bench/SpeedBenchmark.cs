@@ -31,16 +31,27 @@ public sealed class SpeedBenchmark : IBenchmark
         }
 
         using var real = new RealScene(seed: 11, bot: true);
+        // The bot's own share of each frame: its decisions are a tool's cost, not the game's.
+        long botTicks = 0;
+        var drive = real.Host.BeforeFrame!;
+        real.Host.BeforeFrame = scene =>
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            drive(scene);
+            botTicks += Stopwatch.GetTimestamp() - t0;
+        };
         var sw = Stopwatch.StartNew();
         real.Host.Frames(3600);
         Report("real scene with the bot, first minute", sw.Elapsed, 3600);
         int frames = (int)(seconds * 60);
+        botTicks = 0;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0);
         sw.Restart();
         real.Host.Frames(frames);
         sw.Stop();
         Report($"real scene with the bot, next {seconds:F0} s", sw.Elapsed, frames);
+        Console.WriteLine($"  of which the bot: {botTicks * 1e6 / Stopwatch.Frequency / frames,7:F1} µs per frame");
         Console.WriteLine($"  bytes per frame {(GC.GetAllocatedBytesForCurrentThread() - a0) / (double)frames:F0}, gen-0 collections {GC.CollectionCount(0) - gc0} (target: 500x real time or more)");
     }
 

@@ -8,8 +8,9 @@ using Zarv.Game.Content;
 
 namespace Zarv.Tools.Bot;
 
-/// <summary>A bot that plays through the same input a person gives: it skips the intro, then aims at the best
-/// obstacle in reach, holds a moment so the prediction shows, and releases. Used by --autoplay and by long tests.</summary>
+/// <summary>A bot that plays through the same input a person gives: it skips the intro, then presses where the
+/// throw planner's chosen catch is (the game's own strike prediction, the swing it leads to), holds a moment so the
+/// prediction shows, and releases. Used by --autoplay, the fairness report and long tests.</summary>
 public sealed class AutoPilot
 {
     private readonly Rand rand;
@@ -30,6 +31,8 @@ public sealed class AutoPilot
     /// <summary>Frames to hold a press before releasing (the prediction is visible meanwhile).</summary>
     public int HoldFrames { get; set; }
     public int Throws { get; private set; }
+    /// <summary>When set, hears one line per decision (what was weighed, what was chosen): for watching the bot.</summary>
+    public Action<string>? Trace { get; set; }
 
     /// <summary>Writes this frame's mouse state into the scene's input (call after the host sampled the real input).</summary>
     public void Drive(Scene scene)
@@ -58,16 +61,10 @@ public sealed class AutoPilot
             holdFrames--;
             // The world moves while the aim is held: just before the release, take the chosen hold's catching aim
             // again (once: the search is the bot's dearest part).
-            if (holdFrames == 1 && aimed != null && finder != null && aimed.gameObject.Exists())
+            if (holdFrames == 1 && aimed != null && planner != null)
             {
-                holds.Clear();
-                finder.Search(player, holds, 48);
-                foreach (var h in holds)
-                    if (h.target == aimed)
-                    {
-                        aim = h.aim + jitter;
-                        break;
-                    }
+                var again = aim - jitter;
+                if (planner.Reaim(player, aimed, ref again)) aim = again + jitter;
             }
             var screen = cam.WorldToScreenPoint(aim);
             if (holdFrames > 0) input.SetMouse(screen, true, false, false);
@@ -90,7 +87,12 @@ public sealed class AutoPilot
         if (hook != null && hook.Exists()) return;
         if (player.getCooldownLeft() > 0) return;
 
-        if (!ChooseTarget(scene, playerObj!, player, out aim)) return;
+        if (!ChooseTarget(player, out aim))
+        {
+            // Nothing worth a throw: look again in a few frames, not every frame (the search is the bot's dearest part).
+            waitFrames = RetryFrames;
+            return;
+        }
         pressing = true;
         holdFrames = HoldFrames;
         input.SetMouse(cam.WorldToScreenPoint(aim), true, true, false);
@@ -125,6 +127,9 @@ public sealed class AutoPilot
         return true;
     }
 
+    /// <summary>Frames between two looks when nothing was worth a throw.</summary>
+    private const int RetryFrames = 4;
+
     private int deadFrames;
     private int pausedFrames;
 
@@ -150,92 +155,19 @@ public sealed class AutoPilot
         return true;
     }
 
-    /// <summary>The best catching throw in reach, by the game's own prediction (the hold finder flies each aim as
-    /// the hook will): the one that leaves the character highest (the top of a climbable hold, the strike point of
-    /// one it can only cling to), away from hazards, not onto a cracked one when anything else will do.</summary>
-    private bool ChooseTarget(Scene scene, SceneObject playerObj, PlayerScript player, out Vector2 target)
+    /// <summary>The throw the planner chooses (its aim, off by the profile's jitter); false when none is worth it.</summary>
+    private bool ChooseTarget(PlayerScript player, out Vector2 target)
     {
-        target = default;
-        finder ??= new HoldFinder(StrikePredictor.For(player));
-        holds.Clear();
-        finder.Search(player, holds, 48);
-        if (holds.Count == 0) return false;
-        var feet = playerObj.transform.position2D;
-        float now = Standing(player, feet);
-        float best = float.NegativeInfinity;
-        Collider? chosen = null;
-        foreach (var h in holds)
-        {
-            float gain = Reached(h) - now - Risk(scene, h);
-            if (gain < MinGain) continue;
-            // A press on a coin takes the coin instead of aiming.
-            if (scene.Physics.OverlapCircle(h.aim, 0.55f, Layers.CoinsMask, danger) > 0) continue;
-            if (Vector2.Distance(h.strike.point, feet + new Vector2(0, Tuning.Player.ColliderHeight / 2)) > player.throwRadius * Profile.reachShare) continue;
-            // Height gained per step spent getting there: the hook's flight, the swing (which dips by half its
-            // width), the climb to the top of a climbable hold, and the time to aim again.
-            var d = h.strike.point - feet;
-            float swing = 1.5f * MathF.Abs(d.X) + MathF.Abs(d.Y);
-            float climb = h.target.gameObject.TagContains(Tags.Climbable) ? MathF.Max(0, h.target.bounds.max.Y - h.strike.point.Y) : 0;
-            float steps = h.strike.step + swing / Tuning.Player.SwingSpeed + climb / Tuning.Player.ClimbSpeed + 20;
-            // The best hold, or (a beginner) the nearest one above.
-            float score = Profile.highest ? gain / steps * (1 + rand.Range(0f, 0.05f)) : -steps + rand.Range(0f, 2f);
-            if (score > best)
-            {
-                best = score;
-                target = h.aim;
-                chosen = h.target;
-            }
-        }
-        if (chosen == null) return false;
-        aimed = chosen;
+        planner ??= new ThrowPlanner(StrikePredictor.For(player));
+        planner.Trace = Trace;
+        if (!planner.Choose(player, Profile, rand, out target, out aimed)) return false;
         jitter = Profile.aimJitter > 0 ? new Vector2(rand.Range(-Profile.aimJitter, Profile.aimJitter), rand.Range(-Profile.aimJitter, Profile.aimJitter)) : Vector2.Zero;
         target += jitter;
         return true;
     }
 
-    /// <summary>Where the character's feet end up after the catch: the top of a climbable hold, else just under
-    /// the strike, where it clings.</summary>
-    private static float Reached(in HoldFinder.Hold h)
-    {
-        var c = h.target;
-        float v = c.gameObject.TagContains(Tags.Climbable) ? c.bounds.max.Y : h.strike.point.Y - 0.8f;
-        if (c.gameObject.GetComponent<Zarv.Game.World.PowerupGenerator>() != null) v += 1f;
-        return v;
-    }
-
-    /// <summary>Least rise (world units) that makes a throw worth it.</summary>
-    private const float MinGain = 0.4f;
-
-    private readonly List<HoldFinder.Hold> holds = new(48);
-    private HoldFinder? finder;
+    private ThrowPlanner? planner;
     private Collider? aimed;
     private Vector2 jitter;
-    private readonly List<Collider> danger = new(32);
-
-    /// <summary>How high the character ends up on its present footing.</summary>
-    private static float Standing(PlayerScript player, Vector2 feet)
-    {
-        var s = player.getStanding();
-        if (s == null || !s.gameObject.Exists()) return float.NegativeInfinity;
-        // A climber still on its way up counts the top it will reach, and a little more: from the top more is in
-        // reach, so it lets go of a climb only for something clearly higher.
-        return player.getClimbing() && s.gameObject.TagContains(Tags.Climbable) ? MathF.Max(feet.Y, s.bounds.max.Y + 1f) : feet.Y;
-    }
-
-    /// <summary>What makes a catch risky, in world units of height it is worth giving up to avoid it.</summary>
-    private float Risk(Scene scene, in HoldFinder.Hold h)
-    {
-        float r = 0;
-        if (h.target.gameObject.GetComponent<GravityScript>() is { trapObstacle: true }) r += 1.5f;
-        // Hazards close to where the catch leads.
-        int n = scene.Physics.OverlapCircle(h.strike.point, Cautious ? 3.5f : 2.2f, PhysicsLayers.AllLayers, danger);
-        for (int i = 0; i < n; i++)
-            if (danger[i].gameObject.GetComponent<Zarv.Game.Enemies.EnemyCollisions>() is { killPlayer: true } ec && !ec.gameObject.TagContains(Tags.Killbar))
-                r += Cautious ? 8f : 5f;
-        return r;
-    }
-
-    /// <summary>A beginner keeps a wider berth round hazards.</summary>
-    private bool Cautious => !Profile.highest;
 
 }

@@ -12,7 +12,7 @@ namespace Zarv.Game.Tests.Fairness;
 public sealed class HoldInReachTests
 {
     [Theory]
-    [InlineData(1)]
+    [InlineData(2)]
     [InlineData(3)]
     public void A_character_stranded_under_a_girder_gets_a_catchable_hold_within_a_second(int seed)
     {

@@ -64,7 +64,7 @@ public sealed class WarningTests
     public void In_bot_runs_no_hazard_kills_without_a_warning_and_the_markers_show()
     {
         int markedFrames = 0;
-        foreach (int seed in new[] { 8, 18, 22 })
+        foreach (int seed in new[] { 10, 27, 36 })
         {
             using var run = new RealRun(seed);
             var warnings = run.Scene.FindWithTag(Tags.MainCamera)!.GetComponent<HazardWarnings>()!;

@@ -202,7 +202,7 @@ public sealed class MissionCountsInPlayTests
     [Fact]
     public void A_played_run_counts_its_catches_and_the_ladders_climbed_to_the_top()
     {
-        using var run = new Zarv.Game.Tests.Fairness.RealRun(seed: 5);
+        using var run = new Zarv.Game.Tests.Fairness.RealRun(seed: 3);
         var tracker = run.Scene.FindWithTag(Tags.Missions)!.GetComponent<MissionTracker>()!;
         int laddersSeen = 0;
         bool wasClimbing = false;

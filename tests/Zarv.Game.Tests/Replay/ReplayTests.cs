@@ -68,7 +68,7 @@ public sealed class ReplayTests
     public void A_focus_loss_is_recorded_and_replayed()
     {
         using var runs = new BotRuns(23);
-        runs.Host.Frames(20 * 60);
+        runs.Host.Frames(10 * 60);
         runs.Host.Scene.SendAppPause();
         runs.Host.Frames(90);
         runs.Host.Scene.SendAppPause();

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Zarv.Engine.Core;
+using Zarv.Game.Cameras;
+using Zarv.Game.Content;
+using Zarv.Game.Game;
+using Zarv.Game.Player;
+using Zarv.Tools.Bot;
+
+namespace Zarv.Bench;
+
+/// <summary>Watches one bot run: ten times a second the character's state, footing, height and the kill bar's
+/// distance below its feet, and every decision the bot makes (what it weighed and what it chose). For finding out
+/// why a run ended where it did.</summary>
+public sealed class BotTraceBenchmark : IBenchmark
+{
+    public string Name => "bottrace";
+    public string Description => "one bot run traced: state ten times a second and every decision (args: SEED [FROM_S] [TO_S])";
+
+    public void Run(string[] args)
+    {
+        int seed = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 26;
+        float from = args.Length > 1 && float.TryParse(args[1], CultureInfo.InvariantCulture, out var f) ? f : 0;
+        float to = args.Length > 2 && float.TryParse(args[2], CultureInfo.InvariantCulture, out var t) ? t : 900;
+        using var real = new RealScene(seed: seed);
+        var host = real.Host;
+        var scene = host.Scene;
+        var bot = real.Bot!;
+        int frames = 0;
+        var game = scene.FindWithTag(Tags.GameMaster)!.GetComponent<GameInfo>()!;
+        var player = scene.FindWithTag(Tags.Player)!.GetComponent<PlayerScript>()!;
+        var cam = scene.FindWithTag(Tags.MainCamera)!.GetComponent<CameraScript>()!;
+        float Now() => frames / 60f;
+        bot.Trace = line => { if (Now() >= from && Now() <= to) Console.WriteLine($"  {Now(),6:F2}  {line}"); };
+        int active = 0, swingFrom = -1;
+        bool wasSwinging = false, hookSeen = false;
+        HookScript? lastHook = null;
+        int hookFrom = 0;
+        while (frames < 60 * 910 && (player.GetAlive() || !game.getActive()))
+        {
+            host.Frame();
+            if (game.getActive()) active++;
+            frames = active;
+            if (!game.getActive() || Now() < from || Now() > to) continue;
+            // Every landing as it happens (to hold against the bot's forecast), else ten times a second.
+            bool landed = wasSwinging && !player.getSwinging();
+            wasSwinging = player.getSwinging();
+            if (landed) Console.WriteLine($"  {Now(),6:F2}  landed on {player.getStanding()?.gameObject.name ?? "-"} at ({player.transform.position2D.X:F2},{player.transform.position2D.Y:F2}), {active - swingFrom} frames after the release");
+            var hook = player.GetHook()?.GetComponent<HookScript>();
+            if (hook != null && hook != lastHook)
+            {
+                lastHook = hook;
+                hookFrom = active;
+                hookSeen = false;
+                Console.WriteLine($"  {Now(),6:F2}  hook thrown");
+            }
+            if (hook != null && !hookSeen && hook.getColOther())
+            {
+                hookSeen = true;
+                Console.WriteLine($"  {Now(),6:F2}  hook struck {hook.getStruck()?.gameObject.name} at ({hook.getStrikePoint().X:F2},{hook.getStrikePoint().Y:F2}) {(hook.getLive() ? "holds" : "defective")}, {active - hookFrom} frames after the throw");
+            }
+            if (player.getSwinging() && swingFrom < 0) swingFrom = active;
+            if (!player.getSwinging()) swingFrom = -1;
+            if (active % 6 != 0) continue;
+            var p = player.transform.position2D;
+            var st = player.getStanding();
+            string state = !player.GetAlive() ? "dead" : player.getSwinging() ? "swing" : player.getFalling() ? "fall" :
+                player.getHanging() ? "cling" : player.getClimbing() ? "climb" : player.getIsStanding() ? "stand" : "?";
+            float bar = cam.transform.position.Y - Tuning.Camera.KillbarMargin;
+            Console.WriteLine($"  {Now(),6:F2}  [{state,-5}] feet ({p.X,6:F2},{p.Y,7:F2}) on {(st == null ? "-" : st.gameObject.name),-22} score {game.GetScore(),6:F1} bar {p.Y - bar,5:F1} below, speed {cam.GetCurrentKillbarSpeed() * 50:F2}/s");
+        }
+        Console.WriteLine($"  end at {Now():F2} s, score {game.GetScore():F1}, alive {player.GetAlive()}, killed by {player.getKilledBy()?.name}");
+    }
+}

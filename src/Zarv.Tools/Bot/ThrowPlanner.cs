@@ -1,0 +1,284 @@
+using System.Numerics;
+using Zarv.Engine.Core;
+using Zarv.Engine.Physics;
+using Zarv.Game.Cameras;
+using Zarv.Game.Content;
+using Zarv.Game.Enemies;
+using Zarv.Game.Player;
+using Zarv.Game.World;
+
+namespace Zarv.Tools.Bot;
+
+/// <summary>Chooses the bot's next throw. Of the catching throws the search finds, each is followed through its
+/// swing (what it really lands on, which need not be the hooked obstacle) and, on a climbable one, its climb; a
+/// throw whose swing would dip into the kill bar is dropped. The rest are weighed by the height they bring per
+/// step spent, less what makes them risky (hazards near, a cracked hold). When none brings height by itself, it
+/// looks one throw further from where each leads (a hold that lets the character only hang can open the way up).</summary>
+public sealed class ThrowPlanner
+{
+    /// <summary>Steps a throw costs besides flight, swing and climb: aiming and the cooldown after it.</summary>
+    private const float Overhead = 20;
+    /// <summary>A climb in progress is left only for a hold this much higher than its top.</summary>
+    private const float ClimbBonus = 1;
+    /// <summary>Least rise (world units) that makes a throw worth it when nothing presses.</summary>
+    private const float MinGain = 0.4f;
+    /// <summary>Feet this close above the kill bar's edge take any way up, even a poor one; at twice this, with no
+    /// way up, the way that loses least.</summary>
+    private const float Danger = 3.5f;
+    /// <summary>Least room a swing must keep above the kill bar's edge.</summary>
+    private const float BarRoom = 0.4f;
+
+    private readonly ThrowSearch search;
+    private readonly SwingForecast swing = new();
+    private readonly List<ThrowSearch.Catch> catches = new(64);
+    private readonly List<Collider> danger = new(32);
+
+    public ThrowPlanner(StrikePredictor predictor) => search = new ThrowSearch(predictor);
+
+    /// <summary>When set, hears what was weighed.</summary>
+    public Action<string>? Trace { get; set; }
+
+    /// <summary>One weighed throw: where it leads, how high, in how many steps.</summary>
+    private struct Option
+    {
+        public ThrowSearch.Catch h;
+        public SwingForecast.Landing land;
+        public float reached, steps, gain, rate;
+        public Vector2 settled;
+    }
+
+    private readonly List<Option> options = new(64);
+    private readonly List<ThrowSearch.Catch> further = new(64);
+
+    /// <summary>The chosen throw's aim and target; false when no throw is worth making now.</summary>
+    public bool Choose(PlayerScript player, BotProfile profile, Rand rand, out Vector2 aim, out Collider? target)
+    {
+        aim = default;
+        target = null;
+        var scene = player.scene;
+        var body = player.GetComponent<BoxCollider>();
+        if (body == null) return false;
+        search.Search(player, catches);
+        if (catches.Count == 0)
+        {
+            TraceNear(player, $"no hold in reach ({search.Flights} flights)");
+            return false;
+        }
+        var who = StrikePredictor.Thrower.Of(player);
+        var feet = who.feet;
+        var standing = who.standing;
+        var standingVelocity = standing != null ? StrikePredictor.VelocityOf(standing) : Vector2.Zero;
+        Bar(scene, out float bar, out float barSpeed);
+        swing.Gather(scene, who.centre, who.radius * 2 + 2, body);
+        float now = Now(player, standing, feet);
+        bool climbing = now > feet.Y + 0.5f;
+        float above = feet.Y - bar;
+        bool pressed = above < Danger || standing == null;
+        options.Clear();
+        int best = -1;
+        float bestScore = float.NegativeInfinity;
+        for (int i = 0; i < catches.Count; i++)
+        {
+            var h = catches[i];
+            if (Vector2.Distance(h.strike.point, who.centre) > player.throwRadius * profile.reachShare) continue;
+            // A press on a coin takes the coin instead of aiming.
+            if (scene.Physics.OverlapCircle(h.aim, 0.55f, Layers.CoinsMask, danger) > 0) continue;
+            int flight = h.strike.step;
+            var start = feet + standingVelocity * flight + new Vector2(0, who.RiseAfter(flight));
+            var land = swing.Fly(start, h.strike.point, h.target, standing, flight, bar, barSpeed);
+            if (land.on == null || land.clearance < BarRoom) continue;
+            int arrive = flight + land.steps;
+            float reached = Reached(player, land, arrive, out float climb, out var settled);
+            var o = new Option { h = h, land = land, reached = reached, settled = settled, steps = arrive + climb + Overhead };
+            o.gain = reached - now - Risk(scene, h, land, profile);
+            o.rate = o.gain / o.steps;
+            options.Add(o);
+            bool worth = o.gain >= MinGain || pressed;
+            float score = (profile.highest ? o.rate : -o.steps) * (1 + rand.Range(0f, 0.05f));
+            Trace?.Invoke($"   {h.target.gameObject.name} strike ({h.strike.point.X:F2},{h.strike.point.Y:F2}) lands {land.on.gameObject.name} in {arrive}+{climb:F0} reaches {reached:F2} gain {o.gain:F2} clear {land.clearance:F1} score {score:F4}");
+            if (worth && score > bestScore)
+            {
+                bestScore = score;
+                best = options.Count - 1;
+            }
+        }
+        // Nothing brings height by itself: everything falls together, so waiting brings nothing new in reach either.
+        // Look one throw further from where each way leads (a hold that lets the character only hang can open the
+        // way up), and take the way that leads highest soonest.
+        if (best < 0 && !climbing && options.Count > 0)
+        {
+            best = FurtherLook(player, who, now, bar, barSpeed, out bestScore);
+            // With the bar close and still no way up, the way that loses least.
+            if (best < 0 && above < Danger * 2)
+                for (int i = 0; i < options.Count; i++)
+                    if (options[i].land.on != standing && options[i].gain > bestScore)
+                    {
+                        bestScore = options[i].gain;
+                        best = i;
+                    }
+        }
+        if (best < 0)
+        {
+            TraceNear(player, $"{catches.Count} catches ({search.Flights} flights), none worth it (now {now:F2}, bar {above:F1} below)");
+            return false;
+        }
+        var chosen = options[best];
+        aim = chosen.h.aim;
+        target = chosen.h.target;
+        Trace?.Invoke($"{catches.Count} catches ({search.Flights} flights), chose {target.gameObject.name} aim ({aim.X:F2},{aim.Y:F2}) score {bestScore:F4}: lands {chosen.land.on!.gameObject.name} at ({chosen.land.feet.X:F2},{chosen.land.feet.Y:F2}) in {chosen.land.steps + chosen.h.strike.step} steps, reaches {chosen.reached:F2}");
+        return true;
+    }
+
+    /// <summary>Of the ways that lead somewhere other than the present footing (the three highest, one per
+    /// obstacle), the one whose best next throw leads highest per step of both throws; -1 when none rises.</summary>
+    private int FurtherLook(PlayerScript player, in StrikePredictor.Thrower who, float now, float bar, float barSpeed, out float bestScore)
+    {
+        bestScore = float.NegativeInfinity;
+        int best = -1;
+        Span<int> tried = stackalloc int[3];
+        int count = 0;
+        while (count < tried.Length)
+        {
+            int pick = -1;
+            for (int i = 0; i < options.Count; i++)
+            {
+                var o = options[i];
+                if (o.land.on == who.standing) continue;
+                bool taken = false;
+                for (int k = 0; k < count; k++) taken |= options[tried[k]].land.on == o.land.on;
+                if (!taken && (pick < 0 || o.reached > options[pick].reached)) pick = i;
+            }
+            if (pick < 0) break;
+            tried[count++] = pick;
+            var first = options[pick];
+            var on = first.land.on!;
+            var v = StrikePredictor.VelocityOf(on);
+            float depart = first.steps - Overhead;
+            // The world as it is now, with the thrower put where it will be relative to its footing then.
+            var feet = first.settled - v * depart;
+            var centre = feet + new Vector2(0, Tuning.Player.ColliderHeight / 2);
+            var from = new StrikePredictor.Thrower(feet, centre, on, who.radius);
+            search.Search(player, from, further);
+            foreach (var h in further)
+            {
+                int flight = h.strike.step;
+                var land = swing.Fly(first.settled + v * flight, h.strike.point + StrikePredictor.VelocityOf(h.target) * depart, h.target, on,
+                    (int)depart + flight, bar, barSpeed);
+                if (land.on == null || land.clearance < BarRoom) continue;
+                int arrive = (int)depart + flight + land.steps;
+                float reached = Reached(player, land, arrive, out float climb, out _);
+                float rate = (reached - now) / (arrive + climb + 2 * Overhead);
+                Trace?.Invoke($"     then {h.target.gameObject.name} lands {land.on.gameObject.name} reaches {reached:F2} rate {rate:F4}");
+                if (reached - now >= MinGain && rate > bestScore)
+                {
+                    bestScore = rate;
+                    best = pick;
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The throws the last choice weighed: each aim, what it hooks and what its swing was forecast to land
+    /// on (for checking the forecast against real throws).</summary>
+    public void Weighed(List<(Vector2 aim, Collider hooked, Collider lands)> into)
+    {
+        into.Clear();
+        foreach (var o in options) into.Add((o.h.aim, o.h.target, o.land.on!));
+    }
+
+    private void TraceNear(PlayerScript player, string what)
+    {
+        if (Trace == null) return;
+        var w = StrikePredictor.Thrower.Of(player);
+        int k = player.scene.Physics.OverlapCircle(w.centre, 10, Layers.ObstaclesMask, danger);
+        var text = new System.Text.StringBuilder($"{what}; centre ({w.centre.X:F2},{w.centre.Y:F2}); near:");
+        for (int i = 0; i < k; i++) text.Append($" {danger[i].gameObject.name} [{danger[i].bounds.min.X:F1},{danger[i].bounds.min.Y:F1} .. {danger[i].bounds.max.X:F1},{danger[i].bounds.max.Y:F1}]");
+        Trace(text.ToString());
+    }
+
+    /// <summary>The aim that catches <paramref name="target"/> now, nearest to <paramref name="aim"/> (the world
+    /// moved while the aim was held); false when none does any more.</summary>
+    public bool Reaim(PlayerScript player, Collider target, ref Vector2 aim)
+    {
+        if (!target.gameObject.Exists()) return false;
+        search.Search(player, catches, target);
+        float best = float.PositiveInfinity;
+        var chosen = aim;
+        foreach (var h in catches)
+        {
+            float d = Vector2.DistanceSquared(h.aim, aim);
+            if (d < best)
+            {
+                best = d;
+                chosen = h.aim;
+            }
+        }
+        aim = chosen;
+        return catches.Count > 0;
+    }
+
+    /// <summary>How high the character ends up if it throws nothing: the top of what it climbs, else its feet.</summary>
+    private static float Now(PlayerScript player, Collider? standing, Vector2 feet)
+    {
+        if (standing == null) return feet.Y;
+        var data = standing.gameObject.GetComponent<ObstacleData>();
+        if (player.getClimbing() && data != null && (standing.gameObject.TagContains(Tags.Climbable) || data.building))
+        {
+            var top = data.getTop() - new Vector2(0, data.building ? 0 : player.standMerge);
+            float steps = Vector2.Distance(top, feet) / player.climbSpeed;
+            // From the top more is in reach: a climb is left only for something clearly higher.
+            return top.Y + StrikePredictor.VelocityOf(standing).Y * steps + ClimbBonus;
+        }
+        return feet.Y;
+    }
+
+    /// <summary>Where the feet settle after the landing: the top of a climbable obstacle (as it will have moved by
+    /// then), else where the swing struck.</summary>
+    private static float Reached(PlayerScript player, in SwingForecast.Landing land, int arrive, out float climb, out Vector2 settled)
+    {
+        climb = 0;
+        var on = land.on!;
+        var data = on.gameObject.GetComponent<ObstacleData>();
+        settled = land.feet;
+        if (data != null && (on.gameObject.TagContains(Tags.Climbable) || data.building))
+        {
+            var velocity = StrikePredictor.VelocityOf(on);
+            var top = data.getTop() + velocity * arrive - new Vector2(0, data.building ? 0 : player.standMerge);
+            climb = Vector2.Distance(top, land.feet) / player.climbSpeed;
+            settled = top + velocity * climb;
+        }
+        float v = settled.Y;
+        if (on.gameObject.GetComponent<PowerupGenerator>() != null) v += 1f;
+        return v;
+    }
+
+    /// <summary>The kill bar's edge and how fast it rises per step.</summary>
+    private static void Bar(Scene scene, out float y, out float speed)
+    {
+        var bar = scene.FindWithTag(Tags.Killbar);
+        y = bar != null ? bar.transform.position.Y : float.NegativeInfinity;
+        speed = scene.FindWithTag(Tags.MainCamera)?.GetComponent<CameraScript>()?.GetCurrentKillbarSpeed() ?? 0;
+    }
+
+    /// <summary>What makes a catch risky, in world units of height it is worth giving up to avoid it.</summary>
+    private float Risk(Scene scene, in ThrowSearch.Catch h, in SwingForecast.Landing land, BotProfile profile)
+    {
+        float r = 0;
+        if (h.target.gameObject.GetComponent<GravityScript>() is { trapObstacle: true }) r += 1.5f;
+        bool cautious = !profile.highest;
+        float berth = cautious ? 3.5f : 2.2f;
+        r += Hazards(scene, h.strike.point, berth) * (cautious ? 8f : 5f);
+        r += Hazards(scene, land.feet, berth) * (cautious ? 8f : 5f);
+        return r;
+    }
+
+    private int Hazards(Scene scene, Vector2 at, float berth)
+    {
+        int n = scene.Physics.OverlapCircle(at, berth, PhysicsLayers.AllLayers, danger);
+        int k = 0;
+        for (int i = 0; i < n; i++)
+            if (danger[i].gameObject.GetComponent<EnemyCollisions>() is { killPlayer: true } ec && !ec.gameObject.TagContains(Tags.Killbar)) k++;
+        return k;
+    }
+}
