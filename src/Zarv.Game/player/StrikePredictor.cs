@@ -103,8 +103,15 @@ public sealed class StrikePredictor
     private Vector2[] lower = new Vector2[48];
     private Vector2[] upper = new Vector2[48];
     private int[] near = new int[48];
+    private int[] inBlock = new int[48];
     private int count;
     private int nearCount;
+    private int blockCount;
+    // The steps of the flight looked at together: where each starts and ends, and the path point it heads for.
+    private const int Block = 8;
+    private readonly Vector2[] stepFrom = new Vector2[Block];
+    private readonly Vector2[] stepTo = new Vector2[Block];
+    private readonly int[] stepIndex = new int[Block];
 
     public StrikePredictor(float hookSpeed, Vector2 hookHalf, float catchMargin, int maxSteps, float padding = 0.1f)
     {
@@ -164,34 +171,52 @@ public sealed class StrikePredictor
         var destination = p;
         bool hasDestination = false;
         int index = 0;
-        for (int step = 1; step <= MaxSteps; step++)
+        int step = 1;
+        bool ended = false;
+        while (step <= MaxSteps && !ended)
         {
-            while (index < path.Length && Reached(path[index], p)) index++;
-            if (index < path.Length)
+            // Where the next few steps take the hook while it strikes nothing (the probes never change that), so
+            // that what none of those steps can meet is left out of all of them at once.
+            int first = step, n = 0;
+            while (n < Block && step <= MaxSteps)
             {
-                destination = ArcProcessor.MoveTowards(p, path[index], HookSpeed);
-                hasDestination = true;
-            }
-            else if (!hasDestination)
-            {
-                destination = p;
-                hasDestination = true;
-            }
-            if (!float.IsFinite(destination.X) || !float.IsFinite(destination.Y)) break;
-            if (p == destination) continue;
-            // Only what this step's stretch of flight can meet is tried at each probe; with nothing there the
-            // probes all miss and the hook ends the step at its destination.
-            if (!NearStep(p, destination, step))
-            {
+                while (index < path.Length && Reached(path[index], p)) index++;
+                if (index < path.Length)
+                {
+                    destination = ArcProcessor.MoveTowards(p, path[index], HookSpeed);
+                    hasDestination = true;
+                }
+                else if (!hasDestination)
+                {
+                    destination = p;
+                    hasDestination = true;
+                }
+                if (!float.IsFinite(destination.X) || !float.IsFinite(destination.Y))
+                {
+                    ended = true;
+                    break;
+                }
+                stepFrom[n] = p;
+                stepTo[n] = destination;
+                stepIndex[n] = index;
+                n++;
+                step++;
                 p = destination;
-                continue;
             }
-            while (p != destination)
+            if (!NearBlock(first, n)) continue;
+            for (int k = 0; k < n; k++)
             {
-                var inch = ArcProcessor.MoveTowards(p, destination, Probe);
-                var hit = Hit(inch, step);
-                if (hit >= 0) return Struck(hit, inch, step, Math.Min(index, path.Length - 1), who, feetVelocity);
-                p = inch;
+                var at = stepFrom[k];
+                var to = stepTo[k];
+                // Only what this step's stretch of flight can meet is tried at each probe.
+                if (at == to || !NearStep(at, to, first + k)) continue;
+                while (at != to)
+                {
+                    var inch = ArcProcessor.MoveTowards(at, to, Probe);
+                    var hit = Hit(inch, first + k);
+                    if (hit >= 0) return Struck(hit, inch, first + k, Math.Min(stepIndex[k], path.Length - 1), who, feetVelocity);
+                    at = inch;
+                }
             }
         }
         return new Strike(null, p, MaxSteps, path.Length - 1, false, false);
@@ -219,8 +244,9 @@ public sealed class StrikePredictor
         var lo = Vector2.Min(from, to) - new Vector2(StepSlack);
         var hi = Vector2.Max(from, to) + new Vector2(StepSlack);
         nearCount = 0;
-        for (int i = 0; i < count; i++)
+        for (int k = 0; k < blockCount; k++)
         {
+            int i = inBlock[k];
             var back = velocity[i] * step;
             var qlo = lo - back;
             var qhi = hi - back;
@@ -228,6 +254,36 @@ public sealed class StrikePredictor
             near[nearCount++] = i;
         }
         return nearCount > 0;
+    }
+
+    /// <summary>Lists the obstacles that can meet the hook's box in any of the <paramref name="n"/> steps from
+    /// <paramref name="first"/> on (the steps in <see cref="stepFrom"/> and <see cref="stepTo"/>); false when none
+    /// can. The box of all those steps' stretches (each as <see cref="NearStep"/> widens it) holds each one, and an
+    /// obstacle's move back by its speed times a step lies between those of the first and the last step, rounding
+    /// included, so what is left out here <see cref="NearStep"/> would leave out too.</summary>
+    private bool NearBlock(int first, int n)
+    {
+        blockCount = 0;
+        var lo = new Vector2(float.PositiveInfinity);
+        var hi = new Vector2(float.NegativeInfinity);
+        for (int k = 0; k < n; k++)
+        {
+            if (stepFrom[k] == stepTo[k]) continue;
+            lo = Vector2.Min(lo, Vector2.Min(stepFrom[k], stepTo[k]) - new Vector2(StepSlack));
+            hi = Vector2.Max(hi, Vector2.Max(stepFrom[k], stepTo[k]) + new Vector2(StepSlack));
+        }
+        if (!(lo.X <= hi.X)) return false;
+        int last = first + n - 1;
+        for (int i = 0; i < count; i++)
+        {
+            var b0 = velocity[i] * first;
+            var b1 = velocity[i] * last;
+            var qlo = lo - Vector2.Max(b0, b1);
+            var qhi = hi - Vector2.Min(b0, b1);
+            if (qhi.X + HookHalf.X < lower[i].X || qlo.X - HookHalf.X > upper[i].X || qhi.Y + HookHalf.Y < lower[i].Y || qlo.Y - HookHalf.Y > upper[i].Y) continue;
+            inBlock[blockCount++] = i;
+        }
+        return blockCount > 0;
     }
 
     /// <summary>The obstacle the hook's box meets at <paramref name="at"/> after <paramref name="step"/> steps; as
@@ -260,6 +316,7 @@ public sealed class StrikePredictor
             lower = new Vector2[size];
             upper = new Vector2[size];
             near = new int[size];
+            inBlock = new int[size];
         }
         count = 0;
         for (int i = 0; i < n; i++)
