@@ -40,6 +40,68 @@ internal sealed class Narrowphase
 
     public static bool Overlap(Collider a, Collider b)
     {
+        float apart = Separation(a, b);
+        if (apart < -Sure) return true;
+        if (apart > TouchTolerance + Sure) return false;
+        return OverlapByDistance(a, b);
+    }
+
+    /// <summary>How far apart the shapes are at least where plain geometry tells (circles, circle and polygon,
+    /// polygons by their edge normals); negative when they overlap by at least that much; NaN when only the
+    /// distance test can tell.</summary>
+    private static float Separation(Collider a, Collider b)
+    {
+        bool ca = a.form == Collider.Form.Circle, cb = b.form == Collider.Form.Circle;
+        if (ca && cb) return Vector2.Distance(a.CircleCentre, b.CircleCentre) - a.CircleRadius - b.CircleRadius;
+        if (ca || cb)
+        {
+            var circle = ca ? a : b;
+            var poly = ca ? b : a;
+            int n = poly.Corners(out var at, out var outward);
+            return n == 0 ? float.NaN : PolygonDistance(at, outward, n, circle.CircleCentre) - circle.CircleRadius;
+        }
+        int na = a.Corners(out var atA, out var outA);
+        int nb = b.Corners(out var atB, out var outB);
+        if (na == 0 || nb == 0) return float.NaN;
+        // Apart along some edge normal: apart by at least that much; along none (by a margin), overlapping.
+        return MathF.Max(EdgeGap(atA, outA, na, atB, nb), EdgeGap(atB, outB, nb, atA, na));
+    }
+
+    /// <summary>The largest distance by which all of the second polygon's corners lie beyond one of the first's edges.</summary>
+    private static float EdgeGap(Vector2[] at, Vector2[] outward, int n, Vector2[] other, int m)
+    {
+        float gap = float.NegativeInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            float nearest = float.PositiveInfinity;
+            for (int j = 0; j < m; j++) nearest = MathF.Min(nearest, Vector2.Dot(outward[i], other[j] - at[i]));
+            gap = MathF.Max(gap, nearest);
+        }
+        return gap;
+    }
+
+    /// <summary>Distance from a point outside the convex polygon to it; inside, how far beyond its nearest edge the
+    /// point lies (zero or negative).</summary>
+    private static float PolygonDistance(Vector2[] at, Vector2[] outward, int n, Vector2 p)
+    {
+        float gap = float.NegativeInfinity;
+        for (int i = 0; i < n; i++) gap = MathF.Max(gap, Vector2.Dot(outward[i], p - at[i]));
+        if (gap <= 0) return gap;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            var a = at[i];
+            var edge = at[i + 1 == n ? 0 : i + 1] - a;
+            float len2 = edge.LengthSquared();
+            float t = len2 > 0 ? Math.Clamp(Vector2.Dot(p - a, edge) / len2, 0, 1) : 0;
+            best = MathF.Min(best, Vector2.DistanceSquared(p, a + edge * t));
+        }
+        return MathF.Sqrt(best);
+    }
+
+    /// <summary><see cref="Overlap"/> by the distance test alone.</summary>
+    internal static bool OverlapByDistance(Collider a, Collider b)
+    {
         var input = new DistanceInput
         {
             ProxyA = a.proxy, ProxyB = b.proxy, TransformA = a.xf, TransformB = b.xf, UseRadii = true,
@@ -115,13 +177,13 @@ internal sealed class Narrowphase
                 // The whole box within reach: the shape too.
                 var far = Vector2.Max(p - lo, hi - p);
                 if (far.Length() < reach - Sure) return true;
-                // A polygon: outside an edge by more than the reach, out of reach; inside every edge, within it.
+                // A polygon: inside every edge, within reach; outside, its distance decides.
                 int n = c.Corners(out var at, out var outward);
                 if (n == 0) break;
-                float gap = float.NegativeInfinity;
-                for (int i = 0; i < n; i++) gap = MathF.Max(gap, Vector2.Dot(outward[i], p - at[i]));
-                if (gap > reach + Sure) return false;
-                if (gap < -Sure) return reach >= 0;
+                float d = PolygonDistance(at, outward, n, p);
+                if (d < -Sure) return reach >= 0;
+                if (d > 0 && d < reach - Sure) return true;
+                if (d > reach + Sure) return false;
                 break;
             }
         }

@@ -46,6 +46,43 @@ public class NarrowphaseTests
         Assert.True(nearTheLine > 50, $"only {nearTheLine} cases near the line");
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Shape_against_shape_answers_as_the_distance_test_does(string shape, float rotation)
+    {
+        using var f = new PhysicsFixture();
+        var rng = new Random(shape.GetHashCode(StringComparison.Ordinal) ^ 91);
+        string[] others = { "upright box", "box at 30", "circle", "polygon" };
+        int near = 0;
+        foreach (var place in new[] { Vector2.Zero, new Vector2(-700.2f, 1234.5f) })
+        {
+            var c = Make(f, shape, place, rotation);
+            var b = c.bounds;
+            for (int i = 0; i < 160; i++)
+            {
+                // Another shape round this one, pushed towards it until the two just touch or just part.
+                var dir = Vector2.Normalize(new Vector2((float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1) + new Vector2(1e-3f));
+                var o = Make(f, others[i % others.Length], b.center + dir * 6, (float)rng.NextDouble() * 360);
+                float lo = 0, hi = 6;
+                for (int k = 0; k < 24; k++)
+                {
+                    float mid = (lo + hi) / 2;
+                    o.transform.position = new Vector3(b.center + dir * mid, 0);
+                    o.EnsureFresh();
+                    if (Narrowphase.OverlapByDistance(c, o)) lo = mid; else hi = mid;
+                }
+                float at = lo + (float)(rng.NextDouble() * 0.06 - 0.03) + (i % 5 == 0 ? (float)rng.NextDouble() * 2 - 1 : 0);
+                o.transform.position = new Vector3(b.center + dir * at, 0);
+                o.EnsureFresh();
+                if (MathF.Abs(at - lo) < Narrowphase.Sure) near++;
+                Assert.True(Narrowphase.OverlapByDistance(c, o) == Narrowphase.Overlap(c, o), $"{shape} at {place} against {o.name} at {o.transform.position}");
+                f.Scene.Destroy(o.gameObject);
+            }
+            f.Scene.RemoveDestroyed();
+        }
+        Assert.True(near > 20, $"only {near} cases near the line");
+    }
+
     [Fact]
     public void Only_an_unrotated_box_counts_as_its_own_bounds()
     {
