@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Zarv.Engine.Core;
 
 namespace Zarv.Game.Player;
@@ -56,16 +57,30 @@ public sealed class GrappleCalculations : Component
 
     public static void ThrowParabola(Vector2 pPos, Vector2 vertex, float detail, List<Vector2> points)
     {
-        points.Clear();
+        // Written straight into the list's storage: the hold search makes hundreds of these paths a second.
         float a = (pPos.Y - vertex.Y) / ((pPos.X - vertex.X) * (pPos.X - vertex.X));
+        int n = 0;
+        CollectionsMarshal.SetCount(points, Math.Max(points.Capacity, 128));
+        var span = CollectionsMarshal.AsSpan(points);
         if (vertex.X - pPos.X > 0)
         {
-            for (float x = pPos.X; x < pPos.X + 30; x += detail) points.Add(new Vector2(x, vertex.Y + a * (x - vertex.X) * (x - vertex.X)));
+            for (float x = pPos.X; x < pPos.X + 30; x += detail) Put(points, ref span, ref n, new Vector2(x, vertex.Y + a * (x - vertex.X) * (x - vertex.X)));
         }
         else
         {
-            for (float x = pPos.X; x > pPos.X - 30; x -= detail) points.Add(new Vector2(x, vertex.Y + a * (x - vertex.X) * (x - vertex.X)));
+            for (float x = pPos.X; x > pPos.X - 30; x -= detail) Put(points, ref span, ref n, new Vector2(x, vertex.Y + a * (x - vertex.X) * (x - vertex.X)));
         }
+        CollectionsMarshal.SetCount(points, n);
+    }
+
+    private static void Put(List<Vector2> points, ref Span<Vector2> span, ref int n, Vector2 point)
+    {
+        if (n == span.Length)
+        {
+            CollectionsMarshal.SetCount(points, n * 2);
+            span = CollectionsMarshal.AsSpan(points);
+        }
+        span[n++] = point;
     }
 
     /// <summary>The aim point, or the point at <paramref name="radius"/> from the player in its direction.</summary>
