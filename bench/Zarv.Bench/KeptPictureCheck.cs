@@ -6,7 +6,8 @@ namespace Zarv.Bench;
 
 /// <summary>A check that keeping the picture between frames changes no pixel: the real scene drawn by two desktop
 /// renderers, one drawing again only what changed, the other every frame whole, and their views compared after
-/// every frame: the menu with its intro, every shop tab, the fly tool through every phase, then the bot playing.
+/// every frame, and with a third that leaves nothing out and cuts nothing (colours only: the alpha channel is not
+/// shown and differs where a covered quad is skipped): the menu with its intro, every shop tab, the fly tool through every phase, then the bot playing.
 /// Needs a display.</summary>
 public sealed class KeptPictureCheck : IBenchmark
 {
@@ -24,6 +25,9 @@ public sealed class KeptPictureCheck : IBenchmark
         {
             using var kept = new GameRenderer();
             using var whole = new GameRenderer { KeepsPicture = false };
+            using var plain = new GameRenderer { KeepsPicture = false };
+            plain.Plan.Occlusion.Enabled = false;
+            int plainDiffering = 0;
             int frames = 0, differing = 0, keptFrames = 0;
             void Frame(RealScene real, string where)
             {
@@ -33,7 +37,13 @@ public sealed class KeptPictureCheck : IBenchmark
                 var a = kept.ReadView();
                 whole.DrawView(real.Host.Scene);
                 var b = whole.ReadView();
+                plain.DrawView(real.Host.Scene);
+                var c = plain.ReadView();
                 Raylib.EndDrawing();
+                int plainDiff = 0;
+                for (int i = 0; i < a.Length; i += 4)
+                    if (a[i] != c[i] || a[i + 1] != c[i + 1] || a[i + 2] != c[i + 2]) plainDiff++;
+                if (plainDiff > 0 && plainDiffering++ < 10) Console.WriteLine($"  {where}, frame {frames + 1}: {plainDiff} pixels differ from nothing left out");
                 frames++;
                 if (!kept.Plan.Damage.RedrawsAll) keptFrames++;
                 int diff = 0;
@@ -61,6 +71,7 @@ public sealed class KeptPictureCheck : IBenchmark
             using (var real = new RealScene(seed: 11, bot: true))
                 for (int i = 0; i < botSeconds * 60; i++) Frame(real, "bot");
             Console.WriteLine($"  {frames} frames compared, {keptFrames} of them drawn only where something changed: {(differing == 0 ? "no pixel differs" : $"{differing} frames differ")}");
+            Console.WriteLine($"  against nothing left out or cut (colour): {(plainDiffering == 0 ? "no pixel differs" : $"{plainDiffering} frames differ")}");
         }
         finally { Raylib.CloseWindow(); }
     }

@@ -132,7 +132,7 @@ public sealed partial class GameRenderer : IDisposable
             switch (plan.World(i))
             {
                 case SpriteRenderer sr when plan.PartCount(i) > 0: DrawSpriteParts(i, sr, plan.Quad(i)); break;
-                case SpriteRenderer sr: DrawSprite(i, sr, plan.Quad(i)); break;
+                case SpriteRenderer sr: DrawSprite(i, sr, plan.Quad(i), within); break;
                 case LineRenderer lr: DrawLine(lr, cam, ppu); break;
                 case ParticleEmitter pe: DrawParticles(pe, cam, ppu); break;
             }
@@ -142,15 +142,28 @@ public sealed partial class GameRenderer : IDisposable
     /// <summary>A world point in view pixels from the view's top-left corner, moved by the camera's shake.</summary>
     private static Vector2 ViewPoint(Camera cam, Vector2 world) => SpriteQuad.ViewPoint(cam, world, GameView.Height);
 
-    private void DrawSprite(int index, SpriteRenderer sr, in SpriteQuad q)
+    private void DrawSprite(int index, SpriteRenderer sr, in SpriteQuad q, ViewRect? within)
     {
         var tex = textures.Get(sr.sprite!.texture);
         var tint = ToRaylib(sr.drawColor);
         var pieces = plan.WorldPieces(index);
-        if (pieces.IsEmpty)
-            Raylib.DrawTexturePro(tex, new Rectangle(q.srcX, q.srcY, q.srcWidth, q.srcHeight), new Rectangle(q.x, q.y, q.width, q.height), q.origin, q.rotation, tint);
-        else
-            DrawPieces(tex, pieces, q.bounds, q.srcX, q.srcY, q.srcWidth, q.srcHeight, tint);
+        var src = new Rectangle(q.srcX, q.srcY, q.srcWidth, q.srcHeight);
+        var dst = new Rectangle(q.x, q.y, q.width, q.height);
+        if (pieces.IsEmpty) Raylib.DrawTexturePro(tex, src, dst, q.origin, q.rotation, tint);
+        else if (plan.WorldScissored(index))
+        {
+            // The same quad under each rectangle, so every pixel it puts down is the one the whole quad puts there.
+            foreach (var p in pieces)
+            {
+                var r = within is { } w ? p.Intersect(w) : p;
+                if (r.isEmpty) continue;
+                Raylib.BeginScissorMode((int)r.xMin, (int)r.yMin, (int)r.width, (int)r.height);
+                Raylib.DrawTexturePro(tex, src, dst, q.origin, q.rotation, tint);
+            }
+            if (within is { } back) Raylib.BeginScissorMode((int)back.xMin, (int)back.yMin, (int)back.width, (int)back.height);
+            else Raylib.EndScissorMode();
+        }
+        else DrawPieces(tex, pieces, q.bounds, q.srcX, q.srcY, q.srcWidth, q.srcHeight, tint);
         DrawnLastFrame++;
     }
 

@@ -12,6 +12,10 @@ public sealed class Occlusion
     public const int MaxOccluders = 64;
     /// <summary>A quad cut into more rectangles than this is drawn whole.</summary>
     public const int MaxPieces = 96;
+    /// <summary>A quad limited by the scissor is drawn under at most this many rectangles ...</summary>
+    public const int MaxScissors = 8;
+    /// <summary>... each of which must leave out at least this many pixels (it costs a draw call of its own).</summary>
+    public const float MinScissorSaving = 4000;
 
     private ViewRect view;
     private ViewRect[] boxes = new ViewRect[256];
@@ -20,6 +24,8 @@ public sealed class Occlusion
     private float[] filledBy = new float[256];
     private bool[] opaque = new bool[256];
     private bool[] splittable = new bool[256];
+    private bool[] scissorable = new bool[256];
+    private bool[] scissored = new bool[256];
     private bool[] drawn = new bool[256];
     private int[] pieceStart = new int[256];
     private int[] pieceCount = new int[256];
@@ -53,7 +59,9 @@ public sealed class Occlusion
     /// fills when that is less than its box (text, particles, lines), else its box's area; <paramref name="whole"/>:
     /// what it would have filled without culling (inside the view), when that differs (a sparse sprite handed over in parts counts
     /// its whole quad once, on its first part, and 0 on the others). Returns its index.</summary>
-    public int Add(in ViewRect box, bool coversWithOpaquePixels, bool canSplit = false, float filled = -1, float whole = -1)
+    /// <paramref name="canScissor"/>: a quad that cannot be cut (its pixels depend on where it ends) but may be drawn
+    /// whole under the scissor, limited to a few rectangles that hold what is still seen.
+    public int Add(in ViewRect box, bool coversWithOpaquePixels, bool canSplit = false, float filled = -1, float whole = -1, bool canScissor = false)
     {
         if (Count == boxes.Length)
         {
@@ -64,6 +72,8 @@ public sealed class Occlusion
             Array.Resize(ref filledBy, n);
             Array.Resize(ref opaque, n);
             Array.Resize(ref splittable, n);
+            Array.Resize(ref scissorable, n);
+            Array.Resize(ref scissored, n);
             Array.Resize(ref drawn, n);
             Array.Resize(ref pieceStart, n);
             Array.Resize(ref pieceCount, n);
@@ -75,6 +85,8 @@ public sealed class Occlusion
         wholeAreas[Count] = whole >= 0 ? whole : filled >= 0 ? MathF.Min(filled, area) : area;
         opaque[Count] = coversWithOpaquePixels && !clipped.isEmpty;
         splittable[Count] = canSplit && filled < 0;
+        scissorable[Count] = canScissor && !canSplit && filled < 0;
+        scissored[Count] = false;
         drawn[Count] = !clipped.isEmpty;
         pieceCount[Count] = 0;
         filledBy[Count] = 0;
@@ -112,12 +124,33 @@ public sealed class Occlusion
         return f;
     }
 
+    /// <summary>True when the quad's <see cref="Pieces"/> are scissor rectangles (whole pixels) to draw it whole
+    /// under, not parts of it to draw each with its share of the texture.</summary>
+    public bool IsScissored(int index) => scissored[index];
+
     /// <summary>The rectangles of a drawn quad still seen, when it was cut; empty when it is drawn whole.</summary>
     public ReadOnlySpan<ViewRect> Pieces(int index) => new(pieces, pieceStart[index], pieceCount[index]);
+
+    /// <summary>False: nothing is left out or cut (every quad inside the view drawn whole, the clear done), for
+    /// checks comparing the two.</summary>
+    public bool Enabled { get; set; } = true;
 
     public void Resolve()
     {
         occluderCount = 0;
+        if (!Enabled)
+        {
+            float all = view.area, whole = view.area + unseen;
+            for (int i = 0; i < Count; i++)
+            {
+                whole += wholeAreas[i];
+                if (drawn[i]) { filledBy[i] = areas[i]; all += areas[i]; }
+            }
+            ClearHidden = false;
+            FilledArea = all;
+            UnculledArea = whole;
+            return;
+        }
         float filled = 0, unculled = view.area + unseen;
         for (int i = Count - 1; i >= 0; i--)
         {
@@ -133,6 +166,17 @@ public sealed class Occlusion
                 pieceCount[i] = left;
                 pieceTotal += left;
                 filledBy[i] = seen;
+            }
+            else if (scissorable[i] && left > 0 && seen < boxes[i].area && Cover(boxes[i], left, opaque[i], out int n, out float covered)
+                && boxes[i].area - covered >= n * MinScissorSaving)
+            {
+                if (pieceTotal + n > pieces.Length) Array.Resize(ref pieces, Math.Max(pieces.Length * 2, pieceTotal + n));
+                Array.Copy(work, 0, pieces, pieceTotal, n);
+                pieceStart[i] = pieceTotal;
+                pieceCount[i] = n;
+                pieceTotal += n;
+                scissored[i] = true;
+                filledBy[i] = covered;
             }
             else filledBy[i] = areas[i];
             filled += filledBy[i];
@@ -175,8 +219,65 @@ public sealed class Occlusion
         return n;
     }
 
+    /// <summary>Joins the <paramref name="left"/> rectangles in <see cref="work"/> (what is seen of <paramref name="box"/>)
+    /// into at most <see cref="MaxScissors"/> whole-pixel rectangles holding them all, in <see cref="work"/>; for a quad
+    /// that is not opaque they stay apart (a pixel drawn twice would blend twice). Their area (inside the box) and
+    /// count; false when they do not leave out enough.</summary>
+    private bool Cover(in ViewRect box, int left, bool isOpaque, out int n, out float area)
+    {
+        static ViewRect Outwards(in ViewRect r) => new(MathF.Floor(r.xMin), MathF.Floor(r.yMin), MathF.Ceiling(r.xMax), MathF.Ceiling(r.yMax));
+        static ViewRect Union(in ViewRect a, in ViewRect b) =>
+            new(MathF.Min(a.xMin, b.xMin), MathF.Min(a.yMin, b.yMin), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax));
+        n = left;
+        if (n > MaxScissors * 6)
+        {
+            // Too many to join one by one: the rectangle around them all.
+            var all = work[0];
+            for (int k = 1; k < n; k++) all = Union(all, work[k]);
+            work[0] = all;
+            n = 1;
+        }
+        for (int k = 0; k < n; k++) work[k] = Outwards(work[k]);
+        while (n > MaxScissors)
+        {
+            int bi = -1, bj = -1;
+            float best = float.MaxValue;
+            for (int i = 0; i < n; i++)
+                for (int j = i + 1; j < n; j++)
+                {
+                    var u = Union(work[i], work[j]);
+                    float waste = u.area - work[i].area - work[j].area;
+                    if (waste >= best) continue;
+                    if (!isOpaque)
+                    {
+                        bool clear = true;
+                        for (int k = 0; k < n && clear; k++)
+                            if (k != i && k != j && !u.Intersect(work[k]).isEmpty) clear = false;
+                        if (!clear) continue;
+                    }
+                    best = waste; bi = i; bj = j;
+                }
+            if (bi < 0)
+            {
+                var all = work[0];
+                for (int k = 1; k < n; k++) all = Union(all, work[k]);
+                work[0] = all;
+                n = 1;
+                break;
+            }
+            work[bi] = Union(work[bi], work[bj]);
+            work[bj] = work[--n];
+        }
+        area = 0;
+        for (int k = 0; k < n; k++) area += work[k].Intersect(box).area;
+        return area < box.area;
+    }
+
     private void AddOccluder(ViewRect r)
     {
+        // Only whole pixels it covers hide anything: the rest of a pixel at its edge still shows what is behind.
+        r = new ViewRect(MathF.Ceiling(r.xMin), MathF.Ceiling(r.yMin), MathF.Floor(r.xMax), MathF.Floor(r.yMax));
+        if (r.isEmpty) return;
         // Grow an occluder it lines up with edge to edge (or overlaps along the same span) into one rectangle.
         for (bool merged = true; merged;)
         {

@@ -62,6 +62,13 @@ public sealed class ViewPlan
     public int PartCount(int i) => partCount[i];
     public bool DrawsPart(int i, int part) => Occlusion.IsDrawn(worldSlot[i] + part);
 
+    /// <summary>True when the sprite (drawn whole, not in parts) is drawn whole under each of its
+    /// <see cref="WorldPieces"/> as a scissor rectangle: it cannot be cut where its pixels fall on texel edges.</summary>
+    public bool WorldScissored(int i) => worldSlot[i] >= 0 && partCount[i] == 0 && Occlusion.IsScissored(worldSlot[i]);
+
+    /// <summary>Sprites that cannot be cut are limited by the scissor only when at least this large (view pixels).</summary>
+    public const float MinScissoredArea = 40000;
+
     /// <summary>Where a part of an unrotated sprite's quad lands in the view (mirrored with the sprite).</summary>
     public static ViewRect PartBox(in SpriteQuad q, Sprite sp, in SpritePart part)
     {
@@ -364,7 +371,9 @@ public sealed class ViewPlan
                 bool straight = q.rotation == 0;
                 bool cuttable = straight && OnWholePixels(q.bounds, sp.width, sp.height);
                 var parts = cuttable ? sp.parts : default;
-                if (parts.IsEmpty) return Occlusion.Add(q.bounds, alpha == 255 && straight && sp.isOpaque, canSplit: cuttable);
+                if (parts.IsEmpty)
+                    return Occlusion.Add(q.bounds, alpha == 255 && straight && sp.isOpaque, canSplit: cuttable,
+                        canScissor: !cuttable && q.bounds.Intersect(full).area >= MinScissoredArea);
                 // Sparse art: each part on its own, so the empty stretches are never filled.
                 int first = -1;
                 for (int k = 0; k < parts.Length; k++)

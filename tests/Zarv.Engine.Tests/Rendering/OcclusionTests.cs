@@ -130,3 +130,69 @@ public class OcclusionTests
         Assert.True(plan.Occlusion.ClearHidden);
     }
 }
+
+public class ScissorCoverTests
+{
+    private static ViewRect R(float x0, float y0, float x1, float y1) => new(x0, y0, x1, y1);
+
+    public static TheoryData<string, bool, ViewRect[]> Cases => new()
+    {
+        // name, the back quad is opaque, opaque quads drawn over it (the back quad spans x -10.5..210.25, y -20..300.5)
+        { "opaque, its lower half covered", true, [R(0, 150, 200, 200)] },
+        { "see-through, its lower half covered", false, [R(0, 150, 200, 200)] },
+        { "see-through, a hole in the middle", false, [R(20, 20, 180, 180)] },
+        { "see-through, behind a skyline", false, [R(0, 60, 70, 200), R(70, 40, 140, 200), R(140, 100, 200, 200)] },
+        { "opaque, behind a skyline with a gap", true, [R(0, 60, 70, 200), R(74, 40, 140, 200), R(140, 100, 200, 200)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_quad_that_cannot_be_cut_is_drawn_under_a_few_whole_pixel_rectangles_holding_all_that_is_seen(string name, bool opaque, ViewRect[] covers)
+    {
+        var o = new Occlusion();
+        o.Begin(200, 200);
+        var box = R(-10.5f, -20, 210.25f, 300.5f);
+        int back = o.Add(box, opaque, canScissor: true);
+        foreach (var c in covers) o.Add(c, coversWithOpaquePixels: true);
+        o.Resolve();
+        Assert.True(o.IsScissored(back), name);
+        var rects = o.Pieces(back).ToArray();
+        Assert.InRange(rects.Length, 1, Occlusion.MaxScissors);
+        foreach (var r in rects)
+            Assert.Equal(r, R(MathF.Floor(r.xMin), MathF.Floor(r.yMin), MathF.Ceiling(r.xMax), MathF.Ceiling(r.yMax)));
+        // Every pixel of the view the covers leave seen is under a rectangle; a see-through quad's never overlap.
+        for (int y = 0; y < 200; y++)
+            for (int x = 0; x < 200; x++)
+            {
+                bool hidden = covers.Any(c => x >= c.xMin && x + 1 <= c.xMax && y >= c.yMin && y + 1 <= c.yMax);
+                int under = rects.Count(r => x >= r.xMin && x + 1 <= r.xMax && y >= r.yMin && y + 1 <= r.yMax);
+                if (!hidden) Assert.True(under >= 1, $"{name}: pixel {x},{y} is seen but not drawn");
+                if (!opaque) Assert.True(under <= 1, $"{name}: pixel {x},{y} drawn {under} times");
+            }
+        float drawn = rects.Sum(r => r.Intersect(R(0, 0, 200, 200)).area);
+        Assert.True(drawn < 200 * 200, name);
+        // What is counted is what the rectangles let through, the covers, and the clear under a see-through quad.
+        Assert.Equal(drawn + covers.Sum(c => c.area) + (opaque ? 0 : 200 * 200), o.FilledArea, 1);
+    }
+
+    [Fact]
+    public void A_quad_left_almost_whole_is_drawn_whole_and_so_is_one_that_may_not_use_the_scissor()
+    {
+        var o = new Occlusion();
+        o.Begin(200, 200);
+        int a = o.Add(R(0, 0, 200, 200), true, canScissor: true);
+        int b = o.Add(R(0, 0, 200, 200), false);
+        o.Add(R(0, 0, 20, 20), true); // leaves out only 400 pixels of either
+        o.Add(R(100, 0, 200, 200), true);
+        o.Resolve();
+        Assert.False(o.IsScissored(b));
+        Assert.True(o.Pieces(b).IsEmpty);
+        Assert.True(o.IsScissored(a)); // half of it hidden: worth a rectangle
+        var o2 = new Occlusion();
+        o2.Begin(200, 200);
+        int c = o2.Add(R(0, 0, 200, 200), true, canScissor: true);
+        o2.Add(R(0, 0, 20, 20), true);
+        o2.Resolve();
+        Assert.False(o2.IsScissored(c));
+    }
+}
