@@ -15,6 +15,7 @@ public sealed class RealScene : IDisposable
     public RealScene(int seed = 11, bool bot = true, float flySpeed = 0.2f, bool clickPastIntro = true)
     {
         Host = new HeadlessHost(seed: seed, screenWidth: 360, screenHeight: 640, throwHookErrors: false);
+        SaveSystem.WriteInBackground = true; // as the desktop game writes
         SaveSystem.Configure(dir, Host.Log);
         GameContent.Instance.Register(Host.Scene.SceneManager);
         Host.Load("Main");
@@ -34,6 +35,7 @@ public sealed class RealScene : IDisposable
 
     public void Dispose()
     {
+        SaveSystem.Flush();
         Host.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

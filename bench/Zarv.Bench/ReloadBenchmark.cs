@@ -29,21 +29,34 @@ public sealed class ReloadBenchmark : IBenchmark
         Report("reload frame", load);
         Report("frame after", next);
 
-        // The bot's own restarts: the game over, the tap on restart, the save and the run record written.
-        var restarts = new List<(double ms, long bytes)>();
-        var after = new List<(double ms, long bytes)>();
-        using var played = new RealScene(seed: 7, bot: true);
-        for (int f = 0; f < 60 * 60 * 10 && restarts.Count < count; f++)
+        // The bot's own restarts: the game over, the tap on restart, the save written. With the save written in the
+        // frame (as before) and on the save's own thread (as the desktop game does), the same seeds one after the other.
+        foreach (bool background in new[] { false, true })
         {
-            int loads = played.Host.Scene.SceneManager.LoadCount;
-            var t = Timed(played, sw);
-            if (played.Host.Scene.SceneManager.LoadCount != loads) { restarts.Add(t); after.Add(Timed(played, sw)); }
-        }
-        if (restarts.Count > 1)
-        {
-            Console.WriteLine($"  the bot restarted {restarts.Count} times");
-            Report("bot restart", restarts);
-            Report("frame after", after);
+            var restarts = new List<(double ms, long bytes)>();
+            var after = new List<(double ms, long bytes)>();
+            var overs = new List<(double ms, long bytes)>();
+            for (int seed = 7; seed < 17 && restarts.Count < Math.Min(count, 60); seed++)
+            {
+                using var played = new RealScene(seed: seed, bot: true);
+                Zarv.Game.Persistence.SaveSystem.WriteInBackground = background;
+                for (int f = 0; f < 60 * 60 * 5 && restarts.Count < Math.Min(count, 60); f++)
+                {
+                    int loads = played.Host.Scene.SceneManager.LoadCount;
+                    var game = played.Host.Scene.Find("Game")?.GetComponent<Zarv.Game.Game.GameInfo>();
+                    int gameOvers = game?.GameOverCount ?? 0;
+                    var t = Timed(played, sw);
+                    if (played.Host.Scene.SceneManager.LoadCount != loads) { restarts.Add(t); after.Add(Timed(played, sw)); }
+                    else if (game != null && game.GameOverCount != gameOvers) overs.Add(t);
+                }
+            }
+            if (restarts.Count > 1)
+            {
+                Console.WriteLine($"  save written {(background ? "in the background" : "in the frame")}: the bot restarted {restarts.Count} times");
+                Report("game over", overs);
+                Report("bot restart", restarts);
+                Report("frame after", after);
+            }
         }
     }
 
@@ -58,6 +71,7 @@ public sealed class ReloadBenchmark : IBenchmark
 
     private static void Report(string what, List<(double ms, long bytes)> all)
     {
+        if (all.Count < 2) return;
         var rest = all.Skip(1).Select(x => x.ms).OrderBy(x => x).ToArray();
         double P(double p) => rest[Math.Min(rest.Length - 1, (int)Math.Ceiling(p * rest.Length) - 1)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -47,6 +47,8 @@ public sealed partial class DesktopHost : IDisposable
         Log = new Log(toConsole: true, filePath: owner ? Path.Join(dataDirectory, LogFile) : null, capture: false);
         Prefs = new Prefs(Path.Join(dataDirectory, SettingsFile), Log, readOnly: !owner);
         Zarv.Game.Persistence.SaveSystem.SetReadOnly(owner ? null : SecondCopyNotice);
+        // No frame waits for the disk (the restart's write took 3-16 ms); flushed on focus loss and at exit.
+        Zarv.Game.Persistence.SaveSystem.WriteInBackground = true;
         // The generated art and sounds are kept in the folder's cache; a second copy reads it but leaves it alone.
         Zarv.Game.Caching.ContentCache.Configure(dataDirectory, readOnly: !owner);
         Seed = options.Seed ?? Random.Shared.Next();
@@ -205,7 +207,11 @@ public sealed partial class DesktopHost : IDisposable
                 pad.Sample(Scene.Input);
                 autopilot?.Drive(Scene);
                 tools?.BeforeFrame(Scene, dt);
-                if (focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized())) Scene.SendAppPause();
+                if (focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
+                {
+                    Scene.SendAppPause();
+                    Zarv.Game.Persistence.SaveSystem.Flush(); // the player may close us from outside now
+                }
                 Loop.Frame(dt);
                 if (frame == 1) GameEntry.OpenRequested(Scene, Options.Open);
                 UpdateAudio();
@@ -265,6 +271,7 @@ public sealed partial class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        Zarv.Game.Persistence.SaveSystem.Flush();
         Zarv.Game.Replay.WhatGotMe.Requested -= OnWatchRequested;
         watch?.Dispose();
         watch = null;

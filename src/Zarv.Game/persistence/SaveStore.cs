@@ -62,13 +62,32 @@ internal sealed class SaveStore
     /// <summary>Runs after the new file is on disk and before it replaces the save (tests simulate a crash there).</summary>
     public Action? BeforeReplace { get; set; }
 
+    /// <summary>Writes go to the disk on a thread of their own, so a change costs the caller no wait for the disk (see
+    /// <see cref="Flush"/>). The lock is taken, the file read and the change made at once, as without it; the lock is
+    /// then held until the written file is in place, and meanwhile every query answers from the record in memory,
+    /// which is the file's next content. Changes made meanwhile join the write (the newest record is written; each
+    /// holds all before it).</summary>
+    public bool Background { get; set; }
+
     /// <summary>The state of the file as last looked at.</summary>
     public State Current
     {
         get
         {
-            Look();
-            return state;
+            lock (gate)
+            {
+                Look();
+                return state;
+            }
+        }
+    }
+
+    /// <summary>Waits until every change is on disk (or failed and was reported).</summary>
+    public void Flush()
+    {
+        lock (gate)
+        {
+            while (heldLock != null) Monitor.Wait(gate);
         }
     }
 
@@ -90,18 +109,24 @@ internal sealed class SaveStore
     /// <summary>A record of its own for the caller: the stored one, or a new one when there is no usable file.</summary>
     public ZarvSave Load()
     {
-        Look();
-        Report();
-        return state == State.Loaded && ZarvSaveFormat.TryDecode(bytes, out var copy) ? copy! : NewRecord();
+        lock (gate)
+        {
+            Look();
+            Report();
+            return state == State.Loaded && ZarvSaveFormat.TryDecode(bytes, out var copy) ? copy! : NewRecord();
+        }
     }
 
     /// <summary>The stored record as last read, shared: for queries asked every frame (the balance, whether an item is
     /// unlocked), which must not change it. Costs no allocation while the file is unchanged.</summary>
     public ZarvSave Peek()
     {
-        Look();
-        Report();
-        return record ??= NewRecord();
+        lock (gate)
+        {
+            Look();
+            Report();
+            return record ??= NewRecord();
+        }
     }
 
     /// <summary>Reads the record under the lock, changes it and writes it back.</summary>
@@ -112,17 +137,41 @@ internal sealed class SaveStore
 
     private void Write(Action<ZarvSave>? change, bool reset)
     {
-        if (ReadOnlyReason != null)
+        lock (gate)
         {
-            ReportWrite($"Save file not written: {ReadOnlyReason}");
-            return;
+            if (ReadOnlyReason != null)
+            {
+                ReportWrite($"Save file not written: {ReadOnlyReason}");
+                return;
+            }
+            if (heldLock != null)
+            {
+                // A write is on its way and the lock is ours: the record in memory is the file's content.
+                var next = reset ? new ZarvSave() : ZarvSaveFormat.TryDecode(bytes, out var current) ? current! : NewRecord();
+                if (!reset) change!(next);
+                var newer = ZarvSaveFormat.Encode(next, out var refused);
+                if (newer == null) log.Write($"Save file not written: {refused}");
+                else Queue(newer, keepDamaged: false);
+                return;
+            }
+            var held = TakeLock(out var lockError);
+            if (held == null)
+            {
+                ReportWrite($"Save file could not be written: {lockError}");
+                return;
+            }
+            bool handedOn = false;
+            try { handedOn = WriteHeld(change, reset, held); }
+            finally
+            {
+                if (!handedOn) held.Dispose();
+            }
         }
-        using var held = TakeLock(out var lockError);
-        if (held == null)
-        {
-            ReportWrite($"Save file could not be written: {lockError}");
-            return;
-        }
+    }
+
+    /// <summary>The change under the lock; true when the lock went on to the background write.</summary>
+    private bool WriteHeld(Action<ZarvSave>? change, bool reset, FileStream held)
+    {
         // Under the lock the file is read again whatever its time says: the other writer may have just replaced it.
         Refresh();
         Report();
@@ -131,13 +180,13 @@ internal sealed class SaveStore
             case State.Unreadable:
                 // Writing now would replace progress we merely failed to read.
                 ReportWrite($"Save file left unchanged, it could not be read: {path}");
-                return;
+                return false;
             case State.Newer:
                 ReportWrite($"Save file left unchanged, it was written by a newer version of the game: {path}");
-                return;
+                return false;
             case State.NotAFile:
                 ReportWrite($"Save file left unchanged, it is not a plain file: {path}");
-                return;
+                return false;
         }
         ZarvSave save;
         if (reset) save = new ZarvSave();
@@ -150,35 +199,126 @@ internal sealed class SaveStore
         if (encoded == null)
         {
             log.Write($"Save file not written: {problem}");
-            return;
+            return false;
         }
-        Replace(encoded);
+        // Only a damaged file with content is worth keeping (an empty file or a fifo in our folder holds nothing).
+        bool keepDamaged = state == State.Damaged && facts.Kind == FileKind.File;
+        if (Background)
+        {
+            heldLock = held;
+            writeTo = facts.RealPath;
+            Queue(encoded, keepDamaged);
+            new Thread(WriteQueued) { IsBackground = true, Name = "save writer" }.Start();
+            return true;
+        }
+        var error = ToDisk(facts.RealPath, encoded, keepDamaged);
+        Written(encoded, error, last: true);
+        return false;
     }
 
-    private void Replace(byte[] encoded)
+    /// <summary>Puts the temporary file in place of the save; the failure's message, or null.</summary>
+    private string? ToDisk(string real, byte[] encoded, bool keepDamaged)
     {
-        var real = facts.RealPath;
         string? temp = null;
         try
         {
             temp = SafeFile.WriteTemp(real, encoded);
-            // Only a damaged file with content is worth keeping (an empty file or a fifo in our folder holds nothing).
-            if (state == State.Damaged && facts.Kind == FileKind.File) KeepDamaged(real);
+            if (keepDamaged) KeepDamaged(real);
             BeforeReplace?.Invoke();
             File.Move(temp, real, overwrite: true);
-            temp = null;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (temp != null) SafeFile.TryDelete(temp);
-            ReportWrite($"Save file could not be written: {path}: {e.Message}");
-            cached = false;
-            return;
+            return e.Message;
         }
-        reportedWrite = null;
-        reported = null; // the file changed: its next failure is news
-        Wrote(encoded);
-        log.Write("Saved to " + path);
+    }
+
+    /// <summary>After a write (under the gate): reports it, and after the last one keeps what it left.</summary>
+    private void Written(byte[] encoded, string? error, bool last)
+    {
+        if (error != null) ReportWrite($"Save file could not be written: {path}: {error}");
+        else
+        {
+            reportedWrite = null;
+            reported = null; // the file changed: its next failure is news
+            log.Write("Saved to " + path);
+        }
+        if (!last) return;
+        if (error == null) Wrote(encoded);
+        else cached = false; // the next query reads what the disk still holds
+    }
+
+    // --- background writes ---
+
+    private readonly object gate = new();
+    /// <summary>The lock, held from the change that started a background write until its last record is on disk.</summary>
+    private FileStream? heldLock;
+    private string writeTo = "";
+    private byte[]? queued;
+    private bool queuedKeepsDamaged;
+
+    /// <summary>Makes <paramref name="encoded"/> the record every query sees and the next one to go to disk.</summary>
+    private void Queue(byte[] encoded, bool keepDamaged)
+    {
+        queued = encoded;
+        queuedKeepsDamaged |= keepDamaged;
+        if (!ZarvSaveFormat.TryDecode(encoded, out var decoded, out fileVersion)) return; // Encode checked it
+        state = State.Loaded;
+        bytes = encoded;
+        record = decoded;
+        detail = "";
+        cached = true;
+        Monitor.PulseAll(gate);
+    }
+
+    /// <summary>The writer thread: writes the newest queued record until none is left, then lets the lock go.</summary>
+    private void WriteQueued()
+    {
+        try { WriteAll(); }
+        catch
+        {
+            // Nothing but file errors is expected; whatever it was, no one may wait for this write forever.
+            lock (gate)
+            {
+                heldLock?.Dispose();
+                heldLock = null;
+                queued = null;
+                cached = false;
+                Monitor.PulseAll(gate);
+            }
+            throw;
+        }
+    }
+
+    private void WriteAll()
+    {
+        while (true)
+        {
+            byte[] next;
+            bool keepDamaged;
+            string real;
+            lock (gate)
+            {
+                next = queued!;
+                keepDamaged = queuedKeepsDamaged;
+                real = writeTo;
+                queued = null;
+                queuedKeepsDamaged = false;
+            }
+            var error = ToDisk(real, next, keepDamaged);
+            lock (gate)
+            {
+                bool last = queued == null;
+                Written(next, error, last);
+                if (!last) continue;
+                heldLock!.Dispose();
+                heldLock = null;
+                Monitor.PulseAll(gate);
+                return;
+            }
+        }
     }
 
     /// <summary>Keeps what we just wrote as the stored record, so the next query need not read it back. Still under
@@ -277,6 +417,7 @@ internal sealed class SaveStore
     /// <summary>Reads the file again unless its length and time are those of the last read.</summary>
     private void Look()
     {
+        if (heldLock != null) return; // our write is on its way: memory holds the file's next content
         if (cached && (trusted || StillOurs()) && Unchanged()) return;
         Refresh();
     }

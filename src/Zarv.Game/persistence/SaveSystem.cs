@@ -35,13 +35,34 @@ public static class SaveSystem
     /// <summary>Sets the data folder (created at the first write) and the log sink; the host calls it at start-up.</summary>
     public static void Configure(string dataDirectory, Log log)
     {
+        store?.Flush();
         SaveSystem.log = log;
         store = new SaveStore(Path.Join(Path.GetFullPath(dataDirectory), FileName), log)
         {
             BeforeReplace = () => beforeReplace?.Invoke(),
             ReadOnlyReason = readOnlyReason,
+            Background = background,
         };
     }
+
+    private static bool background;
+
+    /// <summary>Changes return before the disk has the file; the desktop game sets it, so no frame waits for the disk
+    /// (a flushed write takes milliseconds). Every query still sees the change at once, and a second copy of the game
+    /// waits for the lock as before. Call <see cref="Flush"/> before the process ends.</summary>
+    public static bool WriteInBackground
+    {
+        get => background;
+        set
+        {
+            background = value;
+            if (store != null) store.Background = value;
+        }
+    }
+
+    /// <summary>Waits until every change is on disk (or has failed and was reported): at exit and when the game loses
+    /// the focus.</summary>
+    public static void Flush() => store?.Flush();
 
     /// <summary>A second copy of the game on the same data folder reads the save but never writes it; the reason is
     /// shown to the player. Null lets writes go on.</summary>
@@ -86,6 +107,7 @@ public static class SaveSystem
         {
             if (done) return;
             done = true;
+            SaveSystem.store?.Flush();
             SaveSystem.store = store;
             SaveSystem.log = log;
             playManager = manager;
@@ -206,7 +228,9 @@ public static class SaveSystem
     /// <summary>Forgets the configuration and every reference (tests).</summary>
     internal static void Reset()
     {
+        store?.Flush();
         store = null;
+        background = false;
         log = Silent();
         playManager = null;
         beforeReplace = null;

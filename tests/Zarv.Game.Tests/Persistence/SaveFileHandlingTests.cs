@@ -211,12 +211,14 @@ public sealed class SaveFileHandlingTests : SaveFixture
         Assert.Equal("another copy of Zarv is using this data folder", SaveSystem.Notice);
     }
 
-    [Fact]
-    public void TwoWritersOnOneFileLoseNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // writing on their own threads, as the desktop game does
+    public void TwoWritersOnOneFileLoseNothing(bool background)
     {
         const int each = 150;
-        var a = new SaveStore(SavePath, new Log());
-        var b = new SaveStore(SavePath, new Log());
+        var a = new SaveStore(SavePath, new Log()) { Background = background };
+        var b = new SaveStore(SavePath, new Log()) { Background = background };
         using var go = new ManualResetEventSlim();
         var writers = new[] { a, b }.Select(store => new Thread(() =>
         {
@@ -231,8 +233,11 @@ public sealed class SaveFileHandlingTests : SaveFixture
         writers.ForEach(t => t.Start());
         go.Set();
         writers.ForEach(t => t.Join());
+        a.Flush();
+        b.Flush();
 
-        var s = a.Load();
+        var s = new SaveStore(SavePath, new Log()).Load();
+        Assert.Equal(s.totalCoins, a.Load().totalCoins);
         Assert.Equal(2 * each, s.totalCoins);
         Assert.Equal(3, s.hooks.Count(h => (string)h == "A"));
         Assert.Equal(3, s.hooks.Count(h => (string)h == "B"));
