@@ -38,6 +38,8 @@ public sealed partial class Scene
         Rand = rand ?? new Rand(1);
         Prefs = prefs ?? new Prefs(null, Log);
         SceneManager = new SceneManager(this);
+        Roots = new ReadOnlyItems<SceneObject>(roots);
+        Components = new ReadOnlyItems<Component>(allComponents);
     }
 
     public Time Time { get; } = new();
@@ -56,8 +58,8 @@ public sealed partial class Scene
     /// <summary>Set while the renderer walks the scene; changing the scene then is a programming error.</summary>
     public bool IsRendering { get; set; }
 
-    public IReadOnlyList<SceneObject> Roots => roots;
-    public IReadOnlyList<Component> Components => allComponents;
+    public ReadOnlyItems<SceneObject> Roots { get; }
+    public ReadOnlyItems<Component> Components { get; }
     public int ObjectCount { get; private set; }
     /// <summary>Objects created, components registered and their onCreate run since the scene began (benchmarks tell
     /// frames that make things apart from steady ones by it).</summary>
