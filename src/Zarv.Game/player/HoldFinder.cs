@@ -39,6 +39,7 @@ public sealed class HoldFinder
     private readonly List<Vector2> targets = new(8);
     private List<Hold>? results;
     private float slack;
+    private Collider? swingTarget;
     private int limit;
     private int found;
     private Hold first;
@@ -64,6 +65,8 @@ public sealed class HoldFinder
     {
         results = holds;
         this.slack = slack;
+        // A swinging character is on its way to what it hooked: that is its next footing, not a hold.
+        swingTarget = p.getSwinging() ? p.getLastHooked() : null;
         this.limit = limit;
         found = 0;
         var who = StrikePredictor.Thrower.Of(p);
@@ -75,7 +78,7 @@ public sealed class HoldFinder
         for (int i = 0; i < n; i++)
         {
             var c = nearby[i];
-            if (c == who.standing || !IsHold(c, who, slack)) continue;
+            if (c == who.standing || c == swingTarget || !IsHold(c, who, slack)) continue;
             CollectTargets(c, who);
             for (int t = 0; t < targets.Count; t++)
             {
@@ -117,7 +120,7 @@ public sealed class HoldFinder
         if (f.X - size.X / 2 < aim.X && aim.X < f.X + size.X / 2 && f.Y - size.Y / 2 < aim.Y && aim.Y < f.Y + size.Y / 2) return true;
         ThrowPath.Fill(ThrowPath.KindOf(who.feet, who.centre, aim), who.centre, aim, who.radius, path);
         var s = predictor.PredictGathered(path, who);
-        if (!s.Catches || !IsHold(s.collider!, who, slack)) return true;
+        if (!s.Catches || s.collider == swingTarget || !IsHold(s.collider!, who, slack)) return true;
         if (slack > 0 && Vector2.Distance(s.point, who.centre) > who.radius - slack) return true;
         if (meant != null && s.collider != meant) return true;
         var h = new Hold(aim, s);

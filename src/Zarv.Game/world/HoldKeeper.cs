@@ -41,10 +41,12 @@ public sealed class HoldKeeper : Component
     // Grown as needed: the area also meets the backdrop's tiles, which come first and would fill a fixed buffer.
     private readonly List<Collider> blocking = new(16);
 
-    // Places tried beside the character's centre, nearest first; sides are mirrored towards the chain.
+    // Places tried beside the character's centre, nearest first; sides are mirrored towards the chain. The last
+    // ones, straight over the character and far out, for when what it holds or swings to fills the near places.
     private static readonly Vector2[] Offsets =
     {
         new(2.2f, 3.0f), new(3.2f, 2.6f), new(1.4f, 3.6f), new(2.6f, 4.2f), new(3.6f, 1.8f), new(1.0f, 2.4f),
+        new(0.3f, 3.4f), new(0.6f, 4.4f), new(4.0f, 3.2f),
     };
 
     public override void onCreate()
@@ -67,9 +69,12 @@ public sealed class HoldKeeper : Component
             player = game.GetPlayer()?.GetComponent<PlayerScript>();
             finder = player != null ? new HoldFinder(StrikePredictor.For(player)) : null;
         }
-        if (player == null || finder == null || !HoldFinder.CanBeStranded(player, game)) return;
-        if (arriving != null && arriving.gameObject.Exists() && !arriving.Arrived) return;
+        if (player == null || finder == null) return;
         float need = Slack();
+        // A swing near the bar may land where nothing is in reach and no half second is left: look ahead from it.
+        bool swingingNearBar = need > 0 && player.GetAlive() && player.getControl() && player.getSwinging();
+        if (!swingingNearBar && !HoldFinder.CanBeStranded(player, game)) return;
+        if (arriving != null && arriving.gameObject.Exists() && !arriving.Arrived) return;
         if (finder.Any(player, out _, need)) return;
         BringCatchUp(need);
     }

@@ -64,4 +64,43 @@ public sealed class NearBarTests
         Assert.True(finder.Any(p, out h) && h.target == hold, "the old hold went before the look");
         Assert.Equal(nearBar, keeper.Made > made);
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void A_swing_near_the_bar_to_the_only_hold_brings_the_next_catch_up_before_it_lands(int seed)
+    {
+        using var run = new RealRun(seed);
+        var p = run.Player;
+        var finder = new HoldFinder(StrikePredictor.For(p));
+        var (hold, keeper) = Stranded(run);
+        var cam = run.Scene.FindWithTag(Tags.MainCamera)!.GetComponent<CameraScript>()!;
+        void BarNear() => cam.killbarMargin = cam.transform.position.Y - (p.transform.position.Y - 2);
+        BarNear();
+        // Far enough across for a swing of several looks.
+        var centre0 = p.GetComponent<BoxCollider>()!.bounds.center;
+        float side = hold.bounds.center.X < centre0.X ? -1 : 1;
+        if (centre0.X + side * 5 > run.Camera.transform.position.X + 5 || centre0.X + side * 5 < run.Camera.transform.position.X - 5) side = -side;
+        MoveTo(hold, new Vector2(side < 0 ? centre0.X - 2.4f - hold.bounds.size.X : centre0.X + 2.4f, p.transform.position.Y + 2.4f));
+        Assert.True(finder.Any(p, out var aimed) && aimed.target == hold, "the moved catch-up is no hold");
+        run.Throw(() => finder.Any(p, out var h) && h.target == hold ? h.aim : null);
+        Assert.True(run.Until(() => p.getSwinging(), 60), "the throw did not catch");
+        Assert.Same(hold, p.getLastHooked());
+        // Nothing else in reach: what it swings to is its next footing, not a hold, so the next catch-up is on its
+        // way before it lands.
+        var centre = p.GetComponent<BoxCollider>()!.bounds.center;
+        foreach (var c in run.Scene.Physics.OverlapCircle(centre, p.throwRadius + 3, Layers.ObstaclesMask))
+            if (c != hold) run.Scene.Destroy(c.gameObject);
+        if (keeper.LastCatchUp is { } coming && coming != hold.gameObject) run.Scene.Destroy(coming);
+        int made = keeper.Made;
+        bool broughtInSwing = false;
+        for (int i = 0; i < 60 && p.getSwinging() && p.GetAlive(); i++)
+        {
+            BarNear();
+            run.Host.Frame();
+            broughtInSwing |= p.getSwinging() && keeper.Made > made;
+        }
+        Assert.True(broughtInSwing, "no catch-up came while swinging near the bar");
+        Assert.NotSame(hold, keeper.LastCatchUp?.GetComponent<Collider>());
+    }
 }

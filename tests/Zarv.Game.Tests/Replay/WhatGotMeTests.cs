@@ -64,7 +64,15 @@ public sealed class WhatGotMeTests
                 if (killbar) Assert.Contains(cause.Label, new[] { "THE KILL BAR", "A CRACKED LEDGE GAVE WAY" });
                 Assert.False(string.IsNullOrEmpty(cause.Label));
                 Assert.True(cause.TryAt(run.Frames.FrameCount, out var end), $"the cause ({run.Cause}) is not followed to the end");
-                Assert.True(cause.TryAt(session.Frame + 1, out _) || !killbar);
+                // The kill bar is there from the first frame; a cracked ledge named instead may have come into
+                // being within these seconds (a catch-up made near the bar), and is followed from then to the end.
+                if (cause.Label == "THE KILL BAR") Assert.True(cause.TryAt(session.Frame + 1, out _));
+                else if (killbar)
+                {
+                    int first = session.Frame + 1;
+                    while (first < run.Frames.FrameCount && !cause.TryAt(first, out _)) first++;
+                    for (int f = first; f <= run.Frames.FrameCount; f++) Assert.True(cause.TryAt(f, out _), $"the ledge is lost at frame {f}");
+                }
                 Assert.True(session.RunToEnd().Matches(run));
                 if (!killbar) Assert.Equal(new Vector2(run.CauseX, run.CauseY), end);
             }
