@@ -41,7 +41,7 @@ public sealed class FairBenchmark : IBenchmark
         PrintTotals(runs);
     }
 
-    internal sealed record RunReport(float height, float seconds, string cause, float stranded, float longest, bool strandedBeforeDeath, float warned, int catchUps);
+    internal sealed record RunReport(float height, float seconds, string cause, float stranded, float longest, bool strandedBeforeDeath, float warned, int catchUps, float endedFirst);
 
     private static RunReport Play(int seed, float capSeconds)
     {
@@ -55,6 +55,9 @@ public sealed class FairBenchmark : IBenchmark
         // hold was in reach (or it was on its way to one: swinging after a catch).
         var eligible = new List<bool>();
         var reach = new List<bool>();
+        // And whether a catch-up obstacle was on its way (made for a place checked catchable from the character).
+        var coming = new List<bool>();
+        var keeper = scene.FindWithTag(Tags.Spawner)?.GetComponent<HoldKeeper>();
         int frames = 0, activeFrames = 0;
         int capFrames = (int)(capSeconds * 60);
         // The character's state in the last frame it was alive (a death resets the swing and the climb).
@@ -75,18 +78,26 @@ public sealed class FairBenchmark : IBenchmark
             bool canStrand = HoldFinder.CanBeStranded(player, game);
             eligible.Add(canStrand);
             reach.Add(player.getSwinging() || canStrand && finder.Any(player, out _));
+            coming.Add(keeper != null && keeper.LastCatchUp != null && !keeper.LastArrived);
         }
 
-        // Stranded at a sample: eligible, and no hold in reach from it through the next second (a run that ends
-        // meanwhile brings none).
+        // Stranded at a sample: eligible, and no hold in reach from it through the next second. When the run ends
+        // within that second, what would have come cannot be seen: a catch-up then on its way counts as arriving
+        // (and is told apart in the report); otherwise the end brings none.
         int samples = eligible.Count;
         var stranded = new bool[samples];
+        float endedFirst = 0;
         for (int i = 0; i < samples; i++)
         {
             if (!eligible[i] || reach[i]) continue;
-            bool arrives = false;
-            for (int j = i + 1; j <= i + LookAheadSamples && j < samples; j++) arrives |= reach[j];
-            stranded[i] = !arrives;
+            bool arrives = false, cut = i + LookAheadSamples >= samples, wasComing = false;
+            for (int j = i; j <= i + LookAheadSamples && j < samples; j++)
+            {
+                if (j > i) arrives |= reach[j];
+                wasComing |= coming[j];
+            }
+            if (!arrives && cut && wasComing) endedFirst += SampleSeconds;
+            else stranded[i] = !arrives;
         }
         float total = 0, longest = 0, streak = 0;
         for (int i = 0; i < samples; i++)
@@ -106,8 +117,8 @@ public sealed class FairBenchmark : IBenchmark
         var warnings = scene.FindWithTag(Tags.MainCamera)?.GetComponent<HazardWarnings>();
         if (!player.GetAlive() && warnings != null && player.getKilledBy()?.GetComponent<EnemyCollisions>() is { } killer && HazardWarnings.IsLethal(killer))
             warned = killer.NoticedAt < 0 ? 0 : warnings.Clock - killer.NoticedAt;
-        int catchUps = scene.FindWithTag(Tags.Spawner)?.GetComponent<HoldKeeper>()?.Made ?? 0;
-        return new RunReport(game.GetScore(), activeFrames / 60f, cause, total, longest, !player.GetAlive() && beforeDeath >= 2 - 1e-3f, warned, catchUps);
+        int catchUps = keeper?.Made ?? 0;
+        return new RunReport(game.GetScore(), activeFrames / 60f, cause, total, longest, !player.GetAlive() && beforeDeath >= 2 - 1e-3f, warned, catchUps, endedFirst);
     }
 
     /// <summary>A fall is a death while falling (a miss or a knock); "swinging" a death in a caught swing (its dip
@@ -136,7 +147,8 @@ public sealed class FairBenchmark : IBenchmark
         foreach (var (label, start) in new[] { ("sky (120 m)", 120f), ("stratosphere (300 m)", 300f), ("orbit (520 m)", 520f) })
             Console.WriteLine($"  reached {label}: {runs.Count(r => r.height >= start)}");
         Console.WriteLine($"  stranded: {runs.Sum(r => r.stranded):F1} s in all, longest {runs.Max(r => r.longest):F1} s, " +
-            $"{runs.Count(r => r.stranded > 0)} runs with some, {runs.Count(r => r.strandedBeforeDeath)} deaths after 2 s stranded");
+            $"{runs.Count(r => r.stranded > 0)} runs with some, {runs.Count(r => r.strandedBeforeDeath)} deaths after 2 s stranded; " +
+            $"not counted: {runs.Sum(r => r.endedFirst):F1} s in {runs.Count(r => r.endedFirst > 0)} runs that ended with a catch-up on its way");
         Console.WriteLine($"  catch-up obstacles: {runs.Sum(r => r.catchUps)} in all, {runs.Sum(r => r.catchUps) / MathF.Max(1e-3f, runs.Sum(r => r.seconds) / 60):F1} a minute");
         var hazardDeaths = runs.Where(r => !float.IsNaN(r.warned)).ToList();
         Console.WriteLine($"  hazard deaths: {hazardDeaths.Count}, warned under 0.75 s before: {hazardDeaths.Count(r => r.warned < 0.75f)}" +
