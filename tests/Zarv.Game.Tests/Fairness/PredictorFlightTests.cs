@@ -56,6 +56,38 @@ public sealed class PredictorFlightTests
         Assert.True(searched >= 5, $"the search found only {searched} holds");
     }
 
+    [Fact]
+    public void Searches_predictions_and_look_ups_allocate_nothing_once_warm()
+    {
+        using var run = new RealRun(4);
+        run.Host.Frames(300);
+        var p = run.Player;
+        var finder = new HoldFinder(StrikePredictor.For(p));
+        var holds = new List<HoldFinder.Hold>(64);
+        var path = new List<Vector2>(128);
+        var found = new List<Collider>(64);
+        void Ask()
+        {
+            var who = StrikePredictor.Thrower.Of(p);
+            holds.Clear();
+            finder.Search(p, holds, 48);
+            finder.Any(p, out _);
+            for (int k = 0; k < 12; k++)
+            {
+                var aim = who.centre + new Vector2(MathF.Cos(k * 0.5f), MathF.Sin(k * 0.5f)) * who.radius * 0.8f;
+                ThrowPath.Fill(ThrowPath.KindOf(who.feet, who.centre, aim), who.centre, aim, who.radius, path);
+                finder.Predictor.Predict(run.Scene, path, who);
+                run.Scene.Physics.OverlapCircle(aim, 2.5f, Zarv.Engine.Physics.PhysicsLayers.AllLayers, found);
+            }
+            run.Scene.FindWithTag(Tags.Player);
+            run.Scene.FindWithTag(Tags.MainCamera);
+        }
+        Ask();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Ask();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     /// <summary>The flight probe by probe: every obstacle in range at every probe, the last in collider order wins.</summary>
     private static StrikePredictor.Strike PlainFlight(Scene scene, StrikePredictor sp, List<Vector2> path, in StrikePredictor.Thrower who)
     {
