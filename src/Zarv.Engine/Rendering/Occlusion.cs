@@ -26,6 +26,10 @@ public sealed class Occlusion
     private bool[] splittable = new bool[256];
     private bool[] scissorable = new bool[256];
     private bool[] scissored = new bool[256];
+    private int[] seedStart = new int[256];
+    private int[] seedCount = new int[256];
+    private ViewRect[] seedRects = new ViewRect[64];
+    private int seedTotal;
     private bool[] drawn = new bool[256];
     private int[] pieceStart = new int[256];
     private int[] pieceCount = new int[256];
@@ -51,6 +55,7 @@ public sealed class Occlusion
         view = new ViewRect(0, 0, viewWidth, viewHeight);
         Count = 0;
         pieceTotal = 0;
+        seedTotal = 0;
         ClearHidden = false;
         FilledArea = UnculledArea = unseen = 0;
     }
@@ -74,6 +79,8 @@ public sealed class Occlusion
             Array.Resize(ref splittable, n);
             Array.Resize(ref scissorable, n);
             Array.Resize(ref scissored, n);
+            Array.Resize(ref seedStart, n);
+            Array.Resize(ref seedCount, n);
             Array.Resize(ref drawn, n);
             Array.Resize(ref pieceStart, n);
             Array.Resize(ref pieceCount, n);
@@ -87,10 +94,24 @@ public sealed class Occlusion
         splittable[Count] = canSplit && filled < 0;
         scissorable[Count] = canScissor && !canSplit && filled < 0;
         scissored[Count] = false;
+        seedCount[Count] = 0;
         drawn[Count] = !clipped.isEmpty;
         pieceCount[Count] = 0;
         filledBy[Count] = 0;
         return Count++;
+    }
+
+    /// <summary>Adds a quad that may use the scissor whose pixels all lie in <paramref name="holding"/> (at most
+    /// <see cref="MaxScissors"/> rectangles of its box, apart, on whole pixels): only they are drawn.</summary>
+    public int AddHeldIn(in ViewRect box, ReadOnlySpan<ViewRect> holding, float whole = -1)
+    {
+        int slot = Add(box, false, whole: whole, canScissor: true);
+        if (seedTotal + holding.Length > seedRects.Length) Array.Resize(ref seedRects, Math.Max(seedRects.Length * 2, seedTotal + holding.Length));
+        holding.CopyTo(seedRects.AsSpan(seedTotal));
+        seedStart[slot] = seedTotal;
+        seedCount[slot] = holding.Length;
+        seedTotal += holding.Length;
+        return slot;
     }
 
     /// <summary>Counts a quad left out before it got here (fully transparent) in <see cref="UnculledArea"/>.</summary>
@@ -156,7 +177,7 @@ public sealed class Occlusion
         {
             unculled += wholeAreas[i];
             if (!drawn[i]) continue;
-            int left = Remainder(boxes[i], out float seen);
+            int left = Remainder(boxes[i], out float seen, seedStart[i], seedCount[i]);
             if (left == 0) { drawn[i] = false; continue; }
             if (splittable[i] && left > 0 && seen < boxes[i].area)
             {
@@ -190,10 +211,20 @@ public sealed class Occlusion
 
     /// <summary>Cuts the occluders out of <paramref name="box"/> into <see cref="work"/>: the number of rectangles
     /// left (0: wholly covered), or -1 when that takes more than <see cref="MaxPieces"/> (then it counts as seen whole).</summary>
-    private int Remainder(in ViewRect box, out float seen)
+    private int Remainder(in ViewRect box, out float seen, int seedFrom = 0, int seeds = 0)
     {
         int n = 1;
         work[0] = box;
+        if (seeds > 0)
+        {
+            // Only these rectangles of the box hold pixels.
+            n = 0;
+            for (int k = 0; k < seeds; k++)
+            {
+                var r = seedRects[seedFrom + k].Intersect(box);
+                if (!r.isEmpty) work[n++] = r;
+            }
+        }
         for (int k = 0; k < occluderCount && n > 0; k++)
         {
             var o = occluders[k];

@@ -88,5 +88,22 @@ public sealed class Sprite
         }
     }
 
+    private Cut? held;
+
+    /// <summary>A few rectangles of the region, apart, that hold all its <see cref="parts"/> (see
+    /// <see cref="SpritePart.Join"/>); for drawing the whole region under the scissor when it cannot be cut.</summary>
+    public ReadOnlySpan<SpritePart> heldIn
+    {
+        get
+        {
+            var c = Volatile.Read(ref held);
+            int version = texture.version;
+            if (c != null && c.version == version) return c.parts;
+            var p = SpritePart.Join(parts, Occlusion.MaxScissors, width, height);
+            Volatile.Write(ref held, new Cut(version, p));
+            return p;
+        }
+    }
+
     public override string ToString() => name;
 }

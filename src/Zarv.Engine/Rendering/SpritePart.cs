@@ -68,4 +68,44 @@ public readonly record struct SpritePart(int x, int y, int width, int height, bo
         if (runs.Count == 0 || runs.Count > MaxParts || !worth || opaqueCovered == area) return Array.Empty<SpritePart>();
         return runs.ToArray();
     }
+
+    /// <summary>At most <paramref name="max"/> rectangles, apart from each other, that together hold every part:
+    /// neighbours joined where that adds the fewest pixels. Empty when they would hold most of the region anyway.</summary>
+    public static SpritePart[] Join(ReadOnlySpan<SpritePart> parts, int max, int regionWidth, int regionHeight)
+    {
+        // Joining many one pair at a time takes too long; so many scattered parts are not held by a few anyway.
+        if (parts.IsEmpty || parts.Length > max * 6) return Array.Empty<SpritePart>();
+        var r = new List<(int x0, int y0, int x1, int y1)>();
+        foreach (var p in parts) r.Add((p.x, p.y, p.x + p.width, p.y + p.height));
+        static (int, int, int, int) Union((int x0, int y0, int x1, int y1) a, (int x0, int y0, int x1, int y1) b) =>
+            (Math.Min(a.x0, b.x0), Math.Min(a.y0, b.y0), Math.Max(a.x1, b.x1), Math.Max(a.y1, b.y1));
+        static long Area((int x0, int y0, int x1, int y1) a) => (long)(a.x1 - a.x0) * (a.y1 - a.y0);
+        static bool Meet((int x0, int y0, int x1, int y1) a, (int x0, int y0, int x1, int y1) b) =>
+            a.x0 < b.x1 && b.x0 < a.x1 && a.y0 < b.y1 && b.y0 < a.y1;
+        while (r.Count > max)
+        {
+            int bi = -1, bj = -1;
+            long best = long.MaxValue;
+            for (int i = 0; i < r.Count; i++)
+                for (int j = i + 1; j < r.Count; j++)
+                {
+                    var u = Union(r[i], r[j]);
+                    long waste = Area(u) - Area(r[i]) - Area(r[j]);
+                    if (waste >= best) continue;
+                    bool apart = true;
+                    for (int k = 0; k < r.Count && apart; k++)
+                        if (k != i && k != j && Meet(u, r[k])) apart = false;
+                    if (apart) { best = waste; bi = i; bj = j; }
+                }
+            if (bi < 0) return Array.Empty<SpritePart>();
+            r[bi] = Union(r[bi], r[bj]);
+            r.RemoveAt(bj);
+        }
+        long held = 0;
+        foreach (var q in r) held += Area(q);
+        if (held > 0.8 * regionWidth * regionHeight) return Array.Empty<SpritePart>();
+        var result = new SpritePart[r.Count];
+        for (int i = 0; i < r.Count; i++) result[i] = new SpritePart(r[i].x0, r[i].y0, r[i].x1 - r[i].x0, r[i].y1 - r[i].y0, false);
+        return result;
+    }
 }

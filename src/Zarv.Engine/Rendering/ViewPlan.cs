@@ -66,6 +66,27 @@ public sealed class ViewPlan
     /// <see cref="WorldPieces"/> as a scissor rectangle: it cannot be cut where its pixels fall on texel edges.</summary>
     public bool WorldScissored(int i) => worldSlot[i] >= 0 && partCount[i] == 0 && Occlusion.IsScissored(worldSlot[i]);
 
+    private readonly ViewRect[] heldBoxes = new ViewRect[Occlusion.MaxScissors];
+
+    /// <summary>Where the rectangles holding a sparse sprite's pixels land in the view, when each edge lands on a
+    /// whole pixel (then no pixel centre sits on a texel edge there, so leaving out what is outside them changes no
+    /// pixel); false otherwise or when the sprite has none.</summary>
+    private bool HeldIn(in SpriteQuad q, Sprite sp, in ViewRect full, out int count)
+    {
+        count = 0;
+        var held = sp.heldIn;
+        if (held.IsEmpty || held.Length > heldBoxes.Length) return false;
+        static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < 1e-3f;
+        for (int k = 0; k < held.Length; k++)
+        {
+            var b = PartBox(q, sp, held[k]);
+            if (!Whole(b.xMin) || !Whole(b.yMin) || !Whole(b.xMax) || !Whole(b.yMax)) return false;
+            heldBoxes[k] = new ViewRect(MathF.Round(b.xMin), MathF.Round(b.yMin), MathF.Round(b.xMax), MathF.Round(b.yMax));
+        }
+        count = held.Length;
+        return true;
+    }
+
     /// <summary>Sprites that cannot be cut are limited by the scissor only when at least this large (view pixels).</summary>
     public const float MinScissoredArea = 40000;
 
@@ -371,9 +392,11 @@ public sealed class ViewPlan
                 bool straight = q.rotation == 0;
                 bool cuttable = straight && OnWholePixels(q.bounds, sp.width, sp.height);
                 var parts = cuttable ? sp.parts : default;
+                bool large = q.bounds.Intersect(full).area >= MinScissoredArea;
+                if (parts.IsEmpty && straight && !cuttable && large && HeldIn(q, sp, full, out int held))
+                    return Occlusion.AddHeldIn(q.bounds, heldBoxes.AsSpan(0, held), whole: q.bounds.Intersect(full).area);
                 if (parts.IsEmpty)
-                    return Occlusion.Add(q.bounds, alpha == 255 && straight && sp.isOpaque, canSplit: cuttable,
-                        canScissor: !cuttable && q.bounds.Intersect(full).area >= MinScissoredArea);
+                    return Occlusion.Add(q.bounds, alpha == 255 && straight && sp.isOpaque, canSplit: cuttable, canScissor: !cuttable && large);
                 // Sparse art: each part on its own, so the empty stretches are never filled.
                 int first = -1;
                 for (int k = 0; k < parts.Length; k++)

@@ -196,3 +196,74 @@ public class ScissorCoverTests
         Assert.False(o2.IsScissored(c));
     }
 }
+
+public class HeldInTests
+{
+    [Fact]
+    public void A_few_rectangles_apart_hold_every_part_of_sparse_art_and_none_when_they_would_hold_most_of_it()
+    {
+        var t = new Texture(128, 128);
+        // Two clouds and a few stars.
+        t.FillRect(8, 8, 30, 20, new Color(1, 1, 1, 0.5f));
+        t.FillRect(70, 90, 40, 24, new Color(1, 1, 1, 0.7f));
+        foreach (var (x, y) in new[] { (100, 10), (20, 100), (60, 50), (120, 60), (3, 70), (90, 40), (45, 120), (110, 120), (30, 40), (75, 15) })
+            t.SetPixel(x, y, Color.white);
+        t.MarkChanged();
+        var sp = new Sprite("sky", t, 0, 0, 128, 128, new Vector2(0.5f, 0.5f));
+        var held = sp.heldIn.ToArray();
+        Assert.InRange(held.Length, 1, Occlusion.MaxScissors);
+        for (int i = 0; i < held.Length; i++)
+            for (int j = i + 1; j < held.Length; j++)
+                Assert.False(held[i].x < held[j].x + held[j].width && held[j].x < held[i].x + held[i].width
+                    && held[i].y < held[j].y + held[j].height && held[j].y < held[i].y + held[i].height);
+        for (int y = 0; y < 128; y++)
+            for (int x = 0; x < 128; x++)
+                if (t.GetPixel(x, y).a > 0) Assert.Contains(held, h => x >= h.x && x < h.x + h.width && y >= h.y && y < h.y + h.height);
+        Assert.True(held.Sum(h => h.width * h.height) <= 0.8 * 128 * 128);
+
+        // Dots in every other cell, like a chessboard: any few rectangles holding them hold nearly all of it.
+        t.Fill(Color.clear);
+        for (int cy = 0; cy < 8; cy++) for (int cx = cy % 2; cx < 8; cx += 2) t.SetPixel(cx * 8 + 3, cy * 8 + 3, Color.white);
+        t.MarkChanged();
+        var board = new Sprite("board", t, 0, 0, 64, 64, new Vector2(0.5f, 0.5f));
+        Assert.Equal(32, board.parts.Length);
+        Assert.Empty(board.heldIn.ToArray());
+    }
+
+    [Fact]
+    public void A_sparse_backdrop_at_a_fraction_of_a_pixel_a_texel_is_drawn_only_under_the_rectangles_that_hold_it()
+    {
+        using var host = new HeadlessHost(screenWidth: 256, screenHeight: 416);
+        var t = new Texture(128, 128);
+        t.FillRect(16, 16, 32, 24, new Color(1, 1, 1, 0.5f));
+        t.FillRect(64, 80, 48, 32, new Color(1, 1, 1, 0.5f));
+        t.MarkChanged();
+        var sp = new Sprite("nebula", t, 0, 0, 128, 128, new Vector2(0.5f, 0.5f), pixelsPerUnit: 1f);
+        host.Register("Main", s =>
+        {
+            var cam = s.Create("Cam");
+            cam.tag = "MainCamera";
+            cam.transform.position = new Vector3(0, 0, -10);
+            cam.AddComponent<Camera>().orthographicSize = 208; // one pixel a unit
+            var o = s.Create("nebula");
+            o.transform.localScale = new Vector2(2, 3.25f); // 26 view pixels for 8 texels upright: 3.25 a texel
+            o.AddComponent<SpriteRenderer>().sprite = sp;
+        });
+        host.Load("Main");
+        var plan = new ViewPlan();
+        plan.Build(host.Scene, 256, 416);
+        Assert.True(plan.WorldScissored(0));
+        var rects = plan.WorldPieces(0).ToArray();
+        Assert.InRange(rects.Length, 1, Occlusion.MaxScissors);
+        // Every view pixel whose centre falls on a visible texel is under a rectangle.
+        var q = plan.Quad(0);
+        for (int y = 0; y < 416; y++)
+            for (int x = 0; x < 256; x++)
+            {
+                int tx = (int)((x + 0.5f - q.bounds.xMin) / q.bounds.width * 128), ty = (int)((y + 0.5f - q.bounds.yMin) / q.bounds.height * 128);
+                if (tx < 0 || ty < 0 || tx >= 128 || ty >= 128 || t.GetPixel(tx, ty).a == 0) continue;
+                Assert.Contains(rects, r => x >= r.xMin && x + 1 <= r.xMax && y >= r.yMin && y + 1 <= r.yMax);
+            }
+        Assert.True(plan.Occlusion.FilledArea < 2 * 256 * 416 * 0.8f); // the clear, and far less than the whole backdrop
+    }
+}
