@@ -16,6 +16,8 @@ public sealed class BotStatsBenchmark : IBenchmark
     {
         int seeds = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 40;
         int first = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 1;
+        long powerups = 0;
+        double coins = 0;
         long thrown = 0, held = 0, defective = 0, missed = 0, idle = 0, none = 0, chosen = 0;
         var states = new long[6];
         string[] names = { "swing", "climb", "cling", "stand", "fall", "other" };
@@ -56,8 +58,11 @@ public sealed class BotStatsBenchmark : IBenchmark
                 states[s]++;
             }
             if (last != null && !struck) missed++;
+            powerups += real.Host.Log.Count("Sending powerup!");
+            coins += game.GetCoins();
         }
         Console.WriteLine($"  throws {thrown}: held {held}, defective {defective}, never struck {missed}");
+        Console.WriteLine($"  powerups handed over {powerups}, coins {coins:F0}");
         Console.WriteLine($"  looks: {chosen} chose a throw, {idle} found catches none worth it, {none} found no catch");
         long all = states.Sum();
         for (int i = 0; i < states.Length; i++) Console.WriteLine($"  {names[i],-6} {100.0 * states[i] / Math.Max(1, all),5:F1} % of the time");

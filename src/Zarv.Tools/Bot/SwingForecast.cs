@@ -3,6 +3,7 @@ using Zarv.Engine.Core;
 using Zarv.Engine.Physics;
 using Zarv.Game.Content;
 using Zarv.Game.Player;
+using Zarv.Game.World;
 
 namespace Zarv.Tools.Bot;
 
@@ -16,12 +17,13 @@ public sealed class SwingForecast
     /// <summary>What a swing comes to.</summary>
     public readonly struct Landing
     {
-        public Landing(Collider? on, Vector2 feet, int steps, float clearance)
+        public Landing(Collider? on, Vector2 feet, int steps, float clearance, int coins)
         {
             this.on = on;
             this.feet = feet;
             this.steps = steps;
             this.clearance = clearance;
+            this.coins = coins;
         }
 
         /// <summary>The obstacle the swing ends on (the hooked one or one crossed on the way), or none.</summary>
@@ -31,6 +33,8 @@ public sealed class SwingForecast
         public readonly int steps;
         /// <summary>Least height of the feet above the kill bar's edge on the way.</summary>
         public readonly float clearance;
+        /// <summary>Coins the character's box touches on the way.</summary>
+        public readonly int coins;
     }
 
     private const int MaxSteps = 150;
@@ -38,6 +42,10 @@ public sealed class SwingForecast
     private const float Padding = 0.1f;
 
     private readonly List<Collider> found = new(48);
+    private readonly List<Collider> coinsNear = new(16);
+    private Vector2[] coinAt = new Vector2[16];
+    private Vector2[] coinVelocity = new Vector2[16];
+    private int coinCount;
     private Vector2[] velocity = new Vector2[48];
     private int count;
     private Vector2 half;
@@ -59,6 +67,21 @@ public sealed class SwingForecast
         }
         half = body.bounds.extents;
         offset = body.offset;
+        int k = scene.Physics.OverlapCircle(centre, range, Layers.CoinsMask, coinsNear);
+        coinCount = 0;
+        for (int i = 0; i < k && coinCount < 64; i++)
+        {
+            var c = coinsNear[i];
+            if (c.gameObject.GetComponent<CoinScript>() is not { } coin || !coin.GetLive()) continue;
+            if (coinAt.Length <= coinCount)
+            {
+                Array.Resize(ref coinAt, coinAt.Length * 2);
+                Array.Resize(ref coinVelocity, coinVelocity.Length * 2);
+            }
+            coinAt[coinCount] = c.bounds.center;
+            coinVelocity[coinCount] = StrikePredictor.VelocityOf(c);
+            coinCount++;
+        }
     }
 
     /// <summary>The swing that starts <paramref name="after"/> steps from now with the feet at
@@ -77,6 +100,7 @@ public sealed class SwingForecast
         var destination = p;
         int index = 0;
         float clearance = float.PositiveInfinity;
+        ulong touched = 0;
         for (int step = 1; step <= MaxSteps; step++)
         {
             int at = after + step;
@@ -94,10 +118,11 @@ public sealed class SwingForecast
             {
                 var inch = Move(p, destination, ArcProcessor.ProbeLength);
                 int hit = Hit(inch + offset, at, safe);
-                if (hit >= 0) return new Landing(found[hit], inch, step, MathF.Min(clearance, inch.Y - (bar + barSpeed * at)));
+                if (hit >= 0) return new Landing(found[hit], inch, step, MathF.Min(clearance, inch.Y - (bar + barSpeed * at)), Bits(touched));
                 p = inch;
             }
             clearance = MathF.Min(clearance, p.Y - (bar + barSpeed * at));
+            touched |= Coins(p + offset, at);
 
             Vector2 Point(int k)
             {
@@ -111,8 +136,22 @@ public sealed class SwingForecast
                 return new Vector2(x2, vertex.Y + a2 * (x2 - vertex.X) * (x2 - vertex.X));
             }
         }
-        return new Landing(null, p, MaxSteps, clearance);
+        return new Landing(null, p, MaxSteps, clearance, Bits(touched));
     }
+
+    /// <summary>The gathered coins (one bit each) that the box at <paramref name="centre"/> touches then.</summary>
+    private ulong Coins(Vector2 centre, int at)
+    {
+        ulong bits = 0;
+        for (int i = 0; i < coinCount; i++)
+        {
+            var c = coinAt[i] + coinVelocity[i] * at;
+            if (MathF.Abs(c.X - centre.X) < half.X + Tuning.Coins.PickupRadius && MathF.Abs(c.Y - centre.Y) < half.Y + Tuning.Coins.PickupRadius) bits |= 1UL << i;
+        }
+        return bits;
+    }
+
+    private static int Bits(ulong b) => System.Numerics.BitOperations.PopCount(b);
 
     /// <summary>The velocity of a gathered obstacle, or of any other by its mover.</summary>
     public Vector2 VelocityOf(Collider c)

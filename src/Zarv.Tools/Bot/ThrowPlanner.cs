@@ -12,8 +12,10 @@ namespace Zarv.Tools.Bot;
 /// <summary>Chooses the bot's next throw. Of the catching throws the search finds, each is followed through its
 /// swing (what it really lands on, which need not be the hooked obstacle) and, on a climbable one, its climb; a
 /// throw whose swing would dip into the kill bar is dropped. The rest are weighed by the height they bring per
-/// step spent, less what makes them risky (hazards near, a cracked hold). When none brings height by itself, it
-/// looks one throw further from where each leads (a hold that lets the character only hang can open the way up).</summary>
+/// step spent, with something for coins the swing passes, hostile things the hook kills on its way and a powerup
+/// platform, less what makes them risky (hazards near, a cracked hold). When none brings height by itself, it looks
+/// one throw further from where each leads (a hold that lets the character only hang can open the way up). On a
+/// platform it waits for the powerup unless the kill bar is close.</summary>
 public sealed class ThrowPlanner
 {
     /// <summary>Steps a throw costs besides flight, swing and climb: aiming and the cooldown after it.</summary>
@@ -27,6 +29,14 @@ public sealed class ThrowPlanner
     private const float Danger = 3.5f;
     /// <summary>Least room a swing must keep above the kill bar's edge.</summary>
     private const float BarRoom = 0.4f;
+    /// <summary>What a powerup platform still holding its powerup is worth on top of its height.</summary>
+    private const float PlatformWorth = 3;
+    /// <summary>What each coin the swing passes through is worth, in units of height.</summary>
+    private const float CoinWorth = 0.5f;
+    /// <summary>What each hostile thing the hook kills on its way is worth (a threat gone, its coins dropped).</summary>
+    private const float KillWorth = 2;
+    /// <summary>How many of the highest other landings the look one throw further starts from.</summary>
+    private const int Tries = 3;
 
     private readonly ThrowSearch search;
     private readonly SwingForecast swing = new();
@@ -70,10 +80,18 @@ public sealed class ThrowPlanner
         var standingVelocity = standing != null ? StrikePredictor.VelocityOf(standing) : Vector2.Zero;
         Bar(scene, out float bar, out float barSpeed);
         swing.Gather(scene, who.centre, who.radius * 2 + 2, body);
+        GatherPrey(scene, who);
         float now = Now(player, standing, feet);
         bool climbing = now > feet.Y + 0.5f;
         float above = feet.Y - bar;
         bool pressed = above < Danger || standing == null;
+        // On a powerup platform the powerup comes only to a character still standing there when it is handed over.
+        if (!pressed && standing != null && standing.gameObject.GetComponent<PowerupGenerator>() != null
+            && standing.gameObject.GetComponentInChildren<PowerupSender>() != null)
+        {
+            Trace?.Invoke("waiting on the platform for its powerup");
+            return false;
+        }
         options.Clear();
         int best = -1;
         float bestScore = float.NegativeInfinity;
@@ -90,7 +108,7 @@ public sealed class ThrowPlanner
             int arrive = flight + land.steps;
             float reached = Reached(player, land, arrive, out float climb, out var settled);
             var o = new Option { h = h, land = land, reached = reached, settled = settled, steps = arrive + climb + Overhead };
-            o.gain = reached - now - Risk(scene, h, land, profile);
+            o.gain = reached - now - Risk(scene, h, land, profile) + CoinWorth * land.coins + (prey.Count > 0 ? KillWorth * Kills(who, h) : 0);
             o.rate = o.gain / o.steps;
             options.Add(o);
             bool worth = o.gain >= MinGain || pressed;
@@ -135,7 +153,7 @@ public sealed class ThrowPlanner
     {
         bestScore = float.NegativeInfinity;
         int best = -1;
-        Span<int> tried = stackalloc int[3];
+        Span<int> tried = stackalloc int[Tries];
         int count = 0;
         while (count < tried.Length)
         {
@@ -249,8 +267,58 @@ public sealed class ThrowPlanner
             settled = top + velocity * climb;
         }
         float v = settled.Y;
-        if (on.gameObject.GetComponent<PowerupGenerator>() != null) v += 1f;
+        if (on.gameObject.GetComponent<PowerupGenerator>() is { } platform && platform.gameObject.GetComponentInChildren<PowerupSender>() != null) v += PlatformWorth;
         return v;
+    }
+
+    private readonly List<Collider> prey = new(8);
+    private readonly List<Vector2> path = new(128);
+
+    /// <summary>The hostile things near that a flying hook kills (still armed and alive).</summary>
+    private void GatherPrey(Scene scene, in StrikePredictor.Thrower who)
+    {
+        prey.Clear();
+        int n = scene.Physics.OverlapCircle(who.centre, who.radius + 1, PhysicsLayers.AllLayers, danger);
+        for (int i = 0; i < n; i++)
+        {
+            var o = danger[i].gameObject;
+            if (o.GetComponent<EnemyCollisions>() is { killByHook: true, disarm: false } && o.GetComponent<Killable>() is { } k && k.GetAlive())
+                prey.Add(danger[i]);
+        }
+    }
+
+    /// <summary>How many of the hostile things near the hook meets on its way to the catch (each moving at its own
+    /// speed meanwhile): killing them on the way takes a threat away and drops its coins.</summary>
+    private int Kills(in StrikePredictor.Thrower who, in ThrowSearch.Catch h)
+    {
+        ThrowPath.Fill(ThrowPath.KindOf(who.feet, who.centre, h.aim), who.centre, h.aim, who.radius, path);
+        int kills = 0;
+        foreach (var c in prey)
+        {
+            var v = StrikePredictor.VelocityOf(c);
+            float reach = c.bounds.extents.Length() + 0.25f;
+            // Walk the path at the hook's speed, step by step, to the strike.
+            var at = who.centre;
+            int index = 1, step = 0;
+            while (step < h.strike.step && index < path.Count)
+            {
+                float left = Tuning.Hook.Speed;
+                while (left > 0 && index < path.Count)
+                {
+                    var d = path[index] - at;
+                    float len = d.Length();
+                    if (len <= left) { at = path[index++]; left -= len; }
+                    else { at += d / len * left; left = 0; }
+                }
+                step++;
+                if (Vector2.DistanceSquared(at, c.bounds.center + v * step) < reach * reach)
+                {
+                    kills++;
+                    break;
+                }
+            }
+        }
+        return kills;
     }
 
     /// <summary>The kill bar's edge and how fast it rises per step.</summary>

@@ -202,22 +202,28 @@ public sealed class MissionCountsInPlayTests
     [Fact]
     public void A_played_run_counts_its_catches_and_the_ladders_climbed_to_the_top()
     {
-        using var run = new Zarv.Game.Tests.Fairness.RealRun(seed: 3);
-        var tracker = run.Scene.FindWithTag(Tags.Missions)!.GetComponent<MissionTracker>()!;
-        int laddersSeen = 0;
-        bool wasClimbing = false;
-        // Watched from outside: a climb that ends with the character standing on a ladder.
-        for (int i = 0; i < 60 * 25 && run.Player.GetAlive(); i++)
+        // The first of these seeds on which the bot climbs a ladder to its top within 25 s (which one does
+        // depends on how the bot plays).
+        foreach (int seed in new[] { 3, 1, 6, 7, 2 })
         {
-            run.Host.Frame();
-            bool climbing = run.Player.getClimbing();
-            var on = run.Player.getStanding();
-            if (wasClimbing && !climbing && run.Player.getIsStanding() && on != null && on.gameObject.name.StartsWith("ob_", StringComparison.Ordinal)
-                && on.gameObject.name.Contains("ladder", StringComparison.Ordinal)) laddersSeen++;
-            wasClimbing = climbing;
+            using var run = new Zarv.Game.Tests.Fairness.RealRun(seed: seed);
+            var tracker = run.Scene.FindWithTag(Tags.Missions)!.GetComponent<MissionTracker>()!;
+            int laddersSeen = 0;
+            bool wasClimbing = false;
+            // Watched from outside: a climb that ends with the character standing on a ladder.
+            for (int i = 0; i < 60 * 25 && run.Player.GetAlive(); i++)
+            {
+                run.Host.Frame();
+                bool climbing = run.Player.getClimbing();
+                var on = run.Player.getStanding();
+                if (wasClimbing && !climbing && run.Player.getIsStanding() && on != null && on.gameObject.name.StartsWith("ob_", StringComparison.Ordinal)
+                    && on.gameObject.name.Contains("ladder", StringComparison.Ordinal)) laddersSeen++;
+                wasClimbing = climbing;
+            }
+            Assert.InRange(tracker.RunCount(MissionKind.Catches), 3, run.Bot.Throws);
+            Assert.Equal(laddersSeen, tracker.RunCount(MissionKind.Ladders));
+            if (laddersSeen > 0) return;
         }
-        Assert.InRange(tracker.RunCount(MissionKind.Catches), 3, run.Bot.Throws);
-        Assert.True(laddersSeen > 0, "the bot climbed no ladder on this seed");
-        Assert.Equal(laddersSeen, tracker.RunCount(MissionKind.Ladders));
+        Assert.Fail("the bot climbed no ladder on any of the seeds");
     }
 }
