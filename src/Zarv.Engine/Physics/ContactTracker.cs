@@ -19,6 +19,10 @@ internal sealed class ContactTracker
     // inner loop reads memory in sequence instead of chasing every collider object.
     private Entry[] entries = new Entry[64];
     private int count;
+    // This pass's entries that take part, in the same order: the sweep runs over these alone (the backdrop's tall
+    // boxes, on layers that make no contacts, would otherwise be passed over by every collider below their tops).
+    private Entry[] live = new Entry[64];
+    private int liveCount;
     private readonly List<Pair> pairs = new();
     private HashSet<long> current = new();
     private HashSet<long> previous = new();
@@ -91,14 +95,15 @@ internal sealed class ContactTracker
         SortByBottom();
     }
 
-    private static void Fill(ref Entry e, Collider c)
+    private void Fill(ref Entry e, Collider c)
     {
         e.collider = c;
         e.minX = c.aabb.LowerBound.X;
         e.maxX = c.aabb.UpperBound.X;
         e.minY = c.aabb.LowerBound.Y;
         e.maxY = c.aabb.UpperBound.Y;
-        e.takes = c.created && c.isActiveAndEnabled;
+        // A layer that makes contacts with none pairs with nothing.
+        e.takes = c.created && c.isActiveAndEnabled && world.MakesContacts(c.gameObject.layer);
         e.listens = e.takes && Listens(c);
     }
 
@@ -130,17 +135,23 @@ internal sealed class ContactTracker
     {
         pairs.Clear();
         current.Clear();
-        var es = entries;
-        int n = count;
+        if (live.Length < count) live = new Entry[entries.Length];
+        int before = liveCount;
+        liveCount = 0;
+        for (int i = 0; i < count; i++)
+            if (entries[i].takes) live[liveCount++] = entries[i];
+        // No hold on colliders that have gone.
+        for (int i = liveCount; i < before; i++) live[i] = default;
+        var es = live;
+        int n = liveCount;
         for (int i = 0; i < n; i++)
         {
             ref var a = ref es[i];
-            if (!a.takes) continue;
             for (int j = i + 1; j < n; j++)
             {
                 ref var b = ref es[j];
                 if (b.minY > a.maxY) break;
-                if (!b.takes || (!a.listens && !b.listens)) continue;
+                if (!a.listens && !b.listens) continue;
                 if (a.minX > b.maxX || b.minX > a.maxX) continue;
                 TryPair(a.collider, b.collider);
             }

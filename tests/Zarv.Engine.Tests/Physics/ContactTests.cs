@@ -156,6 +156,12 @@ public class ContactTests
         Listen(bar, journal, "Bar");
         all.Add(bar);
         f.World.SetLayerContact(TestLayers.Coins, TestLayers.Obstacles, false);
+        // A backdrop across everything on a layer that meets none, listening all the same.
+        const int backdropLayer = 6;
+        var backdrop = f.Box("Backdrop", new Vector2(5, 20), new Vector2(12, 42), layer: backdropLayer);
+        Listen(backdrop, journal, "Backdrop");
+        all.Add(backdrop);
+        for (int i = 0; i < PhysicsLayers.MaxLayers; i++) f.World.SetLayerContact(backdropLayer, i, false);
         f.Step();
 
         var expected = new List<string>();
