@@ -41,6 +41,9 @@ public abstract class Component
     internal bool destroyed;
     internal bool queuedForCreate;
     internal HookMask hooks;
+    // Set by colliders: the physics world looks for them among an object's components at every move, and a flag
+    // is cheaper than the type test.
+    internal bool isCollider;
 
     public SceneObject gameObject { get; internal set; } = null!;
     public Transform transform => gameObject.transform;

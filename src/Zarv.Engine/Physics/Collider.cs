@@ -15,6 +15,8 @@ public abstract class Collider : Component
 {
     private Vector2 off;
 
+    protected Collider() => isCollider = true;
+
     // Shape in the collider's own frame, already scaled by the object's scale; its origin is the offset point.
     internal Shape? shape;
     internal DistanceProxy proxy;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using Zarv.Engine.Core;
 
@@ -85,6 +86,9 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
         }
     }
 
+    /// <summary>Whether colliders on this layer make contacts with any layer at all.</summary>
+    internal bool MakesContacts(int layer) => (uint)layer < PhysicsLayers.MaxLayers && contactMatrix[layer] != 0;
+
     public bool GetLayerContact(int a, int b) =>
         (uint)a < PhysicsLayers.MaxLayers && (uint)b < PhysicsLayers.MaxLayers && (contactMatrix[a] & (1u << b)) != 0;
 
@@ -125,7 +129,11 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
     {
         var list = t.gameObject.ComponentList;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Collider c && c.world == this) MarkDirty(c);
+        {
+            if (!list[i].isCollider) continue;
+            var c = Unsafe.As<Collider>(list[i]);
+            if (c.world == this) MarkDirty(c);
+        }
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
             if (children[i].watchCount > 0) MarkTree(children[i]);
