@@ -21,6 +21,8 @@ public sealed class HoldKeeper : Component
     /// <summary>Longest move per step of an arriving obstacle; it arrives within <see cref="arriveSteps"/> at the latest.</summary>
     public float arriveSpeed = 0.35f;
     public int arriveSteps = 30;
+    /// <summary>Near the kill bar (<see cref="nearBar"/>) a catch-up arrives within this many steps instead.</summary>
+    public int nearBarArriveSteps = 16;
     /// <summary>Everything falls, each at its own speed, so the holds in reach sink below the feet or drift out of
     /// reach, and a catch-up takes half a second to arrive. Near the kill bar there is no half second to wait:
     /// with the feet less than <see cref="nearBar"/> above it, only holds with <see cref="slack"/> to spare (that
@@ -111,7 +113,7 @@ public sealed class HoldKeeper : Component
                 if (b.min.X < camPos.X - halfW + 0.2f || b.max.X > camPos.X + halfW - 0.2f) continue;
                 if (Blocked(col, b)) continue;
                 if (!finder!.Any(player, out var hold, need) || hold.target != col) continue;
-                Place(ob, col, phase, at, camPos.Y + halfH);
+                Place(ob, col, phase, at, camPos.Y + halfH, need > 0 ? nearBarArriveSteps : arriveSteps);
                 return;
             }
         }
@@ -134,7 +136,7 @@ public sealed class HoldKeeper : Component
         return false;
     }
 
-    private void Place(SceneObject ob, Collider col, PhaseGenerator phase, Vector2 at, float viewTop)
+    private void Place(SceneObject ob, Collider col, PhaseGenerator phase, Vector2 at, float viewTop, int within)
     {
         var anchor = player!.getStanding()?.transform;
         var offset = anchor != null ? at - anchor.position2D : Vector2.Zero;
@@ -143,7 +145,7 @@ public sealed class HoldKeeper : Component
         ob.transform.position = new Vector3(at.X, startY, 0);
         ob.GetComponent<ObstacleData>()?.SetDropped(true);
         var mover = ob.AddComponent<ArrivingObstacle>();
-        mover.speed = MathF.Max(arriveSpeed, (startY - at.Y) / Math.Max(1, arriveSteps - 5));
+        mover.speed = MathF.Max(arriveSpeed, (startY - at.Y) / Math.Max(1, within - 5));
         mover.fallSpeed = phase.gForce;
         mover.Arrive(anchor, offset, at);
         arriving = mover;

@@ -63,6 +63,8 @@ public sealed class NearBarTests
         run.Host.Frames(8);
         Assert.True(finder.Any(p, out h) && h.target == hold, "the old hold went before the look");
         Assert.Equal(nearBar, keeper.Made > made);
+        // With no half second left, it comes faster: within a third of a second.
+        if (nearBar) Assert.True(run.Until(() => keeper.LastArrived, 20), "the catch-up took longer than a third of a second");
     }
 
     [Theory]
