@@ -39,6 +39,30 @@ public abstract class Collider : Component
         Circle,
     }
 
+    // A box's lowest and highest corner coordinates in its own frame, as the shape holds them.
+    private Vector2 boxLow, boxHigh;
+
+    private void BoxCorners(PolygonShape box)
+    {
+        var v = box.Vertices;
+        boxLow = boxHigh = Aether.ToN(v[0]);
+        for (int i = 1; i < v.Count; i++)
+        {
+            boxLow = Vector2.Min(boxLow, Aether.ToN(v[i]));
+            boxHigh = Vector2.Max(boxHigh, Aether.ToN(v[i]));
+        }
+    }
+
+    /// <summary>The world box as the physics library works it out corner by corner (what an upright box's direct
+    /// one must equal).</summary>
+    internal (Vector2 min, Vector2 max) LibraryBox()
+    {
+        shape!.ComputeAABB(out var box, ref xf, 0);
+        return (Aether.ToN(box.LowerBound), Aether.ToN(box.UpperBound));
+    }
+
+    internal Vector2 AabbMin => Aether.ToN(aabb.LowerBound);
+    internal Vector2 AabbMax => Aether.ToN(aabb.UpperBound);
     internal Vector2 CircleCentre => Aether.ToN(xf.p);
     internal float CircleRadius => shape!.Radius;
 
@@ -192,15 +216,22 @@ public abstract class Collider : Component
             proxy = new DistanceProxy(shape, 0);
             shapeScale = scale;
             shapeDirty = false;
+            if (this is BoxCollider) BoxCorners((PolygonShape)shape);
         }
         var p = t.TransformPoint(off);
         float angle = t.rotation * (MathF.PI / 180f);
         xf = new AXf(Aether.ToA(p), angle);
-        shape.ComputeAABB(out aabb, ref xf, 0);
-        // Unrotated, a box's corners are the centre plus and minus its half size exactly, as its world box is.
+        // Unrotated, a box's corners are the centre plus and minus its half size exactly, as its world box is; that
+        // box is worked out directly, to the same bits as the physics library's corner-by-corner one.
         form = shape is CircleShape ? Form.Circle
             : this is BoxCollider && xf.q.R == 1f && xf.q.i == 0f ? Form.UprightBox
             : Form.Other;
+        if (form == Form.UprightBox)
+        {
+            aabb.LowerBound = new AVec(boxLow.X + xf.p.X, boxLow.Y + xf.p.Y);
+            aabb.UpperBound = new AVec(boxHigh.X + xf.p.X, boxHigh.Y + xf.p.Y);
+        }
+        else shape.ComputeAABB(out aabb, ref xf, 0);
         cornersFresh = false;
         placementDirty = false;
     }

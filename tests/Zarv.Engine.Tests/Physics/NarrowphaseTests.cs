@@ -84,6 +84,33 @@ public class NarrowphaseTests
     }
 
     [Fact]
+    public void An_upright_box_gets_the_same_world_box_as_the_physics_library_gives()
+    {
+        using var f = new PhysicsFixture();
+        var rng = new Random(17);
+        for (int i = 0; i < 3000; i++)
+        {
+            float far = i % 3 == 0 ? 1 : i % 3 == 1 ? 300 : 20000;
+            var box = f.Box("B", new Vector2((float)(rng.NextDouble() * 2 - 1) * far, (float)(rng.NextDouble() * 2 - 1) * far),
+                new Vector2((float)rng.NextDouble() * 5, i % 50 == 0 ? 0 : (float)rng.NextDouble() * 3));
+            box.transform.localScale = new Vector2(i % 7 == 0 ? -1.3f : 0.7f + (float)rng.NextDouble(), 1 + (float)rng.NextDouble());
+            box.offset = new Vector2((float)rng.NextDouble() - 0.5f, 0.25f);
+            box.EnsureFresh();
+            Assert.Equal(Collider.Form.UprightBox, box.form);
+            var (min, max) = box.LibraryBox();
+            var b = box.bounds;
+            Assert.Equal(Bits(Bounds.FromMinMax(min, max).center), Bits(b.center));
+            Assert.Equal(Bits(Bounds.FromMinMax(min, max).extents), Bits(b.extents));
+            Assert.Equal(Bits(min), Bits(box.AabbMin));
+            Assert.Equal(Bits(max), Bits(box.AabbMax));
+            f.Scene.Destroy(box.gameObject);
+            if (i % 100 == 0) f.Scene.RemoveDestroyed();
+        }
+    }
+
+    private static (int, int) Bits(Vector2 v) => (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y));
+
+    [Fact]
     public void Only_an_unrotated_box_counts_as_its_own_bounds()
     {
         using var f = new PhysicsFixture();
