@@ -59,15 +59,19 @@ public sealed class Transform
         {
             if (parent == null) return localPosition;
             var p = parent.TransformPoint(new Vector2(localPosition.X, localPosition.Y));
-            return new Vector3(p.X, p.Y, parent.position.Z + localPosition.Z);
+            return new Vector3(p.X, p.Y, parent.WorldZ() + localPosition.Z);
         }
         set
         {
             if (parent == null) { localPosition = value; return; }
             var l = parent.InverseTransformPoint(new Vector2(value.X, value.Y));
-            localPosition = new Vector3(l.X, l.Y, value.Z - parent.position.Z);
+            localPosition = new Vector3(l.X, l.Y, value.Z - parent.WorldZ());
         }
     }
+
+    /// <summary>The world z alone (the sum down the chain, in the same order as <see cref="position"/> adds it),
+    /// without working out the ancestors' x and y.</summary>
+    private float WorldZ() => parent == null ? localPos.Z : parent.WorldZ() + localPos.Z;
 
     /// <summary>World position in the plane.</summary>
     public Vector2 position2D

@@ -11,6 +11,31 @@ public class TransformTests
     }
 
     [Fact]
+    public void Depth_down_a_long_chain_is_the_sum_of_the_local_depths_from_the_root_down()
+    {
+        var rng = new Random(3);
+        Transform? last = null;
+        var depths = new List<float>();
+        for (int i = 0; i < 9; i++)
+        {
+            var o = new SceneObject("L" + i);
+            if (last != null) o.transform.SetParent(last, false);
+            float z = (float)(rng.NextDouble() * 20 - 10) / 3;
+            o.transform.localPosition = new Vector3(i, 1, z);
+            o.transform.localRotation = 10 * i;
+            depths.Add(z);
+            last = o.transform;
+        }
+        float above = depths[0];
+        for (int i = 1; i < depths.Count - 1; i++) above += depths[i];
+        float sum = above + depths[^1];
+        Assert.Equal(BitConverter.SingleToInt32Bits(sum), BitConverter.SingleToInt32Bits(last!.position.Z));
+        // Placing it at a world depth leaves the local depth that adds up to it.
+        last.position = new Vector3(last.position.X, last.position.Y, 1.7f);
+        Assert.Equal(BitConverter.SingleToInt32Bits(1.7f - above), BitConverter.SingleToInt32Bits(last.localPosition.Z));
+    }
+
+    [Fact]
     public void World_position_follows_parent_rotation_scale_and_depth()
     {
         var parent = new SceneObject("P");
