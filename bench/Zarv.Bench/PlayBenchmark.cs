@@ -9,22 +9,31 @@ using RColor = Raylib_cs.Color;
 namespace Zarv.Bench;
 
 /// <summary>The bot playing the real scene in a window at the desktop's 60 frames a second, drawn by the desktop
-/// renderer: frames per second and frame times (whole frames, the cap's wait included). Then, as the reference, a
+/// renderer and paced as the desktop paces (or by raylib's cap, to compare): frames per second and frame times (whole
+/// frames, the wait included). Then, as the reference, a
 /// bare raylib loop at the same cap that fills each frame what the game filled: the same number of quads covering
 /// the same area, recorded frame by frame from the renderer's plan. Needs a display.</summary>
 public sealed class PlayBenchmark : IBenchmark
 {
     public string Name => "play";
-    public string Description => "the bot in a 60 fps window vs a bare loop filling the same quads and area: fps, frame-time p99 (args: SECONDS each, default 300; needs a display)";
+    public string Description => "the bot in a 60 fps window vs a bare loop filling the same quads and area, both paced alike: fps, frame-time p99, CPU (args: SECONDS each, default 300; PACING: deadline (the desktop's FramePacer, default) or raylib (its SetTargetFPS cap); needs a display)";
+
+    private bool raylibCap;
+    private FramePacer pacer = new(60);
+    private TimeSpan spin = FramePacer.DefaultSpin;
 
     public void Run(string[] args)
     {
         float seconds = args.Length > 0 && float.TryParse(args[0], CultureInfo.InvariantCulture, out var s) ? s : 300;
+        raylibCap = args.Length > 1 && args[1] == "raylib";
+        // A third argument: the pacer's spin in ms (the desktop's is FramePacer.DefaultSpin).
+        spin = args.Length > 2 && double.TryParse(args[2], CultureInfo.InvariantCulture, out var ms) ? TimeSpan.FromMilliseconds(ms) : FramePacer.DefaultSpin;
         if (!DisplayCheck.Available(out var why)) { Console.WriteLine($"play: skipped. {why}"); return; }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(GameView.Width, GameView.Height, "Zarv play benchmark");
         if (!Raylib.IsWindowReady()) { Console.WriteLine("play: no window could be opened"); return; }
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(raylibCap ? 60 : 0);
+        Console.WriteLine(raylibCap ? "  pacing: raylib's SetTargetFPS(60)" : string.Create(CultureInfo.InvariantCulture, $"  pacing: FramePacer (deadlines 1/60 s apart, sleep then spin the last {spin.TotalMilliseconds} ms)"));
         try
         {
             int frames = (int)(seconds * 60);
@@ -36,59 +45,92 @@ public sealed class PlayBenchmark : IBenchmark
             {
                 var layout = new GameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 for (int i = 0; i < 120; i++) GameFrame(real, renderer, layout); // warm up
-                game = Timed(frames, i =>
+                game = Timed("game (bot, desktop renderer)", frames, i =>
                 {
                     GameFrame(real, renderer, layout);
                     quads[i] = renderer.Plan.DrawnQuads;
                     areas[i] = renderer.Plan.FilledArea;
                 });
             }
-            var bare = new BareFill();
+            var bare = new BareFill(this);
             for (int i = 0; i < 120; i++) bare.Frame(quads[i % frames], areas[i % frames]);
-            var reference = Timed(frames, i => bare.Frame(quads[i], areas[i]));
+            var reference = Timed("bare loop, same quads and area", frames, i => bare.Frame(quads[i], areas[i]));
             bare.Dispose();
-            Report("game (bot, desktop renderer)", game);
-            Report("bare loop, same quads and area", reference);
+            foreach (var line in reports) Console.WriteLine(line);
+            Console.WriteLine("  frame time: from the end of one whole frame (after the swap and the pacing wait, wherever it is) to the end of the next; p99: the 99th percentile of those");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  filled per frame: mean {areas.Average() / (GameView.Width * GameView.Height):F2} view-areas, {quads.Average():F0} quads (target: 60 fps held, p99 at most 16.7 ms)"));
         }
         finally { Raylib.CloseWindow(); }
     }
 
-    private static void GameFrame(RealScene real, GameRenderer renderer, GameView layout)
+    /// <summary>As the desktop host runs a frame: the time step is the frame's real time, from the pacer or raylib.</summary>
+    private void GameFrame(RealScene real, GameRenderer renderer, GameView layout)
     {
-        real.Host.Frame(1f / 60f);
+        float step = BeginFrame();
+        real.Host.Frame(step);
         Raylib.BeginDrawing();
         renderer.DrawView(real.Host.Scene);
         renderer.Present(layout);
-        Raylib.EndDrawing();
+        EndFrame();
     }
 
-    /// <summary>Whole frame times in ms, end of one frame to the end of the next.</summary>
-    private static double[] Timed(int frames, Action<int> frame)
+    private float BeginFrame()
+    {
+        float step = pacer.BeginFrame();
+        return raylibCap ? Raylib.GetFrameTime() : step;
+    }
+
+    private void EndFrame()
+    {
+        Raylib.EndDrawing();
+        if (raylibCap) return;
+        swapped = clock.Elapsed.TotalMilliseconds;
+        pacer.WaitForDeadline();
+    }
+
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double swapped;
+
+    private readonly List<string> reports = new();
+
+    /// <summary>Whole frame times in ms, end of one frame to the end of the next; the CPU the process used meanwhile.</summary>
+    private double[] Timed(string what, int frames, Action<int> frame)
     {
         var t = new double[frames];
-        var sw = Stopwatch.StartNew();
-        double last = 0;
+        var swaps = new double[frames];
+        pacer = new FramePacer(60, spin);
+        var process = Process.GetCurrentProcess();
+        var cpu0 = process.TotalProcessorTime;
+        double start = clock.Elapsed.TotalMilliseconds, last = start, lastSwap = start;
         for (int i = 0; i < frames; i++)
         {
             frame(i);
-            double now = sw.Elapsed.TotalMilliseconds;
+            double now = clock.Elapsed.TotalMilliseconds;
             t[i] = now - last;
             last = now;
+            swaps[i] = swapped - lastSwap;
+            lastSwap = swapped;
         }
+        process.Refresh();
+        double cores = (process.TotalProcessorTime - cpu0).TotalMilliseconds / (last - start);
+        Report(what, t, cores);
+        // With the host's pacing the swap ends before the wait: how evenly the swaps themselves came.
+        if (!raylibCap) Report("  its swaps (before the wait)", swaps.Skip(1).ToArray(), double.NaN);
         return t;
     }
 
-    private static void Report(string what, double[] t)
+    private void Report(string what, double[] t, double cores)
     {
         var s = (double[])t.Clone();
         Array.Sort(s);
         double P(double p) => s[Math.Min(s.Length - 1, (int)Math.Ceiling(p * s.Length) - 1)];
         double fps = t.Length / (t.Sum() / 1000);
         int slow = t.Count(x => x > 1000.0 / 60 * 1.5);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {what,-32}: {fps,5:F1} fps, frame median {P(0.5),5:F2} ms, 99th percentile {P(0.99),5:F2} ms, max {s[^1],6:F1} ms, {slow} frames over 25 ms of {t.Length}"));
+        int over = t.Count(x => x > 16.7);
+        reports.Add(string.Create(CultureInfo.InvariantCulture,
+            $"  {what,-32}: {fps,5:F1} fps, frame median {P(0.5),5:F2} ms, 99th percentile {P(0.99),5:F2} ms, 99.9th {P(0.999),5:F2} ms, max {s[^1],6:F1} ms, {over} over 16.7 ms, {slow} over 25 ms of {t.Length}")
+            + (double.IsNaN(cores) ? "" : $"; CPU {cores:F2} cores") + (raylibCap || double.IsNaN(cores) ? "" : $"; late {pacer.LateFrames}, woke late {pacer.WokeLate}, count restarted {pacer.Restarts}"));
     }
 
     /// <summary>The reference: into a render target of the game view's size, the given number of textured quads that
@@ -97,9 +139,11 @@ public sealed class PlayBenchmark : IBenchmark
     {
         private readonly RenderTexture2D view = Raylib.LoadRenderTexture(GameView.Width, GameView.Height);
         private readonly Texture2D tex;
+        private readonly PlayBenchmark paced;
 
-        public unsafe BareFill()
+        public unsafe BareFill(PlayBenchmark paced)
         {
+            this.paced = paced;
             var img = Raylib.GenImageChecked(64, 64, 8, 8, new RColor(200, 120, 90, 255), new RColor(40, 30, 60, 200));
             tex = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
@@ -107,6 +151,7 @@ public sealed class PlayBenchmark : IBenchmark
 
         public void Frame(int quads, float area)
         {
+            paced.BeginFrame();
             Raylib.BeginDrawing();
             Raylib.BeginTextureMode(view);
             Raylib.ClearBackground(RColor.Black);
@@ -123,7 +168,7 @@ public sealed class PlayBenchmark : IBenchmark
             Raylib.EndTextureMode();
             Raylib.ClearBackground(RColor.Black);
             Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, GameView.Width, -GameView.Height), new Rectangle(0, 0, GameView.Width, GameView.Height), Vector2.Zero, 0, RColor.White);
-            Raylib.EndDrawing();
+            paced.EndFrame();
         }
 
         public void Dispose()

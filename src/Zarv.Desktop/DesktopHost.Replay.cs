@@ -55,6 +55,7 @@ public sealed partial class DesktopHost
             bool done = frame == screenshotFrame;
             bool saved = !done || SaveScreenshot(Options.ScreenshotFile!);
             Raylib.EndDrawing();
+            pacer.WaitForDeadline();
             if (done) return saved ? 0 : 1;
         }
     }

@@ -5,8 +5,8 @@ using Zarv.Game.Content;
 
 namespace Zarv.Desktop;
 
-/// <summary>The desktop game: a resizable portrait window at 60 frames a second, the engine loop, the renderer,
-/// raylib's input mapped to the engine's, and the host keys (F11 full screen, F12 screenshot). Start-up runs in
+/// <summary>The desktop game: a resizable portrait window at 60 frames a second (paced by <see cref="FramePacer"/>),
+/// the engine loop, the renderer, raylib's input mapped to the engine's, and the host keys (F11 full screen, F12 screenshot). Start-up runs in
 /// order: display check, data folder, log and settings, scene and loop, then the window while another thread reads or
 /// makes the content and builds the first scene, then audio.</summary>
 public sealed partial class DesktopHost : IDisposable
@@ -19,6 +19,7 @@ public sealed partial class DesktopHost : IDisposable
     private readonly RaylibInput input = new();
     private readonly RaylibPad pad = new();
     private readonly AppFocus focus = new();
+    private readonly FramePacer pacer = new(FramesPerSecond);
     private GameRenderer? renderer;
     private bool windowOpen;
     /// <summary>The display check's connection, held until raylib has opened its own (see DisplayCheck).</summary>
@@ -164,7 +165,9 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(GameView.MinWindowWidth, GameView.MinWindowHeight);
         if (Options.Windowed == null && !RestorePlacement()) FitToMonitor();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        Raylib.SetTargetFPS(FramesPerSecond);
+        // The frames are paced by the host (see FramePacer): raylib's own cap waits a fixed time after each frame's
+        // work, so every late wake-up shifts all later frames.
+        Raylib.SetTargetFPS(0);
         return true;
     }
 
@@ -190,7 +193,8 @@ public sealed partial class DesktopHost : IDisposable
                 if (screenshotRun) { Console.Error.WriteLine("Zarv: the window closed before the screenshot was taken."); return 1; }
                 return 0;
             }
-            float dt = screenshotRun ? 1f / FramesPerSecond : Raylib.GetFrameTime();
+            float step = pacer.BeginFrame();
+            float dt = screenshotRun ? 1f / FramesPerSecond : step;
             input.Poll();
             if (FullScreenKeyPressed()) ToggleFullScreen();
             ApplyFullScreenRequest();
@@ -226,8 +230,10 @@ public sealed partial class DesktopHost : IDisposable
             bool done = frame == screenshotFrame;
             bool saved = !done || SaveScreenshot(Options.ScreenshotFile!);
             ShowNotice(frame);
-            toast.Draw(Raylib.GetFrameTime());
+            toast.Draw(step);
             Raylib.EndDrawing();
+            // After the swap: with software GL the swap is where the frame is drawn, and its time varies.
+            pacer.WaitForDeadline();
             if (done) return saved ? 0 : 1;
         }
     }
