@@ -5,10 +5,10 @@ using Zarv.Game.Content;
 namespace Zarv.Bench;
 
 /// <summary>A check that keeping the picture between frames changes no pixel: the real scene drawn by two desktop
-/// renderers, one drawing again only what changed, the other every frame whole, and their views compared after
-/// every frame, and with a third that leaves nothing out and cuts nothing (colours only: the alpha channel is not
-/// shown and differs where a covered quad is skipped): the menu with its intro, every shop tab, the fly tool through every phase, then the bot playing.
-/// Needs a display.</summary>
+/// renderers, one drawing again only what changed, the other every frame whole, their views compared after every
+/// frame, and with a third that leaves nothing out and cuts nothing (colours only: the alpha channel is not shown
+/// and differs where a covered quad is skipped): the menu with its intro, every shop tab with its list scrolled,
+/// the fly tool through every phase, then the bot playing. Needs a display.</summary>
 public sealed class KeptPictureCheck : IBenchmark
 {
     public string Name => "kept";
@@ -60,6 +60,13 @@ public sealed class KeptPictureCheck : IBenchmark
                 {
                     ShopScreen.Open(real.Host.Scene, tab);
                     for (int i = 0; i < 60; i++) Frame(real, "shop: " + tab);
+                    // Scrolled down and back, a few pixels a frame: the list moves under its viewport's cut.
+                    var canvas = real.Host.Scene.FindWithTag(Zarv.Game.Content.Tags.UICanvas)!;
+                    foreach (var sv in canvas.GetComponentsInChildren<Zarv.Engine.UI.ScrollView>())
+                    {
+                        for (int i = 0; i < 40; i++) { sv.ScrollBy(3.5f); Frame(real, "shop scrolled: " + tab); }
+                        for (int i = 0; i < 40; i++) { sv.ScrollBy(-3.5f); Frame(real, "shop scrolled: " + tab); }
+                    }
                 }
             }
             using (var real = new RealScene(seed: 5, bot: false, flySpeed: 0.2f))
