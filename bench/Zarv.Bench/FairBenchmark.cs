@@ -41,7 +41,7 @@ public sealed class FairBenchmark : IBenchmark
         PrintTotals(runs);
     }
 
-    internal sealed record RunReport(float height, float seconds, string cause, float stranded, float longest, bool strandedBeforeDeath, float warned, int catchUps, float endedFirst);
+    internal sealed record RunReport(float height, float seconds, string cause, float stranded, float longest, bool strandedBeforeDeath, float warned, int catchUps, float endedFirst, int leadingNowhere);
 
     private static RunReport Play(int seed, float capSeconds)
     {
@@ -118,7 +118,8 @@ public sealed class FairBenchmark : IBenchmark
         if (!player.GetAlive() && warnings != null && player.getKilledBy()?.GetComponent<EnemyCollisions>() is { } killer && HazardWarnings.IsLethal(killer))
             warned = killer.NoticedAt < 0 ? 0 : warnings.Clock - killer.NoticedAt;
         int catchUps = keeper?.Made ?? 0;
-        return new RunReport(game.GetScore(), activeFrames / 60f, cause, total, longest, !player.GetAlive() && beforeDeath >= 2 - 1e-3f, warned, catchUps, endedFirst);
+        return new RunReport(game.GetScore(), activeFrames / 60f, cause, total, longest, !player.GetAlive() && beforeDeath >= 2 - 1e-3f, warned, catchUps, endedFirst,
+            keeper?.MadeLeadingNowhere ?? 0);
     }
 
     /// <summary>A fall is a death while falling (a miss or a knock); "swinging" a death in a caught swing (its dip
@@ -149,7 +150,8 @@ public sealed class FairBenchmark : IBenchmark
         Console.WriteLine($"  stranded: {runs.Sum(r => r.stranded):F1} s in all, longest {runs.Max(r => r.longest):F1} s, " +
             $"{runs.Count(r => r.stranded > 0)} runs with some, {runs.Count(r => r.strandedBeforeDeath)} deaths after 2 s stranded; " +
             $"not counted: {runs.Sum(r => r.endedFirst):F1} s in {runs.Count(r => r.endedFirst > 0)} runs that ended with a catch-up on its way");
-        Console.WriteLine($"  catch-up obstacles: {runs.Sum(r => r.catchUps)} in all, {runs.Sum(r => r.catchUps) / MathF.Max(1e-3f, runs.Sum(r => r.seconds) / 60):F1} a minute");
+        Console.WriteLine($"  catch-up obstacles: {runs.Sum(r => r.catchUps)} in all, {runs.Sum(r => r.catchUps) / MathF.Max(1e-3f, runs.Sum(r => r.seconds) / 60):F1} a minute, " +
+            $"{runs.Sum(r => r.leadingNowhere)} of them while every hold in reach led nowhere");
         var hazardDeaths = runs.Where(r => !float.IsNaN(r.warned)).ToList();
         Console.WriteLine($"  hazard deaths: {hazardDeaths.Count}, warned under 0.75 s before: {hazardDeaths.Count(r => r.warned < 0.75f)}" +
             (hazardDeaths.Count > 0 ? $", least warning {hazardDeaths.Min(r => r.warned):F2} s" : ""));

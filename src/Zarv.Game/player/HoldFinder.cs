@@ -40,6 +40,10 @@ public sealed class HoldFinder
     private List<Hold>? results;
     private float slack;
     private Collider? swingTarget;
+    // When set, only throws that catch this one count.
+    private Collider? only;
+    // When set, only holds it accepts count.
+    private Predicate<Hold>? accept;
     private int limit;
     private int found;
     private Hold first;
@@ -52,11 +56,39 @@ public sealed class HoldFinder
     /// <paramref name="slack"/>, only holds with room to spare count: their tops that much higher above the feet,
     /// their strikes that much nearer than the throw radius (holds that will not sink below the feet or drift out
     /// of reach in the next moments).</summary>
-    public bool Any(PlayerScript p, out Hold hold, float slack = 0)
+    public bool Any(PlayerScript p, out Hold hold, float slack = 0) => Any(p, out hold, slack, null);
+
+    /// <summary>As <see cref="Any(PlayerScript, out Hold, float)"/>, counting only holds <paramref name="test"/>
+    /// accepts (when given).</summary>
+    public bool Any(PlayerScript p, out Hold hold, float slack, Predicate<Hold>? test)
     {
-        int n = Search(p, null, 1, slack);
-        hold = first;
-        return n > 0;
+        accept = test;
+        try
+        {
+            int n = Search(p, null, 1, slack);
+            hold = first;
+            return n > 0;
+        }
+        finally { accept = null; }
+    }
+
+    /// <summary>True when some throw catches <paramref name="target"/> (whatever else is in reach); the first such
+    /// throw is returned.</summary>
+    public bool Catches(PlayerScript p, Collider target, out Hold hold, Predicate<Hold>? test = null)
+    {
+        only = target;
+        accept = test;
+        try
+        {
+            int n = Search(p, null, 1);
+            hold = first;
+            return n > 0;
+        }
+        finally
+        {
+            only = null;
+            accept = null;
+        }
     }
 
     /// <summary>Adds catching throws to <paramref name="holds"/> (when given) until <paramref name="limit"/> were
@@ -78,7 +110,7 @@ public sealed class HoldFinder
         for (int i = 0; i < n; i++)
         {
             var c = nearby[i];
-            if (c == who.standing || c == swingTarget || !IsHold(c, who, slack)) continue;
+            if (c == who.standing || c == swingTarget || only != null && c != only || !IsHold(c, who, slack)) continue;
             CollectTargets(c, who);
             for (int t = 0; t < targets.Count; t++)
             {
@@ -122,8 +154,9 @@ public sealed class HoldFinder
         var s = predictor.PredictGathered(path, who);
         if (!s.Catches || s.collider == swingTarget || !IsHold(s.collider!, who, slack)) return true;
         if (slack > 0 && Vector2.Distance(s.point, who.centre) > who.radius - slack) return true;
-        if (meant != null && s.collider != meant) return true;
+        if (meant != null && s.collider != meant || only != null && s.collider != only) return true;
         var h = new Hold(aim, s);
+        if (accept != null && !accept(h)) return true;
         if (found == 0) first = h;
         results?.Add(h);
         return ++found < limit;

@@ -30,16 +30,33 @@ public sealed class HoldKeeper : Component
     /// while the last hold still holds, not after it went.</summary>
     public float nearBar = 3f;
     public float slack = 1f;
+    /// <summary>A hold's swing must stay this far above the kill bar at its lowest (the bar rises meanwhile).</summary>
+    public float barClear = 1f;
+    /// <summary>Holds can be in reach and still lead nowhere: one clung to under another obstacle, where every
+    /// swing onward dips back onto the one below, or a non-climbable one that can only be hung from. Once the feet
+    /// have not risen for <see cref="leadAfter"/> (see <see cref="ClimbWatch"/>) and the character is not climbing,
+    /// a hold counts only when it leads up: the swing onto it, along the swing's own path, lands (on it or on
+    /// what is in the way) higher than the feet by <see cref="leadRise"/> (a climbable one's top, else where the
+    /// feet are when it lands) without dipping near the bar. Otherwise a climbable catch-up is brought whose swing
+    /// leads up so, whatever else is in reach.</summary>
+    public float leadAfter = 0.6f;
+    public float leadRise = 0.6f;
+    private readonly ClimbWatch watch = new();
     private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
     private GameInfo? game => gameLookup.Get(this);
     private Atmospheres? phases;
     private PlayerScript? player;
     private Camera? cam;
     private HoldFinder? finder;
+    private readonly SwingClearance clearance = new();
+    private Predicate<HoldFinder.Hold>? leadsUp;
+    private float barY, feetY;
+    private Collider? only;
     private ArrivingObstacle? arriving;
     private TagLookup<BoxCollider> barLookup = new(Tags.Killbar);
     private int steps;
     private int made;
+    private int madeLeadingNowhere;
     // Grown as needed: the area also meets the backdrop's tiles, which come first and would fill a fixed buffer.
     private readonly List<Collider> blocking = new(16);
 
@@ -58,6 +75,8 @@ public sealed class HoldKeeper : Component
 
     /// <summary>Catch-up obstacles made so far this run.</summary>
     public int Made => made;
+    /// <summary>Of those, the ones brought while holds were in reach but every one led nowhere.</summary>
+    public int MadeLeadingNowhere => madeLeadingNowhere;
     /// <summary>The latest catch-up obstacle (arriving or in place).</summary>
     public SceneObject? LastCatchUp => arriving != null && arriving.gameObject.Exists() ? arriving.gameObject : null;
     public bool LastArrived => arriving == null || arriving.Arrived;
@@ -72,13 +91,42 @@ public sealed class HoldKeeper : Component
             finder = player != null ? new HoldFinder(StrikePredictor.For(player)) : null;
         }
         if (player == null || finder == null) return;
+        var held = player.getStanding();
+        bool holding = held != null && held.gameObject.Exists() && !player.getSwinging();
+        watch.Look(player.GetAlive() && player.getControl() && !player.getFalling(), holding, player.transform.position.Y,
+            Math.Max(1, checkEvery) * Time.fixedDeltaTime);
         float need = Slack();
+        barY = barLookup.Get(this)?.transform.position.Y ?? float.NegativeInfinity;
+        feetY = player.transform.position.Y;
+        leadsUp ??= LeadsUp;
         // A swing near the bar may land where nothing is in reach and no half second is left: look ahead from it.
         bool swingingNearBar = need > 0 && player.GetAlive() && player.getControl() && player.getSwinging();
         if (!swingingNearBar && !HoldFinder.CanBeStranded(player, game)) return;
         if (arriving != null && arriving.gameObject.Exists() && !arriving.Arrived) return;
-        if (finder.Any(player, out _, need)) return;
-        BringCatchUp(need);
+        // Climbing up something climbable, or just risen, the character is on its way up; standing on a top or
+        // clinging for a while, it needs a hold that leads on.
+        // (A swing near the bar keeps the plain look: its hold is asked about from mid-swing.)
+        bool rising = player.getClimbing() && held != null && Climbable(held) || watch.Since < leadAfter || player.getSwinging();
+        if (finder.Any(player, out _, need, rising ? null : leadsUp)) return;
+        int before = made;
+        // A climbable one where its swing leads up, if any place allows it; else anywhere it can be caught.
+        if (!BringCatchUp(need, true)) BringCatchUp(need, false);
+        if (made > before && !rising && finder.Any(player, out _, need)) madeLeadingNowhere++;
+    }
+
+    /// <summary>Whether the swing onto the hold gets there and raises the character (see <see cref="leadRise"/>).</summary>
+    private bool LeadsUp(HoldFinder.Hold h)
+    {
+        if (player == null || !clearance.Lands(player, h.strike.point, h.target, barY, barClear, out var on, out var landing)) return false;
+        // A catch-up must be what the swing lands on; a hold may lead up by way of what is in front of it.
+        if (only != null && on != only) return false;
+        return (Climbable(on) ? on.bounds.max.Y : landing.Y) > feetY + leadRise;
+    }
+
+    private static bool Climbable(Collider c)
+    {
+        var data = c.gameObject.GetComponent<ObstacleData>();
+        return c.gameObject.TagContains(Tags.Climbable) || data != null && data.building;
     }
 
     /// <summary>The room to spare a hold needs now: none, or <see cref="slack"/> near the kill bar.</summary>
@@ -88,36 +136,48 @@ public sealed class HoldKeeper : Component
         return bar != null && player!.transform.position.Y - bar.transform.position.Y < nearBar ? slack : 0;
     }
 
-    private void BringCatchUp(float need)
+    /// <summary>Brings a catch-up to the first free place beside the character from which some throw catches it.
+    /// <paramref name="leading"/>: a climbable one, at a place from which a throw catches it whose swing lands on it
+    /// and leads up (whatever else is in reach). False when no place was found.</summary>
+    private bool BringCatchUp(float need, bool leading)
     {
         var phase = RunningPhase();
-        var template = phase?.CatchUpObstacle();
-        if (phase == null || template == null || player == null) return;
+        var template = leading ? phase?.ClimbableCatchUp() : phase?.CatchUpObstacle();
+        if (phase == null || template == null || player == null) return false;
         if (cam == null || !cam.gameObject.Exists()) cam = FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         var centre = player.GetComponent<BoxCollider>()?.bounds.center ?? player.transform.position2D;
         var camPos = cam?.transform.position2D ?? centre;
         float halfH = cam?.orthographicSize ?? 10, halfW = halfH * (cam?.aspect ?? 0.5625f);
         var ob = Instantiate(template, new Vector3(centre.X, centre.Y + 3, 0), 0, transform);
         var col = ob.GetComponent<Collider>();
-        if (col == null) { Destroy(ob); return; }
+        if (col == null) { Destroy(ob); return false; }
         // Towards the chain's next obstacle first, so the character is led back to it.
         var pending = phase.GetPendingObstacle();
         float side = pending != null && pending.Exists() && pending.transform.position.X < centre.X ? -1 : 1;
         foreach (var o in Offsets)
         {
-            foreach (float s in new[] { side, -side })
+            for (int k = 0; k < 2; k++)
             {
+                float s = k == 0 ? side : -side;
                 var at = centre + new Vector2(o.X * s, o.Y);
                 ob.transform.position = new Vector3(at.X, at.Y, 0);
                 var b = col.bounds;
                 if (b.min.X < camPos.X - halfW + 0.2f || b.max.X > camPos.X + halfW - 0.2f) continue;
                 if (Blocked(col, b)) continue;
-                if (!finder!.Any(player, out var hold, need) || hold.target != col) continue;
+                if (leading)
+                {
+                    only = col;
+                    bool catches = finder!.Catches(player, col, out _, this.leadsUp);
+                    only = null;
+                    if (!catches) continue;
+                }
+                else if (!finder!.Any(player, out var hold, need) || hold.target != col) continue;
                 Place(ob, col, phase, at, camPos.Y + halfH, need > 0 ? nearBarArriveSteps : arriveSteps);
-                return;
+                return true;
             }
         }
         Destroy(ob);
+        return false;
     }
 
     /// <summary>Whether another obstacle (or the character) lies on or close around the place.</summary>

@@ -350,4 +350,21 @@ public sealed class PhaseGenerator : Component
     public SceneObject? GetPowerPlatform() => cPowerPlatform;
     /// <summary>A small obstacle of this phase for the hold keeper's catch-up (drawn from the phase's own list).</summary>
     public SceneObject? CatchUpObstacle() => RandomSmall();
+
+    /// <summary>A small obstacle of this phase the character can climb (one that does not give way), for a
+    /// catch-up that must lead up; any small one when the phase has none. Drawn from the scene's random, not the
+    /// chain's layout.</summary>
+    public SceneObject? ClimbableCatchUp()
+    {
+        int n = 0;
+        foreach (var o in smallObstacles) if (LeadsUp(o)) n++;
+        if (n == 0) return smallObstacles.Count == 0 ? null : smallObstacles[Random.Range(0, smallObstacles.Count)];
+        int k = Random.Range(0, n);
+        foreach (var o in smallObstacles)
+            if (LeadsUp(o) && k-- == 0) return o;
+        return null;
+    }
+
+    private static bool LeadsUp(SceneObject o) =>
+        o.TagContains(Tags.Climbable) && !(o.GetComponent<GravityScript>()?.trapObstacle ?? false);
 }
