@@ -91,12 +91,12 @@ public sealed class OverdrawBenchmark : IBenchmark
         long planBytes = 0;
         int planCalls = 0;
         var tallies = new List<(string name, Tally t)>();
-        void Build(Zarv.Engine.Core.Scene scene)
+        void Build(Zarv.Engine.Core.Scene scene, Tally place)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             plan.Build(scene, ViewWidth, ViewHeight);
             long used = GC.GetAllocatedBytesForCurrentThread() - a0;
-            if (tallies.Count > 0 && tallies[^1].t.frames > 0) { planBytes += used; planCalls++; }
+            if (place.frames > 0) { planBytes += used; planCalls++; }
         }
         Tally Named(string name)
         {
@@ -110,12 +110,12 @@ public sealed class OverdrawBenchmark : IBenchmark
             // The menu: past the intro, the character on the rooftop; then each tab of the shop.
             var host = real.Host;
             var menu = Named("menu");
-            for (int i = 0; i < 120; i++) { host.Frame(); Build(host.Scene); menu.Add(plan); }
+            for (int i = 0; i < 120; i++) { host.Frame(); Build(host.Scene, menu); menu.Add(plan); }
             foreach (var tab in new[] { "heroes", "hooks", "ropes", "music", "boosts" })
             {
                 ShopScreen.Open(host.Scene, tab);
                 var shop = Named("shop: " + tab);
-                for (int i = 0; i < 90; i++) { host.Frame(); if (i >= 30) { Build(host.Scene); shop.Add(plan); } }
+                for (int i = 0; i < 90; i++) { host.Frame(); if (i >= 30) { Build(host.Scene, shop); shop.Add(plan); } }
             }
         }
         using (var real = new RealScene(seed: 5, bot: false, flySpeed: 0.2f))
@@ -123,6 +123,10 @@ public sealed class OverdrawBenchmark : IBenchmark
             var host = real.Host;
             var phases = WorldContent.Phases;
             var byPhase = phases.Select(p => Named(p.name)).ToArray();
+            // Apart: the frames where no backdrop layer is part-way through a fade (a sky fading in over the last
+            // one covers the whole view twice), to show what the fades cost.
+            var steady = phases.Select(p => Named(p.name + ", no fade")).ToArray();
+            var fades = host.Scene.FindWithTag(Tags.MainCamera)!.GetComponentsInChildren<Zarv.Game.Cameras.HeightFade>();
             var player = host.Scene.FindWithTag("Player")!;
             float top = phases[^1].phaseStart + 200;
             for (int f = 0; f < 60 * 120 && player.Exists() && player.transform.position.Y < top; f++)
@@ -131,15 +135,22 @@ public sealed class OverdrawBenchmark : IBenchmark
                 float y = player.transform.position.Y;
                 int k = phases.Length - 1;
                 while (k > 0 && y < phases[k].phaseStart) k--;
-                Build(host.Scene);
+                Build(host.Scene, byPhase[k]);
                 byPhase[k].Add(plan);
+                bool fading = false;
+                foreach (var h in fades)
+                {
+                    float a = h.GetComponent<SpriteRenderer>()?.color.a ?? 0;
+                    if (a > 0 && a < 1) fading = true;
+                }
+                if (!fading) steady[k].Add(plan);
             }
         }
         Console.WriteLine($"  planning a frame allocated {planBytes / (double)planCalls:F1} bytes on average ({planCalls} frames after the first of each place)");
-        Console.WriteLine("  where              | filled (view-areas)  | whole | drawn whole (view-areas) | every quad (view-areas) | entries drawn (parts count) of drawables");
-        Console.WriteLine("                     (kept picture: only     frames   (every frame drawn anew)");
-        Console.WriteLine("                      what changed drawn)     drawn whole");
-        foreach (var (name, t) in tallies) Console.WriteLine($"  {name,-18} | {t}");
+        Console.WriteLine("  where                      | filled (view-areas)  | whole | drawn whole (view-areas) | every quad (view-areas) | entries drawn (parts count) of drawables");
+        Console.WriteLine("                             (kept picture: only     frames   (every frame drawn anew)");
+        Console.WriteLine("                              what changed drawn)     drawn whole");
+        foreach (var (name, t) in tallies) Console.WriteLine($"  {name,-26} | {t}");
         if (Detail)
         {
             foreach (var (name, t) in tallies) Console.WriteLine($"  {name}, filled per frame by name (view-areas):\n{t.Top(ViewWidth * ViewHeight)}");
