@@ -78,6 +78,46 @@ internal static class MarkerArt
             kwwk...kwwk
             """, GridKey.Of("k:ink w:white")));
 
+        // The swing a catch leads to: small hollow dots (unlike the throw's filled ones), its lowest point a "v".
+        var swingDot = new PixelImage(6, 6);
+        swingDot.Ring(3f, 3f, 2f, 1f, Palette.White);
+        swingDot.Outline(Palette.Ink);
+        book.Add("aim_swing_dot", swingDot);
+        book.Add("aim_dip", SpriteGrid.Parse("""
+            kk.....kk
+            kwk...kwk
+            .kwk.kwk.
+            ..kwkwk..
+            ...kwk...
+            ....k....
+            """, GridKey.Of("k:ink w:white")));
+        // The dip meets the kill bar: the "v" stands on a line, the bar's.
+        book.Add("aim_dip_bar", SpriteGrid.Parse("""
+            kk.......kk
+            kwk.....kwk
+            .kwk...kwk.
+            ..kwk.kwk..
+            ...kwrwk...
+            ....krk....
+            kkkkkkkkkkk
+            kwwwwwwwwwk
+            kkkkkkkkkkk
+            """, GridKey.Of("k:ink w:white r:red")));
+        // A catch whose swing dips into the kill bar: the catch's ring broken, a warning stroke inside.
+        var danger = new PixelImage(17, 17);
+        for (int y = 0; y < 17; y++)
+            for (int x = 0; x < 17; x++)
+            {
+                float dx = x + 0.5f - 8.5f, dy = y + 0.5f - 8.5f, r = MathF.Sqrt(dx * dx + dy * dy);
+                if (r > 7.4f || r < 5.8f) continue;
+                float ang = MathF.Atan2(dy, dx) + MathF.PI / 8;
+                if (((int)((ang + MathF.PI) / (MathF.PI * 2) * 8)) % 2 == 0) danger[x, y] = Palette.White;
+            }
+        danger.FillRect(8, 4, 1, 6, Palette.Red);
+        danger.FillRect(8, 11, 1, 2, Palette.Red);
+        danger.Outline(Palette.Ink);
+        book.Add("aim_danger", danger);
+
         // A hazard beyond the view's edge: a warning triangle pointing at it, with a bar and dot inside.
         book.Add("warn_marker", SpriteGrid.Parse("""
             ......kk......

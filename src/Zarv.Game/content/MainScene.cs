@@ -199,6 +199,8 @@ internal static class MainScene
         p.parabolaVertexPoint = content.Player.AimMarker;
         p.parabolaPoint = content.Player.PredictionDot;
         p.strikeMark = content.Player.StrikeMark;
+        p.swingDot = content.Player.SwingDot;
+        p.dipMark = content.Player.DipMark;
         p.throwRadius = Tuning.Player.ThrowRadius;
         p.cooldown = Tuning.Player.Cooldown;
         p.hookExpireTime = Tuning.Player.HookExpireTime;

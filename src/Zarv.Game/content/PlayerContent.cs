@@ -23,6 +23,8 @@ internal sealed class PlayerContent
         AimMarker = BuildAimMarker();
         PredictionDot = BuildPredictionDot();
         StrikeMark = BuildStrikeMark();
+        SwingDot = BuildSwingDot();
+        DipMark = BuildDipMark();
         Point = Marker("Point", "debug_point");
         Spawnbar = Marker("Spawnbar", "debug_spawnbar");
         Shield = BuildAura("Shield", "aura_shield", withShield: true, sounds);
@@ -39,6 +41,8 @@ internal sealed class PlayerContent
     public SceneObject AimMarker { get; }
     public SceneObject PredictionDot { get; }
     public SceneObject StrikeMark { get; }
+    public SceneObject SwingDot { get; }
+    public SceneObject DipMark { get; }
     public SceneObject Point { get; }
     public SceneObject Spawnbar { get; }
     public SceneObject Shield { get; }
@@ -134,7 +138,29 @@ internal sealed class PlayerContent
         mark.catchSprite = Kit.Sprite("aim_catch");
         mark.defectiveSprite = Kit.Sprite("aim_defective");
         mark.nothingSprite = Kit.Sprite("aim_none");
+        mark.dangerSprite = Kit.Sprite("aim_danger");
         mark.look = Kit.SpriteOn(o, mark.catchSprite, 9);
+        return o;
+    }
+
+    /// <summary>A dot of the swing a predicted catch leads to: fainter and hollow beside the throw's dots.</summary>
+    private static SceneObject BuildSwingDot()
+    {
+        var o = Kit.Template("SwingDot");
+        o.transform.localPosition = new Vector3(0, 0, -0.2f);
+        Kit.SpriteOn(o, "aim_swing_dot", 7, new Color(1, 1, 1, 0.55f));
+        return o;
+    }
+
+    /// <summary>The swing's lowest point, or where the kill bar meets it.</summary>
+    private static SceneObject BuildDipMark()
+    {
+        var o = Kit.Template("DipMark");
+        o.transform.localPosition = new Vector3(0, 0, -0.3f);
+        var mark = o.AddComponent<DipMark>();
+        mark.lowSprite = Kit.Sprite("aim_dip");
+        mark.barSprite = Kit.Sprite("aim_dip_bar");
+        mark.look = Kit.SpriteOn(o, mark.lowSprite, 9);
         return o;
     }
 

@@ -105,7 +105,9 @@ public sealed partial class PlayerScript
         bool upOrStraight = kind != ThrowPath.Kind.Curve;
         ThrowPath.Fill(kind, Centre(), touchPoint, throwRadius, generatedThrowPath);
         var end = Predict();
+        PreviewSwing();
         RenderThrowPath();
+        RenderSwing();
         ShowStrikeMark(end);
         if (cParaVertex != null && cParaVertex.Exists())
             cParaVertex.transform.position = new Vector3(touchPoint.X, touchPoint.Y, cParaVertex.transform.position.Z);
@@ -117,7 +119,7 @@ public sealed partial class PlayerScript
     private Vector2 Predict()
     {
         predictor ??= StrikePredictor.For(this);
-        var who = StrikePredictor.Thrower.Of(this);
+        var who = predictedThrower = StrikePredictor.Thrower.Of(this);
         predictedStrike = predictor.Predict(scene, generatedThrowPath, who);
         shownThrowPath.Clear();
         shownThrowPath.AddRange(generatedThrowPath);
@@ -129,7 +131,65 @@ public sealed partial class PlayerScript
     {
         if (strikeMark == null) return;
         if (cStrikeMark == null || !cStrikeMark.Exists()) cStrikeMark = Instantiate(strikeMark, new Vector3(end.X, end.Y, 0));
-        cStrikeMark.GetComponent<StrikeMark>()?.Show(predictedOutcome, end);
+        cStrikeMark.GetComponent<StrikeMark>()?.Show(predictedOutcome, end, predictedSwing && predictedDip.ReachesBar);
+    }
+
+    /// <summary>Forecasts the swing the shown catch leads to, against the kill bar as it rises now.</summary>
+    private void PreviewSwing()
+    {
+        predictedSwing = false;
+        if (predictedOutcome != StrikeMark.Outcome.Catch || predictedStrike.collider == null) return;
+        swingPreview ??= SwingPreview.For(this);
+        var cam = cameraLookup.Get(this);
+        float bar = float.NegativeInfinity, speed = 0;
+        if (cam?.killbar != null && cam.killbar.Exists())
+        {
+            bar = cam.killbar.transform.position.Y;
+            speed = cam.GetCurrentKillbarSpeed();
+        }
+        var start = SwingPreview.FeetAfter(this, predictedThrower, predictedStrike.step);
+        predictedDip = swingPreview.Fly(scene, predictedStrike, start, predictedThrower.standing, bar, speed, swingThrough, swingPath);
+        predictedSwing = true;
+    }
+
+    /// <summary>Shows the forecast swing as faint hollow dots and its lowest point (or where the kill bar meets it)
+    /// as a "v"; hides them while the aim shows no catch. The dots are kept and reused like the throw's.</summary>
+    private void RenderSwing()
+    {
+        int shown = 0;
+        if (predictedSwing && swingDot != null)
+        {
+            float z = swingDot.transform.localPosition.Z;
+            // The first point is the feet at the catch, under the character: no dot there.
+            for (int i = 1; i < swingPath.Count; i++, shown++)
+            {
+                var at = new Vector3(swingPath[i].X, swingPath[i].Y, z);
+                if (shown < swingDots.Count && swingDots[shown].Exists())
+                {
+                    swingDots[shown].transform.position = at;
+                    swingDots[shown].SetActive(true);
+                }
+                else if (shown < swingDots.Count) swingDots[shown] = Instantiate(swingDot, at);
+                else swingDots.Add(Instantiate(swingDot, at));
+            }
+        }
+        HideSwingDots(shown);
+        if (!predictedSwing || dipMark == null)
+        {
+            if (cDipMark != null && cDipMark.Exists()) cDipMark.SetActive(false);
+            return;
+        }
+        var low = predictedDip.ReachesBar ? predictedDip.nearest : predictedDip.lowest;
+        if (cDipMark == null || !cDipMark.Exists()) cDipMark = Instantiate(dipMark, new Vector3(low.X, low.Y, 0));
+        cDipMark.SetActive(true);
+        cDipMark.GetComponent<DipMark>()?.Show(low, predictedDip.ReachesBar);
+    }
+
+    private void HideSwingDots(int from)
+    {
+        for (int i = from; i < shownSwingDots && i < swingDots.Count; i++)
+            if (swingDots[i].Exists()) swingDots[i].SetActive(false);
+        shownSwingDots = from;
     }
 
     /// <summary>Ends the current aim; throws unless released over the character.</summary>
@@ -139,7 +199,8 @@ public sealed partial class PlayerScript
         if (cThrowRenderer != null && cThrowRenderer.Exists()) Destroy(cThrowRenderer);
         if (cParaVertex != null && cParaVertex.Exists()) Destroy(cParaVertex);
         if (cStrikeMark != null && cStrikeMark.Exists()) Destroy(cStrikeMark);
-        cThrowRenderer = cParaVertex = cStrikeMark = null;
+        if (cDipMark != null && cDipMark.Exists()) Destroy(cDipMark);
+        cThrowRenderer = cParaVertex = cStrikeMark = cDipMark = null;
         RemoveThrowPath();
         if (!alive) return;
         if (IsOverCharacter(touchPoint)) return;
@@ -149,6 +210,7 @@ public sealed partial class PlayerScript
         // What this very throw will strike, as the aim would show it now.
         ThrowPath.Fill(kind, Centre(), touchPoint, throwRadius, generatedThrowPath);
         Predict();
+        PreviewSwing();
         switch (kind)
         {
             case ThrowPath.Kind.Up: ThrowUp(touchPoint); break;
@@ -253,6 +315,8 @@ public sealed partial class PlayerScript
     /// <summary>Hides the prediction (its dots wait for the next one).</summary>
     public void RemoveThrowPath()
     {
+        HideSwingDots(0);
+        if (cDipMark != null && cDipMark.Exists()) cDipMark.SetActive(false);
         for (int i = 0; i < shownThrowPoints && i < renderThrowPoints.Count; i++)
             if (renderThrowPoints[i].Exists()) renderThrowPoints[i].SetActive(false);
         shownThrowPoints = 0;

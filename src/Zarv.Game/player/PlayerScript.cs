@@ -3,6 +3,7 @@ using Zarv.Engine.Audio;
 using Zarv.Engine.Core;
 using Zarv.Engine.Physics;
 using Zarv.Engine.Rendering;
+using Zarv.Game.Cameras;
 using Zarv.Game.Content;
 using Zarv.Game.Game;
 using Zarv.Game.Persistence;
@@ -37,6 +38,9 @@ public sealed partial class PlayerScript : Component
     public SceneObject? parabolaPoint;
     /// <summary>The mark where the prediction ends (see <see cref="StrikeMark"/>).</summary>
     public SceneObject? strikeMark;
+    /// <summary>The dots and low-point mark of the swing a predicted catch leads to (see <see cref="SwingPreview"/>).</summary>
+    public SceneObject? swingDot;
+    public SceneObject? dipMark;
     public float throwRadius = 5f;
     public float cooldown = 0.25f;
     public float hookExpireTime = 1.2f;
@@ -115,6 +119,16 @@ public sealed partial class PlayerScript : Component
     private SceneObject? cStrikeMark;
     private StrikePredictor.Strike predictedStrike;
     private StrikeMark.Outcome predictedOutcome = StrikeMark.Outcome.Nothing;
+    // The swing a predicted catch leads to, its dots kept and reused like the throw's.
+    private SwingPreview? swingPreview;
+    private SwingPreview.Dip predictedDip;
+    private StrikePredictor.Thrower predictedThrower;
+    private bool predictedSwing;
+    private readonly List<Vector2> swingPath = new(64);
+    private readonly List<SceneObject> swingDots = new(64);
+    private int shownSwingDots;
+    private SceneObject? cDipMark;
+    private TagLookup<CameraScript> cameraLookup = new(Tags.MainCamera);
     private Collider? coinCollision;
     private UIFunctions? uiFunctions;
 
@@ -249,6 +263,13 @@ public sealed partial class PlayerScript : Component
     public IReadOnlyList<Vector2> getShownThrowPath() => shownThrowPath;
     /// <summary>What the prediction said the last aim (or, after a release, the throw) will strike.</summary>
     public StrikePredictor.Strike getPredictedStrike() => predictedStrike;
+    /// <summary>The swing the shown catch leads to; false while the aim shows no catch.</summary>
+    public bool getPredictedDip(out SwingPreview.Dip dip)
+    {
+        dip = predictedDip;
+        return predictedSwing;
+    }
+    public SceneObject? getDipMark() => cDipMark;
     public StrikeMark.Outcome getPredictedOutcome() => predictedOutcome;
     public SceneObject? getStrikeMark() => cStrikeMark;
     public SceneObject? getSpriteObject() => spriteObj;

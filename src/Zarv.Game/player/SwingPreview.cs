@@ -1,0 +1,206 @@
+using System.Numerics;
+using Zarv.Engine.Core;
+using Zarv.Engine.Physics;
+using Zarv.Game.Content;
+
+namespace Zarv.Game.Player;
+
+/// <summary>The swing a predicted catch leads to, for the aim to show: flies the character's feet as its movement
+/// does (the two-halved swing path from where the feet are at the catch, through the low point half the sideways
+/// distance below, to just under the hook, which rides the hooked obstacle; at most the swing speed per step towards
+/// the next unreached point, the character's box tried every 0.05) against the obstacles as they will have moved,
+/// until it lands; and tells its lowest point and whether the rising kill bar reaches the feet on the way. A
+/// forecast, not the movement itself. Allocates nothing once warm.</summary>
+public sealed class SwingPreview
+{
+    /// <summary>Where a swing goes lowest and how it stands with the kill bar.</summary>
+    public readonly struct Dip
+    {
+        public Dip(Vector2 start, Vector2 lowest, int step, Vector2 nearest, float clearance, bool landed)
+        {
+            this.start = start;
+            this.lowest = lowest;
+            this.step = step;
+            this.nearest = nearest;
+            this.clearance = clearance;
+            this.landed = landed;
+        }
+
+        /// <summary>The feet when the hook strikes, where the swing starts.</summary>
+        public readonly Vector2 start;
+        /// <summary>The feet at the swing's lowest point.</summary>
+        public readonly Vector2 lowest;
+        /// <summary>Physics steps from the throw to the lowest point.</summary>
+        public readonly int step;
+        /// <summary>The feet where they come nearest the bar (where the bar first meets them, when it does; the
+        /// forecast ends there).</summary>
+        public readonly Vector2 nearest;
+        /// <summary>Least height of the feet above the bar's line on the way (at or below 0: the bar kills).</summary>
+        public readonly float clearance;
+        /// <summary>The swing ends on an obstacle within the forecast.</summary>
+        public readonly bool landed;
+
+        public bool ReachesBar => clearance <= 0;
+    }
+
+    private const float Detail = 0.05f;
+    private const float Probe = ArcProcessor.ProbeLength;
+    /// <summary>Longest swing forecast (3 s): a swing still running then ends on nothing the forecast can tell.</summary>
+    public const int MaxSteps = 150;
+    // Room round the swing for the character's box and for what falls or drifts into it meanwhile.
+    private const float GatherSlack = 4f;
+
+    private readonly List<Collider> found = new(48);
+    private Vector2[] velocity = new Vector2[48];
+    private int count;
+
+    public SwingPreview(float swingSpeed, Vector2 half, Vector2 offset, float padding)
+    {
+        SwingSpeed = swingSpeed;
+        Half = half;
+        Offset = offset;
+        Padding = padding;
+    }
+
+    /// <summary>A preview of the character's own swing: its speed, box and path padding.</summary>
+    public static SwingPreview For(PlayerScript p)
+    {
+        var box = p.GetComponent<BoxCollider>();
+        var arc = p.GetComponent<ArcProcessor>();
+        return new SwingPreview(arc?.mSpeed ?? Tuning.Player.SwingSpeed, box?.bounds.extents ?? Vector2.Zero,
+            box?.offset ?? Vector2.Zero, arc?.xPadding ?? 0.1f);
+    }
+
+    public float SwingSpeed { get; }
+    public Vector2 Half { get; }
+    public Vector2 Offset { get; }
+    public float Padding { get; }
+
+    /// <summary>The swing after the catch <paramref name="strike"/>, from the feet at <paramref name="start"/> then
+    /// (see <see cref="FeetAfter"/>), leaving <paramref name="standing"/>; the bar's line is at <paramref name="bar"/>
+    /// now and rises <paramref name="barSpeed"/> a step. With <paramref name="through"/> only the hooked obstacle
+    /// ends the swing. <paramref name="path"/>, when given, gets the feet every few steps.</summary>
+    public Dip Fly(Scene scene, in StrikePredictor.Strike strike, Vector2 start, Collider? standing, float bar, float barSpeed,
+        bool through = false, List<Vector2>? path = null, int every = 3)
+    {
+        path?.Clear();
+        var hooked = strike.collider!;
+        int after = strike.step;
+        var hook = strike.point;
+        // The swing keeps near the line from the feet to the hook and sinks at most half its width below it.
+        Gather(scene, (start + hook) / 2, Vector2.Distance(start, hook) / 2 + MathF.Abs(hook.X - start.X) / 2 + GatherSlack, standing);
+        var hookVelocity = StrikePredictor.VelocityOf(hooked);
+        var vertex = new Vector2((start.X + hook.X) / 2, start.Y - MathF.Abs(hook.X - start.X) / 2);
+        bool vertical = start.X > hook.X - 0.05f && start.X < hook.X + 0.05f;
+        float side = hook.X > start.X ? 1 : -1;
+        float a1 = (start.Y - vertex.Y) / ((start.X - vertex.X) * (start.X - vertex.X));
+        int firstHalf = vertical ? 0 : (int)MathF.Ceiling(MathF.Abs(vertex.X - start.X) / Detail);
+        var p = start;
+        int index = 0;
+        var lowest = p;
+        int lowStep = after;
+        var nearest = p;
+        float clearance = p.Y - (bar + barSpeed * after);
+        path?.Add(p);
+        for (int step = 1; step <= MaxSteps; step++)
+        {
+            int at = after + step;
+            var t = hook + hookVelocity * step;
+            var target = vertical ? new Vector2(t.X, t.Y - 1) : new Vector2(t.X, t.Y - 0.3f);
+            float a2 = (target.Y - vertex.Y - 0.5f) / ((target.X - vertex.X) * (target.X - vertex.X));
+            int secondHalf = vertical ? 0 : (int)MathF.Ceiling(MathF.Abs(target.X + 0.3f * side - vertex.X) / Detail);
+            int total = vertical ? 2 : firstHalf + secondHalf;
+            while (index < total && Reached(Point(index), p)) index++;
+            // Past the path's end the swing keeps heading for that end, which rides the hooked obstacle.
+            var destination = ArcProcessor.MoveTowards(p, Point(Math.Min(index, total - 1)), SwingSpeed);
+            bool landed = false;
+            while (p != destination)
+            {
+                p = ArcProcessor.MoveTowards(p, destination, Probe);
+                if (Hits(p + Offset, at, hooked, through))
+                {
+                    landed = true;
+                    break;
+                }
+            }
+            if (p.Y < lowest.Y)
+            {
+                lowest = p;
+                lowStep = at;
+            }
+            float above = p.Y - (bar + barSpeed * at);
+            if (above < clearance)
+            {
+                clearance = above;
+                nearest = p;
+            }
+            if (path != null && (step % every == 0 || landed || clearance <= 0)) path.Add(p);
+            // The bar kills where it first meets the feet: the swing ends there.
+            if (landed || clearance <= 0) return new Dip(start, lowest, lowStep, nearest, clearance, landed);
+
+            Vector2 Point(int k)
+            {
+                if (vertical) return k == 0 ? start : target;
+                if (k < firstHalf)
+                {
+                    float x = start.X + side * k * Detail;
+                    return new Vector2(x, vertex.Y + a1 * (x - vertex.X) * (x - vertex.X));
+                }
+                float x2 = vertex.X + side * (k - firstHalf) * Detail;
+                return new Vector2(x2, vertex.Y + a2 * (x2 - vertex.X) * (x2 - vertex.X));
+            }
+        }
+        return new Dip(start, lowest, lowStep, nearest, clearance, false);
+    }
+
+    /// <summary>Where the feet of <paramref name="p"/> (thrown as <paramref name="who"/>) are <paramref name="steps"/>
+    /// steps on: carried by their footing, and while climbing heading for its top at the climbing speed each step, as
+    /// the climb step moves them.</summary>
+    public static Vector2 FeetAfter(PlayerScript p, in StrikePredictor.Thrower who, int steps)
+    {
+        var v = who.standing != null ? StrikePredictor.VelocityOf(who.standing) : Vector2.Zero;
+        var data = who.climbRise > 0 ? who.standing?.gameObject.GetComponent<ObstacleData>() : null;
+        if (data == null) return who.feet + v * steps;
+        var top = data.getTop() - new Vector2(0, data.building ? 0 : p.standMerge);
+        var feet = who.feet;
+        for (int t = 1; t <= steps; t++) feet = ArcProcessor.MoveTowards(feet, top + v * t, p.climbSpeed);
+        return feet;
+    }
+
+    /// <summary>Looks up the obstacles the swing can meet, with their speeds; the character's footing never stops
+    /// a swing that leaves it.</summary>
+    private void Gather(Scene scene, Vector2 centre, float range, Collider? standing)
+    {
+        int n = scene.Physics.OverlapCircle(centre, range, Layers.ObstaclesMask, found);
+        if (velocity.Length < n) velocity = new Vector2[Math.Max(n, velocity.Length * 2)];
+        count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = found[i];
+            if (c == standing || !c.gameObject.Exists()) continue;
+            found[count] = c;
+            velocity[count] = StrikePredictor.VelocityOf(c);
+            count++;
+        }
+    }
+
+    /// <summary>The character's box centred at <paramref name="centre"/>, <paramref name="at"/> steps from now,
+    /// meets an obstacle that ends the swing.</summary>
+    private bool Hits(Vector2 centre, int at, Collider hooked, bool through)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var c = found[i];
+            if (through && c != hooked) continue;
+            // The obstacle will have moved by then; the box moved back by as much is tried instead.
+            var q = centre - velocity[i] * at;
+            var b = c.bounds;
+            if (q.X + Half.X < b.min.X || q.X - Half.X > b.max.X || q.Y + Half.Y < b.min.Y || q.Y - Half.Y > b.max.Y) continue;
+            if (c.OverlapBox(q, Half)) return true;
+        }
+        return false;
+    }
+
+    private bool Reached(Vector2 q, Vector2 p) =>
+        q.X - Padding <= p.X && p.X <= q.X + Padding && q.Y - Padding <= p.Y && p.Y <= q.Y + Padding;
+}
