@@ -50,6 +50,35 @@ public sealed class ReadOnlyLookTests
         Assert.True(looker.Holds > 100, $"{looker.Holds} holds found");
     }
 
+    /// <summary>WATCH plays the last run again in the same process, in a scene of its own, while the game waits
+    /// behind it: the launch's later runs are the same runs as in a launch where nobody watched, and replay.</summary>
+    [Theory]
+    [InlineData(41)]
+    [InlineData(29)]
+    public void Watching_a_run_in_the_same_process_changes_none_of_the_later_runs(int seed)
+    {
+        List<RunReplay> unwatched;
+        using (var runs = new BotRuns(seed))
+        {
+            runs.Play(runs: 3, maxSeconds: 900);
+            unwatched = runs.Finished.ToList();
+        }
+        using var watched = new BotRuns(seed);
+        watched.Play(runs: 1, maxSeconds: 900);
+        using (var watch = new ReplaySession(watched.Finished[0].Clone()))
+            Assert.True(watch.RunToEnd().Matches(watched.Finished[0]), $"seed {seed}: the watched run did not replay");
+        watched.Play(runs: 3, maxSeconds: 900);
+        Assert.Equal(3, unwatched.Count);
+        Assert.Equal(3, watched.Finished.Count);
+        for (int i = 1; i < 3; i++)
+        {
+            Assert.True(unwatched[i].Checksum == watched.Finished[i].Checksum && unwatched[i].Height == watched.Finished[i].Height,
+                $"seed {seed} run {i + 1}: unwatched {unwatched[i].Height} m {unwatched[i].Checksum:x}, after a watch {watched.Finished[i].Height} m {watched.Finished[i].Checksum:x}");
+            using var again = new ReplaySession(watched.Finished[i].Clone());
+            Assert.True(again.RunToEnd().Matches(watched.Finished[i]), $"seed {seed} run {i + 1} after a watch does not replay");
+        }
+    }
+
     private const string ProbeName = "read-only-look-probe";
     private static readonly int[] ProbeFrames = { 100, 700, 1300 };
 
