@@ -40,9 +40,13 @@ public sealed class SwingPreview
         /// <summary>The swing ends on an obstacle within the forecast.</summary>
         public readonly bool landed;
 
-        public bool ReachesBar => clearance <= 0;
+        /// <summary>The bar meets the feet on the way, or comes within the forecast's own error of them.</summary>
+        public bool ReachesBar => clearance <= BarMargin;
     }
 
+    /// <summary>The forecast's low point agrees with the swing's to about a tenth (the bar's rise and the strike's
+    /// step add a little): a swing passing closer than this over the bar is shown as one into it.</summary>
+    public const float BarMargin = 0.15f;
     private const float Detail = 0.05f;
     private const float Probe = ArcProcessor.ProbeLength;
     /// <summary>Longest swing forecast (3 s): a swing still running then ends on nothing the forecast can tell.</summary>
@@ -134,9 +138,9 @@ public sealed class SwingPreview
                 clearance = above;
                 nearest = p;
             }
-            if (path != null && (step % every == 0 || landed || clearance <= 0)) path.Add(p);
+            if (path != null && (step % every == 0 || landed || clearance <= BarMargin)) path.Add(p);
             // The bar kills where it first meets the feet: the swing ends there.
-            if (landed || clearance <= 0) return new Dip(start, lowest, lowStep, nearest, clearance, landed);
+            if (landed || clearance <= BarMargin) return new Dip(start, lowest, lowStep, nearest, clearance, landed);
 
             Vector2 Point(int k)
             {

@@ -134,6 +134,39 @@ public sealed class SwingDipTests
         Assert.Equal(barClose, !p.GetAlive());
     }
 
+    /// <summary>The forecast runs every frame an aim shows a catch: once warm it allocates nothing.</summary>
+    [Fact]
+    public void The_swing_forecast_allocates_nothing_once_warm()
+    {
+        using var run = new RealRun(3);
+        var p = run.Player;
+        run.Host.Frames(240);
+        Assert.True(run.Until(() => HoldFinder.CanBeStranded(p, run.Game) && !p.getAiming(), 60 * 30));
+        var predictor = StrikePredictor.For(p);
+        var preview = SwingPreview.For(p);
+        var path = new List<Vector2>(128);
+        var dots = new List<Vector2>(64);
+        var who = StrikePredictor.Thrower.Of(p);
+        var strikes = new List<StrikePredictor.Strike>();
+        for (float angle = -60; angle <= 240; angle += 10)
+        {
+            var aim = who.centre + Direction(angle) * p.throwRadius * 0.9f;
+            ThrowPath.Fill(ThrowPath.KindOf(who.feet, who.centre, aim), who.centre, aim, p.throwRadius, path);
+            var strike = predictor.Predict(run.Scene, path, who);
+            if (strike.Catches) strikes.Add(strike);
+        }
+        Assert.NotEmpty(strikes);
+        void Fly()
+        {
+            foreach (var s in strikes)
+                preview.Fly(run.Scene, s, SwingPreview.FeetAfter(p, who, s.step), who.standing, -1000, 0.01f, false, dots);
+        }
+        Fly();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Fly();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static Vector2 Direction(float degrees) => new(MathF.Cos(degrees * MathF.PI / 180), MathF.Sin(degrees * MathF.PI / 180));
 
     /// <summary>A press on a coin takes the coin instead of aiming (the game's rule): that aim is no throw.</summary>
