@@ -63,9 +63,9 @@ public sealed partial class DesktopHost : IDisposable
         Scene.Application.canFullScreen = true;
         if (options.Autoplay) autopilot = new Zarv.Tools.Bot.AutoPilot(Seed);
         tools = ToolScript.For(options);
-        // Runs a tool steers past the input (carried up, ended on a timer) would not replay, so they are not kept.
-        // A second copy on the folder keeps no recordings there either.
-        if (owner && options.ReplayFile == null && options.FlySpeed == null && options.GameOverSeconds == null && options.ContrastReport == null)
+        // Runs a tool steers past the input would not replay, so they are not kept. A second copy on the folder
+        // keeps no recordings there either.
+        if (owner && options.KeepsRecordings)
         {
             recorder = new Zarv.Game.Replay.RunRecorder(Loop, Seed, dataDirectory, options.RecordFile);
             Zarv.Game.Replay.WhatGotMe.Requested += OnWatchRequested;

@@ -41,6 +41,11 @@ public sealed class HostOptions
     /// <summary>A check: measure every label's contrast on the game's screens and write the report here.</summary>
     public string? ContrastReport { get; private set; }
 
+    /// <summary>Whether the run can be kept as a replay: not when a tool steers play past the input (carried up,
+    /// ended on a timer, a screen opened by the host) or the run is itself a replay or a check.</summary>
+    public bool KeepsRecordings =>
+        ReplayFile == null && FlySpeed == null && GameOverSeconds == null && ContrastReport == null && Open == null;
+
     public const string Usage =
         "usage: Zarv [switches]\n" +
         "  --seed N                   seed every random draw, for a reproducible run\n" +
@@ -252,6 +257,11 @@ public sealed class HostOptions
         }
         if (o.Verify && o.ReplayFile == null) { error = "--verify needs --replay FILE"; return null; }
         if (o.ReplayFile != null && o.RecordFile != null) { error = "--record and --replay cannot be used together"; return null; }
+        if (o.RecordFile != null && !o.KeepsRecordings)
+        {
+            error = "--record cannot be used with --fly, --game-over, --open or --contrast-check (those runs do not replay)";
+            return null;
+        }
         return o;
     }
 }

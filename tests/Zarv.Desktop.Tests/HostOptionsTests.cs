@@ -52,6 +52,27 @@ public class HostOptionsTests
         Assert.Null(HostOptions.Parse(Array.Empty<string>(), out _)!.Open);
     }
 
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("--autoplay --seed 5 --record r.zrun", true)]
+    [InlineData("--click 2 100 200 --pad-aim 1 0.5 0.5", true)]
+    [InlineData("--fly 0.2", false)]
+    [InlineData("--game-over 3", false)]
+    [InlineData("--open shop", false)]
+    [InlineData("--replay r.zrun", false)]
+    [InlineData("--contrast-check report.txt", false)]
+    public void Only_runs_played_through_the_input_are_kept_as_replays(string line, bool kept)
+    {
+        var o = HostOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var error)!;
+        Assert.Null(error);
+        Assert.Equal(kept, o.KeepsRecordings);
+        if (!kept && o.ReplayFile == null)
+        {
+            Assert.Null(HostOptions.Parse((line + " --record r.zrun").Split(' ', StringSplitOptions.RemoveEmptyEntries), out error));
+            Assert.StartsWith("--record cannot be used with", error);
+        }
+    }
+
     [Fact]
     public void No_switches_mean_defaults()
     {
