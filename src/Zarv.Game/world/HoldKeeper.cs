@@ -83,13 +83,15 @@ public sealed class HoldKeeper : Component
 
     public override void onPhysicsStep()
     {
-        if (game == null || !game.getActive() || game.getPaused()) return;
-        if (++steps % Math.Max(1, checkEvery) != 0) return;
+        if (game == null) return;
+        // Found before the run begins, so the finder is made on the title screen rather than in the run's first step.
         if (player == null || !player.gameObject.Exists())
         {
             player = game.GetPlayer()?.GetComponent<PlayerScript>();
             finder = player != null ? new HoldFinder(StrikePredictor.For(player)) : null;
         }
+        if (!game.getActive() || game.getPaused()) return;
+        if (++steps % Math.Max(1, checkEvery) != 0) return;
         if (player == null || finder == null) return;
         var held = player.getStanding();
         bool holding = held != null && held.gameObject.Exists() && !player.getSwinging();
