@@ -64,7 +64,9 @@ public sealed class AutoPilot
             if (holdFrames == 1 && aimed != null && planner != null)
             {
                 var again = aim - jitter;
+                // No aim catches as chosen any more: released over the character, the throw is given up.
                 if (planner.Reaim(player, aimed, ref again)) aim = again + jitter;
+                else aim = player.GetComponent<BoxCollider>()?.bounds.center ?? aim;
             }
             var screen = cam.WorldToScreenPoint(aim);
             if (holdFrames > 0) input.SetMouse(screen, true, false, false);

@@ -102,7 +102,7 @@ public sealed class ThrowPlanner
             // A press on a coin takes the coin instead of aiming.
             if (scene.Physics.OverlapCircle(h.aim, 0.55f, Layers.CoinsMask, danger) > 0) continue;
             int flight = h.strike.step;
-            var start = feet + standingVelocity * flight + new Vector2(0, who.RiseAfter(flight));
+            var start = FeetAfter(player, standing, feet, standingVelocity, flight);
             var land = swing.Fly(start, h.strike.point, h.target, standing, flight, bar, barSpeed);
             if (land.on == null || land.clearance < BarRoom) continue;
             int arrive = flight + land.steps;
@@ -143,6 +143,8 @@ public sealed class ThrowPlanner
         var chosen = options[best];
         aim = chosen.h.aim;
         target = chosen.h.target;
+        chosenLocal = Local(chosen.h);
+        chosenLands = chosen.land.on;
         Trace?.Invoke($"{catches.Count} catches ({search.Flights} flights), chose {target.gameObject.name} aim ({aim.X:F2},{aim.Y:F2}) score {bestScore:F4}: lands {chosen.land.on!.gameObject.name} at ({chosen.land.feet.X:F2},{chosen.land.feet.Y:F2}) in {chosen.land.steps + chosen.h.strike.step} steps, reaches {chosen.reached:F2}");
         return true;
     }
@@ -215,25 +217,71 @@ public sealed class ThrowPlanner
         Trace(text.ToString());
     }
 
-    /// <summary>The aim that catches <paramref name="target"/> now, nearest to <paramref name="aim"/> (the world
-    /// moved while the aim was held); false when none does any more.</summary>
+    /// <summary>Where the chosen throw strikes on its target, relative to the target's centre at the strike.</summary>
+    private Vector2 chosenLocal;
+    private Collider? chosenLands;
+
+    /// <summary>How far a re-aimed strike may lie from the chosen one on the target before its swing is flown again.</summary>
+    private const float SameStrike = 0.3f;
+
+    private static Vector2 Local(in ThrowSearch.Catch h) =>
+        h.strike.point - (h.target.bounds.center + StrikePredictor.VelocityOf(h.target) * h.strike.step);
+
+    /// <summary>The aim that catches <paramref name="target"/> now where the chosen throw would (the world moved
+    /// while the aim was held): of the catching aims, the one striking nearest the chosen point on the target; one
+    /// striking elsewhere makes another swing (a longer one dips deeper), so it is kept only if that swing still
+    /// clears the kill bar and lands where the chosen one did. False when none does: the throw is better given up.</summary>
     public bool Reaim(PlayerScript player, Collider target, ref Vector2 aim)
     {
         if (!target.gameObject.Exists()) return false;
         search.Search(player, catches, target);
-        float best = float.PositiveInfinity;
-        var chosen = aim;
-        foreach (var h in catches)
+        int best = -1;
+        float bestD = float.PositiveInfinity;
+        for (int i = 0; i < catches.Count; i++)
         {
-            float d = Vector2.DistanceSquared(h.aim, aim);
-            if (d < best)
+            float d = Vector2.DistanceSquared(Local(catches[i]), chosenLocal);
+            if (d < bestD)
             {
-                best = d;
-                chosen = h.aim;
+                bestD = d;
+                best = i;
             }
         }
-        aim = chosen;
-        return catches.Count > 0;
+        if (best < 0) return false;
+        if (bestD > SameStrike * SameStrike)
+        {
+            var body = player.GetComponent<BoxCollider>();
+            if (body == null) return false;
+            var who = StrikePredictor.Thrower.Of(player);
+            var standingVelocity = who.standing != null ? StrikePredictor.VelocityOf(who.standing) : Vector2.Zero;
+            Bar(player.scene, out float bar, out float barSpeed);
+            swing.Gather(player.scene, who.centre, who.radius * 2 + 2, body);
+            var h = catches[best];
+            var start = FeetAfter(player, who.standing, who.feet, standingVelocity, h.strike.step);
+            var land = swing.Fly(start, h.strike.point, h.target, who.standing, h.strike.step, bar, barSpeed);
+            Trace?.Invoke($"re-aim strikes {MathF.Sqrt(bestD):F2} off the chosen point: lands {land.on?.gameObject.name ?? "-"} clear {land.clearance:F1}");
+            if (land.on == null || land.on != chosenLands || land.clearance < BarRoom) return false;
+        }
+        aim = catches[best].aim;
+        return true;
+    }
+
+    /// <summary>Where the feet will be <paramref name="steps"/> steps from now: riding the footing, or, climbing,
+    /// heading for its top at the climbing speed (sideways as well as up: a swing's dip grows with the distance
+    /// across) and then riding it there.</summary>
+    private static Vector2 FeetAfter(PlayerScript player, Collider? standing, Vector2 feet, Vector2 standingVelocity, int steps)
+    {
+        var data = standing?.gameObject.GetComponent<ObstacleData>();
+        if (standing == null || data == null || !player.getClimbing() || !(standing.gameObject.TagContains(Tags.Climbable) || data.building))
+            return feet + standingVelocity * steps;
+        var top = data.getTop() - new Vector2(0, data.building ? 0 : player.standMerge);
+        var p = feet;
+        for (int i = 1; i <= steps; i++)
+        {
+            var d = top + standingVelocity * i - p;
+            float len = d.Length();
+            p = len <= player.climbSpeed ? p + d : p + d / len * player.climbSpeed;
+        }
+        return p;
     }
 
     /// <summary>How high the character ends up if it throws nothing: the top of what it climbs, else its feet.</summary>
