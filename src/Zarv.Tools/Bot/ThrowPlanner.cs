@@ -24,9 +24,9 @@ public sealed class ThrowPlanner
     private const float ClimbBonus = 1;
     /// <summary>Least rise (world units) that makes a throw worth it when nothing presses.</summary>
     private const float MinGain = 0.4f;
-    /// <summary>Feet this close above the kill bar's edge take any way up, even a poor one; at twice this, with no
-    /// way up, the way that loses least.</summary>
-    private const float Danger = 3.5f;
+    /// <summary>Feet this close above the kill bar's edge take any way, even a poor one. Any further off, a way
+    /// that brings nothing is not taken: poor ways mostly lead down, and waiting lets a catch-up come.</summary>
+    private const float Danger = 1.5f;
     /// <summary>Least room a swing must keep above the kill bar's edge.</summary>
     private const float BarRoom = 0.4f;
     /// <summary>What a powerup platform still holding its powerup is worth on top of its height.</summary>
@@ -123,18 +123,10 @@ public sealed class ThrowPlanner
         // Nothing brings height by itself: everything falls together, so waiting brings nothing new in reach either.
         // Look one throw further from where each way leads (a hold that lets the character only hang can open the
         // way up), and take the way that leads highest soonest.
+        // Still none: wait. A way down only hastens the bar, while the game's hold keeper brings a catch-up that
+        // leads up to a character left standing or clinging with nothing leading on.
         if (best < 0 && !climbing && options.Count > 0)
-        {
             best = FurtherLook(player, who, now, bar, barSpeed, out bestScore);
-            // With the bar close and still no way up, the way that loses least.
-            if (best < 0 && above < Danger * 2)
-                for (int i = 0; i < options.Count; i++)
-                    if (options[i].land.on != standing && options[i].gain > bestScore)
-                    {
-                        bestScore = options[i].gain;
-                        best = i;
-                    }
-        }
         if (best < 0)
         {
             TraceNear(player, $"{catches.Count} catches ({search.Flights} flights), none worth it (now {now:F2}, bar {above:F1} below)");
