@@ -89,6 +89,17 @@ public sealed class AutoPilot
         if (hook != null && hook.Exists()) return;
         if (player.getCooldownLeft() > 0) return;
 
+        // A star about to hit comes first: a hook that meets it on its way breaks it.
+        guard ??= new StarGuard(StrikePredictor.For(player));
+        if (guard.Aim(player, out aim))
+        {
+            Trace?.Invoke($"breaking a star: aim ({aim.X:F2},{aim.Y:F2})");
+            aimed = null;
+            pressing = true;
+            holdFrames = 1;
+            input.SetMouse(cam.WorldToScreenPoint(aim), true, true, false);
+            return;
+        }
         if (!ChooseTarget(player, out aim))
         {
             // Nothing worth a throw: look again in a few frames, not every frame (the search is the bot's dearest part).
@@ -169,6 +180,7 @@ public sealed class AutoPilot
     }
 
     private ThrowPlanner? planner;
+    private StarGuard? guard;
     private Collider? aimed;
     private Vector2 jitter;
 
