@@ -23,7 +23,7 @@ public sealed class ThrowPlanner
     /// <summary>A climb in progress is left only for a hold this much higher than its top.</summary>
     private const float ClimbBonus = 1;
     /// <summary>Least rise (world units) that makes a throw worth it when nothing presses.</summary>
-    private const float MinGain = 0.4f;
+    private const float MinGain = 0.2f;
     /// <summary>Feet this close above the kill bar's edge take any way, even a poor one. Any further off, a way
     /// that brings nothing is not taken: poor ways mostly lead down, and waiting lets a catch-up come.</summary>
     private const float Danger = 1.5f;
