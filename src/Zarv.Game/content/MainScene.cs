@@ -147,6 +147,7 @@ internal static class MainScene
         g.rotationConstraints = t.rotationConstraints;
         g.smallObPercent = t.smallObPercent;
         g.consecutiveSmall = t.consecutiveSmall;
+        g.overhangRoom = WorldContent.OverhangRoom;
         var (small, big) = content.World.PoolFor(t.art);
         g.smallObstacles = small;
         g.bigObstacles = big;

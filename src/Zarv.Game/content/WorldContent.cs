@@ -31,6 +31,10 @@ internal sealed class WorldContent
         new("OrbitPhase", ArtPhase.Orbit, 520f, 0.038f, 1.7f, 2.9f, 1.8f, 4.3f, 25f, 60, 1, 10, 10),
     };
 
+    /// <summary>Room kept between a top and an obstacle hanging over it: the character's height and enough more to
+    /// throw out from under the upper one and swing from it without meeting the lower.</summary>
+    public const float OverhangRoom = Tuning.Player.ColliderHeight + 0.3f;
+
     public WorldContent(SoundBank sounds)
     {
         var looks = GameArt.Instance.ObstacleLooks;

@@ -22,6 +22,9 @@ public sealed class PhaseGenerator : Component
     public float lateralSpawnMargins = 1f;
     public float lateralSpawnConstraints = 4f;
     public float rotationConstraints;
+    /// <summary>Height kept free between the last top and the underside of the next obstacle where the next hangs over
+    /// it (0: none): the character's height and a little more, so a top under an overhang can be stood on and left.</summary>
+    public float overhangRoom;
     public float smallObPercent = 80;
     public int consecutiveSmall = 3;
     private float spawnerMargin = 12;
@@ -164,6 +167,7 @@ public sealed class PhaseGenerator : Component
         var lastData = lastObstacle.Exists() ? lastObstacle.GetComponent<ObstacleData>() : null;
         var t = lastData?.getTop() ?? new Vector2(0, float.NegativeInfinity);
         if (r < t.Y + spawnDist) return;
+        if (Overhangs() && nObstacleCol!.bounds.min.Y < lObstacleCol!.bounds.max.Y + overhangRoom) return;
 
         if (Debug && nObstacleCol != null && lObstacleCol != null && nData != null)
         {
@@ -174,6 +178,17 @@ public sealed class PhaseGenerator : Component
         DropObstacle(lastObstacle);
         if (ending) enabled = false;
         else GenerateNextObstacle();
+    }
+
+    /// <summary>Whether a character standing on the last obstacle (up to half its width past either edge) would be
+    /// under the pending one.</summary>
+    private bool Overhangs()
+    {
+        if (overhangRoom <= 0 || nObstacleCol == null || lObstacleCol == null || !lObstacleCol.gameObject.Exists()) return false;
+        var lb = lObstacleCol.bounds;
+        var nb = nObstacleCol.bounds;
+        float half = Tuning.Player.ColliderWidth / 2;
+        return nb.min.X < lb.max.X + half && nb.max.X > lb.min.X - half;
     }
 
     private void GenerateNextObstacle()

@@ -21,7 +21,7 @@ public sealed class BotForecastTests
     {
         int tried = 0, inTheWay = 0;
         var faults = new List<string>();
-        foreach (int seed in new[] { 2, 3, 6, 17, 26 })
+        foreach (int seed in new[] { 2, 3, 6, 17, 26, 9, 10, 11, 12, 13 })
             foreach (float seconds in new[] { 2f, 4f, 6f, 8f, 10f, 12f, 14f })
             {
                 using var run = new RealRun(seed);

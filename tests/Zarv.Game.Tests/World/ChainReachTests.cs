@@ -27,7 +27,7 @@ public sealed class ChainReachTests
     {
         var d = new TheoryData<int, int>();
         for (int i = 0; i < WorldContent.Phases.Length; i++)
-            foreach (int seed in new[] { 3, 17 })
+            foreach (int seed in new[] { 3, 17, 8 })
                 d.Add(i, seed);
         return d;
     }
@@ -45,7 +45,24 @@ public sealed class ChainReachTests
         Assert.Empty(walk.faults);
     }
 
-    internal sealed record ChainWalk(List<string> faults, float corrected, float gap, float apex);
+    /// <summary>Room a character needs between a top it stands on and an obstacle hanging over it: its height and a
+    /// little more, so that it can throw out from under the upper one and swing from it without meeting the lower.</summary>
+    private const float Headroom = WorldContent.OverhangRoom;
+
+    [Theory]
+    [MemberData(nameof(PhasesAndSeeds))]
+    public void An_obstacle_over_the_top_below_it_leaves_the_character_room_to_stand_and_swing(int phaseIndex, int seed)
+    {
+        var t = WorldContent.Phases[phaseIndex];
+        var walk = Walk(t, seed, 500);
+        output.WriteLine($"{t.name}: {walk.overlapping} of 500 pairs overlap sideways, {walk.tight.Count} tight, least room {walk.room:F2} (needs {Headroom:F2})");
+        foreach (var fault in walk.tight) output.WriteLine(fault);
+        Assert.Empty(walk.tight);
+        // The chain still stacks: many pairs hang over each other, so the check is not met by spreading them apart.
+        Assert.True(walk.overlapping > 50, $"only {walk.overlapping} pairs overlap");
+    }
+
+    internal sealed record ChainWalk(List<string> faults, float corrected, float gap, float apex, List<string> tight, int overlapping, float room);
 
     /// <summary>Generates <paramref name="count"/> obstacles with the phase's values and templates and checks each one
     /// against the top of the obstacle dropped before it.</summary>
@@ -66,7 +83,9 @@ public sealed class ChainReachTests
         float? corrected = null;
         SceneObject? older = null;
         float worstCorrected = 0, worstGap = 0, worstApex = 0;
-        int pairs = 0, steps = 0;
+        int pairs = 0, steps = 0, overlapping = 0;
+        float leastRoom = float.PositiveInfinity;
+        var tight = new List<string>();
         while (pairs < count)
         {
             f.Step();
@@ -91,7 +110,16 @@ public sealed class ChainReachTests
             if (spawnDist < t.minSpawnDistance || spawnDist > t.maxSpawnDistance) faults.Add($"{where}: spacing {spawnDist} drawn");
             var top = last.GetComponent<ObstacleData>()!.getTop();
             float gap = pending.transform.GetChild(0).position.Y - top.Y;
-            if (gap < spawnDist - 1e-3f || gap > spawnDist + motion + 1e-3f) faults.Add($"{where}: gap {gap}, drawn {spawnDist}");
+            // Later than the spacing only when it hangs over the last one, and then as soon as its underside clears
+            // the last top by the overhang room.
+            var lb = last.GetComponent<Collider>()!.bounds;
+            var pb = pending.GetComponent<Collider>()!.bounds;
+            float half = Tuning.Player.ColliderWidth / 2;
+            bool over = pb.min.X < lb.max.X + half && pb.max.X > lb.min.X - half;
+            float under = pb.min.Y - lb.max.Y;
+            bool held = over && under >= WorldContent.OverhangRoom - 1e-3f && under <= WorldContent.OverhangRoom + motion + 1e-3f;
+            if (gap < spawnDist - 1e-3f || (gap > spawnDist + motion + 1e-3f && !held)) faults.Add($"{where}: gap {gap}, drawn {spawnDist}");
+            if (over && under < WorldContent.OverhangRoom - 1e-3f) faults.Add($"{where}: dropped {under} over the last top");
             worstGap = MathF.Max(worstGap, gap);
 
             var centre = top + new Vector2(0, CentreHeight);
@@ -101,6 +129,14 @@ public sealed class ChainReachTests
             else if (PathMiss(centre, centre + apex, target) > Tuning.Hook.Radius) faults.Add($"{where}: the throw path misses {target - centre}");
             worstApex = MathF.Max(worstApex, apex.Length());
 
+            var room = Room(last.GetComponent<Collider>()!, pending.GetComponent<Collider>()!);
+            if (room is float r)
+            {
+                overlapping++;
+                leastRoom = MathF.Min(leastRoom, r);
+                if (r < Headroom - 1e-3f) tight.Add($"{where}: {r:F2} between the top and the underside above it");
+            }
+
             if (older != null && older.Exists()) f.Scene.Destroy(older);
             older = last;
             last = pending;
@@ -108,7 +144,29 @@ public sealed class ChainReachTests
             spawnDist = g.GetSpawnDist();
             corrected = pending.GetComponent<ObstacleData>()!.getVerified() ? g.GetDistToNext().X : null;
         }
-        return new ChainWalk(faults, worstCorrected, worstGap, worstApex);
+        return new ChainWalk(faults, worstCorrected, worstGap, worstApex, tight, overlapping, leastRoom);
+    }
+
+    /// <summary>The least height between the lower obstacle's upper surface and the upper one's underside, over every
+    /// place where a character standing on the lower one (its half width past either edge) is under the upper one;
+    /// null when nowhere. Both surfaces are found with rays on the real shapes, so tilted obstacles count as tilted.</summary>
+    private static float? Room(Collider lower, Collider upper)
+    {
+        var lb = lower.bounds;
+        var ub = upper.bounds;
+        float half = Tuning.Player.ColliderWidth / 2;
+        float from = MathF.Max(lb.min.X - half, ub.min.X), to = MathF.Min(lb.max.X + half, ub.max.X);
+        float? least = null;
+        float below = MathF.Min(lb.min.Y, ub.min.Y) - 1, reach = MathF.Max(lb.max.Y, ub.max.Y) + 1 - below;
+        for (float x = from; x <= to; x += 0.05f)
+        {
+            float xl = Math.Clamp(x, lb.min.X + 1e-3f, lb.max.X - 1e-3f);
+            if (!lower.Raycast(new Vector2(xl, lb.max.Y + 1), -Vector2.UnitY, reach, out var down)) continue;
+            if (!upper.Raycast(new Vector2(x, below), Vector2.UnitY, reach, out var up)) continue;
+            float room = up.point.Y - down.point.Y;
+            least = least is float l ? MathF.Min(l, room) : room;
+        }
+        return least;
     }
 
     /// <summary>The apex (relative to the throw's start) nearest to the start whose throw parabola, rising to the apex
