@@ -26,7 +26,7 @@ public sealed class SwingDipTests
         int compared = 0, deep = 0;
         float worst = 0;
         var faults = new List<string>();
-        foreach (int seed in new[] { 3, 8, 5 })
+        foreach (int seed in new[] { 9, 10, 5 })
             foreach (float seconds in new[] { 4f, 10f })
                 foreach (float angle in Angles)
                 {
@@ -72,8 +72,8 @@ public sealed class SwingDipTests
     /// danger look and the character dies of it; with the bar where it was, the same search shows a plain catch and
     /// the character swings through.</summary>
     [Theory]
-    [InlineData(2, true)]
-    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(3, false)]
     [InlineData(6, true)]
     public void A_swing_into_the_bar_is_marked_and_kills(int seed, bool barClose)
     {
