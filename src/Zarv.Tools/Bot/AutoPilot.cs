@@ -31,6 +31,8 @@ public sealed class AutoPilot
     /// <summary>Frames to hold a press before releasing (the prediction is visible meanwhile).</summary>
     public int HoldFrames { get; set; }
     public int Throws { get; private set; }
+    /// <summary>Whether a star about to hit is broken first (off only to show what the guard does).</summary>
+    public bool GuardStars { get; set; } = true;
     /// <summary>When set, hears one line per decision (what was weighed, what was chosen): for watching the bot.</summary>
     public Action<string>? Trace { get; set; }
 
@@ -91,7 +93,7 @@ public sealed class AutoPilot
 
         // A star about to hit comes first: a hook that meets it on its way breaks it.
         guard ??= new StarGuard(StrikePredictor.For(player));
-        if (guard.Aim(player, out aim))
+        if (GuardStars && guard.Aim(player, out aim))
         {
             Trace?.Invoke($"breaking a star: aim ({aim.X:F2},{aim.Y:F2})");
             aimed = null;
