@@ -134,7 +134,7 @@ public sealed class ArcProcessor : Component
     }
 
     private const float StepMargin = 0.01f;
-    private readonly List<Collider> stepCandidates = new();
+    private readonly List<Collider> stepCandidates = new(16); // sized with the processor, as the hit lists
 
     private bool Reached(Vector2 q, Vector2 p) =>
         q.X - xPadding <= p.X && p.X <= q.X + xPadding && q.Y - yPadding <= p.Y && p.Y <= q.Y + yPadding;
