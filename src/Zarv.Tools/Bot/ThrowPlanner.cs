@@ -20,10 +20,12 @@ public sealed class ThrowPlanner
 {
     /// <summary>Steps a throw costs besides flight, swing and climb: aiming and the cooldown after it.</summary>
     private const float Overhead = 20;
-    /// <summary>A climb in progress is left only for a hold this much higher than its top.</summary>
-    private const float ClimbBonus = 1;
-    /// <summary>Least rise (world units) that makes a throw worth it when nothing presses.</summary>
-    private const float MinGain = 0.2f;
+    /// <summary>A climb in progress is left only for a hold this much higher than its top (none: a way that rises
+    /// as high as the top but sooner is worth taking; a margin of 0.5 to 2 climbed less).</summary>
+    private const float ClimbBonus = 0;
+    /// <summary>Least rise (world units) that makes a throw worth it when nothing presses (none: a throw that keeps
+    /// the height moves on to new holds, which standing still does not).</summary>
+    private const float MinGain = 0;
     /// <summary>Feet this close above the kill bar's edge take any way, even a poor one. Any further off, a way
     /// that brings nothing is not taken: poor ways mostly lead down, and waiting lets a catch-up come.</summary>
     private const float Danger = 1.5f;
@@ -285,7 +287,7 @@ public sealed class ThrowPlanner
         {
             var top = data.getTop() - new Vector2(0, data.building ? 0 : player.standMerge);
             float steps = Vector2.Distance(top, feet) / player.climbSpeed;
-            // From the top more is in reach: a climb is left only for something clearly higher.
+            // From the top more is in reach: a climb is left only for something at least as high.
             return top.Y + StrikePredictor.VelocityOf(standing).Y * steps + ClimbBonus;
         }
         return feet.Y;
