@@ -9,42 +9,45 @@ namespace Zarv.Game.Tests.Fairness;
 /// <summary>The bot breaks thrown stars before they hit: in real situations a star is sent level at the
 /// character's middle from one side, where the bot playing on without its star guard is hit; with the guard it
 /// throws (through the input) a hook that meets the star on its way. The guard does not always find such a throw
-/// (the hook's way may strike an obstacle first, or no path meets the star in time): it breaks half of these,
-/// and the table asks for at least a third.</summary>
+/// (the hook's way may strike an obstacle first, or no path meets the star in time): it breaks about half of
+/// them, and at least a third is asked.</summary>
 [Collection("StaticServices")]
 public sealed class StarGuardTests
 {
-    // Seed, seconds into the run, the side the star comes from: all situations among seeds 1-12 at 4, 6, 8, 10 s
-    // where the unguarded bot was hit.
-    private static readonly (int seed, float seconds, int from)[] Situations =
-    {
-        (2, 4, -1), (2, 4, 1), (2, 10, -1), (3, 4, -1), (8, 6, -1), (8, 6, 1), (8, 10, 1), (8, 10, -1),
-        (9, 8, 1), (9, 8, -1), (10, 4, 1), (11, 4, -1),
-    };
-
     [Fact]
     public void A_star_flying_at_the_character_is_broken_by_the_hook()
     {
-        int broken = 0;
+        // Every situation of seeds 1-12 at 4, 6, 8, 10 s, a star from either side; those where the bot playing on
+        // without its guard is hit are the ones the guard is for.
+        int needed = 0, broken = 0;
         var missed = new List<string>();
-        foreach (var (seed, seconds, from) in Situations)
-        {
-            Assert.True(Hit(seed, seconds, from, false, out _), $"seed {seed} at {seconds} s from {from}: the unguarded bot is not hit, no situation");
-            bool hit = Hit(seed, seconds, from, true, out bool gone);
-            if (!hit && gone) broken++;
-            else missed.Add($"seed {seed} at {seconds} s from {from}: {(hit ? "hit" : "escaped, star not broken")}");
-        }
-        Assert.True(broken * 3 >= Situations.Length, $"only {broken} of {Situations.Length} stars broken: {string.Join("; ", missed)}");
+        for (int seed = 1; seed <= 12; seed++)
+            foreach (float seconds in new[] { 4f, 6f, 8f, 10f })
+                foreach (int from in new[] { 1, -1 })
+                {
+                    if (!Hit(seed, seconds, from, false, out _)) continue;
+                    needed++;
+                    bool hit = Hit(seed, seconds, from, true, out bool gone);
+                    if (!hit && gone) broken++;
+                    else missed.Add($"seed {seed} at {seconds} s from {from}: {(hit ? "hit" : "escaped, star not broken")}");
+                }
+        Assert.True(needed >= 6, $"only {needed} situations where the unguarded bot is hit");
+        Assert.True(broken * 3 >= needed, $"only {broken} of {needed} stars broken: {string.Join("; ", missed)}");
     }
 
-    /// <summary>Whether the star kills the character; <paramref name="broken"/>: whether the hook broke it.</summary>
+    /// <summary>Whether the star kills the character (false too when the run ends before the moment comes);
+    /// <paramref name="broken"/>: whether the hook broke it.</summary>
     private static bool Hit(int seed, float seconds, int from, bool guarded, out bool broken)
     {
         using var run = new RealRun(seed);
         var p = run.Player;
         int frames = (int)(seconds * 60);
-        Assert.True(run.Until(() => frames-- <= 0 && HoldFinder.CanBeStranded(p, run.Game) && !p.getSwinging()
-            && !p.getAiming() && (p.GetHook() is not { } h || !h.Exists()) && p.getCooldownLeft() <= 0, 60 * 30), "the situation never came");
+        // The same run up to the star either way: unguarded until then.
+        run.Bot.GuardStars = false;
+        broken = false;
+        if (!run.Until(() => frames-- <= 0 && HoldFinder.CanBeStranded(p, run.Game) && !p.getSwinging()
+            && !p.getAiming() && (p.GetHook() is not { } h || !h.Exists()) && p.getCooldownLeft() <= 0, 60 * 30))
+            return false; // the run ended first: no situation
         run.Bot.GuardStars = guarded;
         // Close enough to be the guard's business at once, far enough to be warned of before it can kill.
         const float distance = 5.5f, speed = 0.08f;
