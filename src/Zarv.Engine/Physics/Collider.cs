@@ -183,6 +183,14 @@ public abstract class Collider : Component
         return (world?.Narrow ?? new Narrowphase()).OverlapBox(this, center, half);
     }
 
+    /// <summary>As <see cref="OverlapBox"/>, with the shape as it will be once its object has turned by
+    /// <paramref name="degrees"/> (counter-clockwise) about <paramref name="pivot"/>, without turning anything.</summary>
+    public bool OverlapBoxTurned(Vector2 center, Vector2 half, Vector2 pivot, float degrees)
+    {
+        EnsureFresh();
+        return (world?.Narrow ?? new Narrowphase()).OverlapBoxTurned(this, center, half, pivot, degrees);
+    }
+
     /// <summary>Builds the shape for the given world scale, centred on the offset point.</summary>
     internal abstract Shape BuildShape(Vector2 scale);
 

@@ -153,6 +153,18 @@ internal sealed class Narrowphase
         return OverlapBoxByDistance(c, center, half);
     }
 
+    /// <summary>Whether the collider, turned by <paramref name="degrees"/> about <paramref name="pivot"/>, meets the
+    /// axis-aligned box: the same as the unturned shape against the box turned back about the pivot.</summary>
+    public bool OverlapBoxTurned(Collider c, Vector2 center, Vector2 half, Vector2 pivot, float degrees)
+    {
+        if (degrees == 0) return OverlapBox(c, center, half);
+        float a = -degrees * (MathF.PI / 180f);
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        var d = center - pivot;
+        var back = pivot + new Vector2(cos * d.X - sin * d.Y, sin * d.X + cos * d.Y);
+        return OverlapBoxByDistance(c, back, half, a);
+    }
+
     /// <summary>Whether the shape comes within <paramref name="reach"/> of the point.</summary>
     public static bool PointWithin(Collider c, Vector2 p, float reach)
     {
@@ -199,7 +211,7 @@ internal sealed class Narrowphase
     }
 
     /// <summary><see cref="OverlapBox"/> by the distance test alone.</summary>
-    internal bool OverlapBoxByDistance(Collider c, Vector2 center, Vector2 half)
+    internal bool OverlapBoxByDistance(Collider c, Vector2 center, Vector2 half, float angle = 0f)
     {
         if (half.X != boxHalfX || half.Y != boxHalfY)
         {
@@ -212,7 +224,7 @@ internal sealed class Narrowphase
         }
         var input = new DistanceInput
         {
-            ProxyA = c.proxy, ProxyB = boxProxy, TransformA = c.xf, TransformB = new AXf(Aether.ToA(center), 0f), UseRadii = true,
+            ProxyA = c.proxy, ProxyB = boxProxy, TransformA = c.xf, TransformB = new AXf(Aether.ToA(center), angle), UseRadii = true,
         };
         Distance.ComputeDistance(out var output, out _, input);
         return output.Distance <= TouchTolerance;

@@ -9,8 +9,9 @@ namespace Zarv.Game.Player;
 
 /// <summary>Where a hook thrown along a path will first strike, and whether that strike holds. It flies the path as
 /// the hook's arc processor does (at most its speed per physics step towards the next unreached point, in probes
-/// of 0.05, its collider's box at every probe, the thrower's footing safe) while every obstacle keeps moving at
-/// its own fall and drift speeds, so the answer is the flight's, not a snapshot's. Allocates nothing once warm.</summary>
+/// of 0.05, its collider's box at every probe, the thrower's footing safe) while every obstacle keeps moving as it
+/// will: at its own fall and drift speeds, turning if pushed, and a catch-up still flying in along its own path to
+/// its place; so the answer is the flight's, not a snapshot's. Allocates nothing once warm.</summary>
 public sealed class StrikePredictor
 {
     /// <summary>What a throw will meet.</summary>
@@ -102,6 +103,13 @@ public sealed class StrikePredictor
     private Vector2[] velocity = new Vector2[48];
     private Vector2[] lower = new Vector2[48];
     private Vector2[] upper = new Vector2[48];
+    // A pushed obstacle also turns about its own position, this many degrees a step (0 for the rest).
+    private float[] spin = new float[48];
+    private Vector2[] pivot = new Vector2[48];
+    // A catch-up still flying in to its place moves by its own path, not at a speed: its shifts after 0 to MaxSteps
+    // steps, in its slot of this table (-1: it moves at its speed).
+    private int[] slot = new int[48];
+    private Vector2[] shifts = Array.Empty<Vector2>();
     private int[] near = new int[48];
     private int[] inBlock = new int[48];
     private int count;
@@ -226,12 +234,15 @@ public sealed class StrikePredictor
     {
         var c = found[i];
         bool holds;
-        var platformY = c.transform.position.Y + velocity[i].Y * step;
+        var platformY = c.transform.position.Y + Shift(i, step).Y;
         if (c.gameObject.GetComponent<PowerupGenerator>() != null && at.Y - platformY < 4) holds = true;
         else holds = at.Y >= who.feet.Y + feetVelocity.Y * step + who.RiseAfter(step) - CatchMargin;
         bool inReach = Vector2.Distance(at, who.centre) <= who.radius + HookHalf.X;
         return new Strike(c, at, step, index, holds, inReach);
     }
+
+    /// <summary>How far gathered obstacle <paramref name="i"/> will have moved after <paramref name="step"/> steps.</summary>
+    private Vector2 Shift(int i, int step) => slot[i] < 0 ? velocity[i] * step : shifts[slot[i] * (MaxSteps + 1) + Math.Min(step, MaxSteps)];
 
     private bool Reached(Vector2 q, Vector2 p) =>
         q.X - Padding <= p.X && p.X <= q.X + Padding && q.Y - Padding <= p.Y && p.Y <= q.Y + Padding;
@@ -247,7 +258,7 @@ public sealed class StrikePredictor
         for (int k = 0; k < blockCount; k++)
         {
             int i = inBlock[k];
-            var back = velocity[i] * step;
+            var back = Shift(i, step);
             var qlo = lo - back;
             var qhi = hi - back;
             if (qhi.X + HookHalf.X < lower[i].X || qlo.X - HookHalf.X > upper[i].X || qhi.Y + HookHalf.Y < lower[i].Y || qlo.Y - HookHalf.Y > upper[i].Y) continue;
@@ -276,10 +287,19 @@ public sealed class StrikePredictor
         int last = first + n - 1;
         for (int i = 0; i < count; i++)
         {
-            var b0 = velocity[i] * first;
-            var b1 = velocity[i] * last;
-            var qlo = lo - Vector2.Max(b0, b1);
-            var qhi = hi - Vector2.Min(b0, b1);
+            var b0 = Shift(i, first);
+            var b1 = Shift(i, last);
+            var bmin = Vector2.Min(b0, b1);
+            var bmax = Vector2.Max(b0, b1);
+            // A path is not a straight line at one speed: every step of the block counts.
+            if (slot[i] >= 0)
+                for (int s = first + 1; s < last; s++)
+                {
+                    bmin = Vector2.Min(bmin, Shift(i, s));
+                    bmax = Vector2.Max(bmax, Shift(i, s));
+                }
+            var qlo = lo - bmax;
+            var qhi = hi - bmin;
             if (qhi.X + HookHalf.X < lower[i].X || qlo.X - HookHalf.X > upper[i].X || qhi.Y + HookHalf.Y < lower[i].Y || qlo.Y - HookHalf.Y > upper[i].Y) continue;
             inBlock[blockCount++] = i;
         }
@@ -295,9 +315,9 @@ public sealed class StrikePredictor
         {
             int i = near[k];
             // The obstacle will have moved step times by then; test the box moved back by as much instead.
-            var q = at - velocity[i] * step;
+            var q = at - Shift(i, step);
             if (q.X + HookHalf.X < lower[i].X || q.X - HookHalf.X > upper[i].X || q.Y + HookHalf.Y < lower[i].Y || q.Y - HookHalf.Y > upper[i].Y) continue;
-            if (found[i].OverlapBox(q, HookHalf)) hit = i;
+            if (spin[i] == 0 ? found[i].OverlapBox(q, HookHalf) : found[i].OverlapBoxTurned(q, HookHalf, pivot[i], spin[i] * step)) hit = i;
         }
         return hit;
     }
@@ -317,19 +337,55 @@ public sealed class StrikePredictor
             upper = new Vector2[size];
             near = new int[size];
             inBlock = new int[size];
+            spin = new float[size];
+            pivot = new Vector2[size];
+            slot = new int[size];
         }
         count = 0;
+        int slots = 0;
         for (int i = 0; i < n; i++)
         {
             var c = found[i];
             if (c == who.standing || !c.gameObject.Exists()) continue;
+            slot[count] = -1;
+            var arriving = c.gameObject.GetComponent<ArrivingObstacle>();
+            if (arriving != null && arriving.isActiveAndEnabled)
+            {
+                int stride = MaxSteps + 1;
+                if (shifts.Length < (slots + 1) * stride) Array.Resize(ref shifts, Math.Max((slots + 1) * stride, shifts.Length * 2));
+                arriving.Shifts(shifts.AsSpan(slots * stride, stride));
+                slot[count] = slots++;
+            }
             found[count] = c;
             velocity[count] = VelocityOf(c);
             var b = c.bounds;
+            spin[count] = SpinOf(c);
+            pivot[count] = c.transform.position2D;
+            if (spin[count] != 0)
+            {
+                // Turning, the shape stays within the circle about its pivot through the box's farthest corner.
+                float r = TurningReach(b, pivot[count]);
+                b = new Bounds(pivot[count], new Vector2(r));
+            }
             lower[count] = b.min;
             upper[count] = b.max;
             count++;
         }
+    }
+
+    /// <summary>Degrees the collider's object turns per physics step (a pushed obstacle's spin; 0 for the rest).</summary>
+    public static float SpinOf(Collider c)
+    {
+        var g = c.gameObject.GetComponent<GravityScript>();
+        return g != null && g.isActiveAndEnabled && g.pushed ? g.spinSpeed : 0;
+    }
+
+    /// <summary>The farthest a box's corner lies from <paramref name="pivot"/>: however the shape turns about it, it
+    /// stays within that distance.</summary>
+    public static float TurningReach(Bounds b, Vector2 pivot)
+    {
+        var far = Vector2.Max(Vector2.Abs(b.min - pivot), Vector2.Abs(b.max - pivot));
+        return far.Length();
     }
 
     /// <summary>How far the collider's object moves per physics step (its mover's drift and fall).</summary>

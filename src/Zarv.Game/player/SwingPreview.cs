@@ -8,7 +8,8 @@ namespace Zarv.Game.Player;
 /// <summary>The swing a predicted catch leads to, for the aim to show: flies the character's feet as its movement
 /// does (the two-halved swing path from where the feet are at the catch, through the low point half the sideways
 /// distance below, to just under the hook, which rides the hooked obstacle; at most the swing speed per step towards
-/// the next unreached point, the character's box tried every 0.05) against the obstacles as they will have moved,
+/// the next unreached point, the character's box tried every 0.05) against the obstacles as they will have moved
+/// (falling, drifting, turning when pushed, a catch-up flying in along its path),
 /// until it lands; and tells its lowest point and whether the rising kill bar reaches the feet on the way. A
 /// forecast, not the movement itself. Allocates nothing once warm.</summary>
 public sealed class SwingPreview
@@ -56,6 +57,14 @@ public sealed class SwingPreview
 
     private readonly List<Collider> found = new(48);
     private Vector2[] velocity = new Vector2[48];
+    // A pushed obstacle also turns about its position (degrees a step), so it is tried as it will have turned.
+    private float[] spin = new float[48];
+    private Vector2[] pivot = new Vector2[48];
+    // A catch-up still flying in to its place follows its own path: its shifts after 0 .. stride-1 steps from now
+    // in its slot of this table (-1: it moves at its speed).
+    private int[] slot = new int[48];
+    private Vector2[] shifts = Array.Empty<Vector2>();
+    private int stride;
     private int count;
 
     public SwingPreview(float swingSpeed, Vector2 half, Vector2 offset, float padding)
@@ -91,9 +100,13 @@ public sealed class SwingPreview
         var hooked = strike.collider!;
         int after = strike.step;
         var hook = strike.point;
+        stride = after + MaxSteps + 1;
         // The swing keeps near the line from the feet to the hook and sinks at most half its width below it.
         Gather(scene, (start + hook) / 2, Vector2.Distance(start, hook) / 2 + MathF.Abs(hook.X - start.X) / 2 + GatherSlack, standing);
         var hookVelocity = StrikePredictor.VelocityOf(hooked);
+        int hookedAt = -1;
+        for (int i = 0; i < count; i++)
+            if (found[i] == hooked && slot[i] >= 0) hookedAt = i;
         var vertex = new Vector2((start.X + hook.X) / 2, start.Y - MathF.Abs(hook.X - start.X) / 2);
         bool vertical = start.X > hook.X - 0.05f && start.X < hook.X + 0.05f;
         float side = hook.X > start.X ? 1 : -1;
@@ -109,7 +122,8 @@ public sealed class SwingPreview
         for (int step = 1; step <= MaxSteps; step++)
         {
             int at = after + step;
-            var t = hook + hookVelocity * step;
+            // The hook rides the hooked obstacle (along its path, when it is still flying in).
+            var t = hookedAt < 0 ? hook + hookVelocity * step : hook + Shift(hookedAt, at) - Shift(hookedAt, after);
             var target = vertical ? new Vector2(t.X, t.Y - 1) : new Vector2(t.X, t.Y - 0.3f);
             float a2 = (target.Y - vertex.Y - 0.5f) / ((target.X - vertex.X) * (target.X - vertex.X));
             int secondHalf = vertical ? 0 : (int)MathF.Ceiling(MathF.Abs(target.X + 0.3f * side - vertex.X) / Detail);
@@ -176,7 +190,15 @@ public sealed class SwingPreview
     private void Gather(Scene scene, Vector2 centre, float range, Collider? standing)
     {
         int n = scene.Physics.OverlapCircle(centre, range, Layers.ObstaclesMask, found);
-        if (velocity.Length < n) velocity = new Vector2[Math.Max(n, velocity.Length * 2)];
+        if (velocity.Length < n)
+        {
+            int size = Math.Max(n, velocity.Length * 2);
+            velocity = new Vector2[size];
+            spin = new float[size];
+            pivot = new Vector2[size];
+            slot = new int[size];
+        }
+        int slots = 0;
         count = 0;
         for (int i = 0; i < n; i++)
         {
@@ -184,6 +206,16 @@ public sealed class SwingPreview
             if (c == standing || !c.gameObject.Exists()) continue;
             found[count] = c;
             velocity[count] = StrikePredictor.VelocityOf(c);
+            spin[count] = StrikePredictor.SpinOf(c);
+            pivot[count] = c.transform.position2D;
+            slot[count] = -1;
+            var arriving = c.gameObject.GetComponent<World.ArrivingObstacle>();
+            if (arriving != null && arriving.isActiveAndEnabled)
+            {
+                if (shifts.Length < (slots + 1) * stride) Array.Resize(ref shifts, Math.Max((slots + 1) * stride, shifts.Length * 2));
+                arriving.Shifts(shifts.AsSpan(slots * stride, stride));
+                slot[count] = slots++;
+            }
             count++;
         }
     }
@@ -197,13 +229,17 @@ public sealed class SwingPreview
             var c = found[i];
             if (through && c != hooked) continue;
             // The obstacle will have moved by then; the box moved back by as much is tried instead.
-            var q = centre - velocity[i] * at;
+            var q = centre - Shift(i, at);
             var b = c.bounds;
+            if (spin[i] != 0) b = new Bounds(pivot[i], new Vector2(StrikePredictor.TurningReach(b, pivot[i])));
             if (q.X + Half.X < b.min.X || q.X - Half.X > b.max.X || q.Y + Half.Y < b.min.Y || q.Y - Half.Y > b.max.Y) continue;
-            if (c.OverlapBox(q, Half)) return true;
+            if (spin[i] == 0 ? c.OverlapBox(q, Half) : c.OverlapBoxTurned(q, Half, pivot[i], spin[i] * at)) return true;
         }
         return false;
     }
+
+    /// <summary>How far gathered obstacle <paramref name="i"/> will have moved <paramref name="at"/> steps from now.</summary>
+    private Vector2 Shift(int i, int at) => slot[i] < 0 ? velocity[i] * at : shifts[slot[i] * stride + Math.Min(at, stride - 1)];
 
     private bool Reached(Vector2 q, Vector2 p) =>
         q.X - Padding <= p.X && p.X <= q.X + Padding && q.Y - Padding <= p.Y && p.Y <= q.Y + Padding;

@@ -34,6 +34,42 @@ public sealed class ArrivingObstacle : Component
 
     public bool Arrived { get; private set; }
 
+    /// <summary>Fills <paramref name="shift"/> with how far the obstacle will have moved after 0, 1, 2 ... physics
+    /// steps, stepped as it really moves: its own mover first (drift only until it arrives, then its fall), then the
+    /// flight towards its place beside the anchor, which moves at its own mover's speed. For forecasts.</summary>
+    public void Shifts(Span<Vector2> shift)
+    {
+        if (shift.Length == 0) return;
+        var p0 = transform.position2D;
+        var p = p0;
+        var g = GetComponent<GravityScript>();
+        float drift = g != null && g.isActiveAndEnabled ? g.horizontalSpeed : 0;
+        float fall = g != null && g.isActiveAndEnabled && Arrived ? g.fallSpeed : 0;
+        bool arrived = Arrived || !isActiveAndEnabled;
+        bool anchored = anchor != null && anchor.gameObject.Exists();
+        var a = anchored ? anchor!.position2D : Vector2.Zero;
+        var ag = anchored ? anchor!.gameObject.GetComponent<GravityScript>() : null;
+        var av = ag != null && ag.isActiveAndEnabled ? new Vector2(ag.horizontalSpeed, ag.fallSpeed) : Vector2.Zero;
+        if (arrived && !Arrived && g != null && g.isActiveAndEnabled) fall = g.fallSpeed;
+        shift[0] = Vector2.Zero;
+        for (int k = 1; k < shift.Length; k++)
+        {
+            p = new Vector2(p.X + drift, p.Y - fall);
+            a = new Vector2(a.X + av.X, a.Y - av.Y);
+            if (!arrived)
+            {
+                var target = anchored ? a + offset : fixedTarget;
+                p = ArcProcessor.MoveTowards(p, target, speed);
+                if (p == target)
+                {
+                    arrived = true;
+                    fall = fallSpeed;
+                }
+            }
+            shift[k] = p - p0;
+        }
+    }
+
     public override void onPhysicsStep()
     {
         if (Arrived || game != null && game.getPaused()) return;

@@ -161,6 +161,35 @@ public class NarrowphaseTests
         Assert.True(met > 100, $"only {met} meetings");
     }
 
+    /// <summary>A box against the shape as its object will have turned answers as against the shape turned indeed
+    /// (away from the line, where a turn's rounding may tip it).</summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_box_against_a_turned_shape_answers_as_against_the_shape_turned(string shape, float rotation)
+    {
+        using var f = new PhysicsFixture();
+        var rng = new Random(shape.GetHashCode(StringComparison.Ordinal) ^ 53);
+        int clear = 0, hits = 0;
+        foreach (var place in new[] { new Vector2(3.3f, 250.7f), new Vector2(-700.2f, 1234.5f) })
+            foreach (float turn in new[] { -37f, 4.5f, 90f, 151f })
+            {
+                var still = Make(f, shape, place, rotation);
+                var turned = Make(f, shape, place, rotation + turn);
+                var b = turned.bounds;
+                for (int i = 0; i < 150; i++)
+                {
+                    var centre = b.center + new Vector2((float)(rng.NextDouble() * 2 - 1), (float)(rng.NextDouble() * 2 - 1)) * (b.extents + Vector2.One);
+                    var half = new Vector2(0.05f + (float)rng.NextDouble() * 0.4f, 0.05f + (float)rng.NextDouble() * 0.4f);
+                    bool inner = turned.OverlapBox(centre, half - new Vector2(0.003f)), outer = turned.OverlapBox(centre, half + new Vector2(0.003f));
+                    if (inner != outer) continue;
+                    clear++;
+                    if (inner) hits++;
+                    Assert.True(inner == still.OverlapBoxTurned(centre, half, place, turn), $"{shape} turned {turn} at {place}: box {centre} ± {half}");
+                }
+            }
+        Assert.True(clear > 1000 && hits > 100, $"{clear} clear cases, {hits} overlapping");
+    }
+
     private static Collider Make(PhysicsFixture f, string shape, Vector2 place, float rotation)
     {
         if (shape.Contains("circle", StringComparison.Ordinal)) return f.Circle(shape, place, shape.StartsWith("wide", StringComparison.Ordinal) ? 2.5f : 0.4f);

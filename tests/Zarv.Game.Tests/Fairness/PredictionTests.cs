@@ -23,11 +23,9 @@ public sealed class PredictionTests
     {
         var seen = new Dictionary<StrikeMark.Outcome, int>();
         var faults = new List<string>();
-        // Not seed 8: its bot run now meets, at 10 s, a catch-up still flying in to its place, which the
-        // prediction takes for an obstacle falling at its speed (so a throw strikes it where none was marked).
-        // Not seed 7: since an obstacle over a top waits for room above it, its run at 10 s meets a girder marked
-        // on a throw straight up that then strikes nothing.
-        foreach (int seed in new[] { 3, 9, 5 })
+        // Seed 8 meets, at 10 s, a catch-up still flying in to its place (struck by throws at 120° and 150°);
+        // seed 7 at 10 s a girder marked on a throw straight up.
+        foreach (int seed in new[] { 3, 8, 7, 9, 5 })
             foreach (float seconds in new[] { 4f, 10f })
                 foreach (float angle in Angles)
                 {
@@ -45,10 +43,112 @@ public sealed class PredictionTests
         Assert.True(seen.GetValueOrDefault(StrikeMark.Outcome.Nothing) >= 3, "too few throws into nothing in the table");
     }
 
+    /// <summary>A catch-up flying in to its place across the throw (brought from above reach to below the aimed-at
+    /// point, as the hold keeper brings one): the prediction follows its flight, so the throw strikes what it marks.</summary>
+    [Fact]
+    public void A_catch_up_flying_in_is_struck_where_marked()
+    {
+        var faults = new List<string>();
+        int thrown = 0, onIt = 0;
+        foreach (int seed in new[] { 3, 5 })
+            foreach (float angle in new[] { 30f, 60f, 120f, 150f })
+                foreach (float lift in new[] { 1.5f, 3f, 4.5f })
+                {
+                    Collider? brought = null;
+                    var outcome = ThrowOnce(seed, 4, angle, out var fault, out var marked, (run, centre, dir) =>
+                        brought = BringIn(run, centre + dir * run.Player.throwRadius * 0.6f, lift));
+                    if (outcome == null || brought == null) continue;
+                    thrown++;
+                    if (marked == brought) onIt++;
+                    if (fault != null) faults.Add($"seed {seed}, aim {angle}°, from {lift} above: {fault} (brought {brought.name} {brought.GetHashCode()} now {brought.transform.position})");
+                }
+        foreach (var f in faults) output.WriteLine(f);
+        output.WriteLine($"thrown {thrown}, marked on the catch-up {onIt}");
+        Assert.Empty(faults);
+        Assert.True(onIt >= 4, $"only {onIt} of {thrown} throws marked the catch-up");
+    }
+
+    /// <summary>A pushed obstacle turns as it falls: a long one set turning beside the throw's way (so that, still,
+    /// it would be missed or struck elsewhere) is struck where the prediction marks it, as it will have turned.</summary>
+    [Fact]
+    public void A_turning_obstacle_is_struck_where_marked()
+    {
+        var faults = new List<string>();
+        int thrown = 0, onIt = 0;
+        foreach (int seed in new[] { 3, 5 })
+            foreach (float angle in new[] { 30f, 60f, 150f })
+                foreach (float spin in new[] { -4f, -1.5f, 1.5f, 4f })
+                {
+                    Collider? turning = null;
+                    var outcome = ThrowOnce(seed, 4, angle, out var fault, out var marked, (run, centre, dir) =>
+                        turning = SetTurning(run, centre + dir * run.Player.throwRadius * 0.6f + new Vector2(-dir.Y, dir.X) * 1.2f, spin));
+                    if (outcome == null || turning == null) continue;
+                    thrown++;
+                    if (marked == turning) onIt++;
+                    if (fault != null) faults.Add($"seed {seed}, aim {angle}°, turning {spin}°: {fault}");
+                }
+        foreach (var f in faults) output.WriteLine(f);
+        output.WriteLine($"thrown {thrown}, marked on the turning one {onIt}");
+        Assert.Empty(faults);
+        Assert.True(onIt >= 4, $"only {onIt} of {thrown} throws marked the turning obstacle");
+    }
+
+    /// <summary>Takes the longest dropped obstacle out of reach, centres it at <paramref name="at"/> and pushes it
+    /// into a turn of <paramref name="spin"/> degrees a step.</summary>
+    private static Collider? SetTurning(RealRun run, Vector2 at, float spin)
+    {
+        var p = run.Player;
+        var centre = p.GetComponent<BoxCollider>()!.bounds.center;
+        Collider? pick = null;
+        foreach (var c in run.Scene.Physics.OverlapCircle(centre, 40, Zarv.Game.Content.Layers.ObstaclesMask))
+            if (c != p.getStanding() && c.gameObject.GetComponent<GravityScript>() != null && c.gameObject.GetComponent<ObstacleData>() is { IsDropped: true }
+                && Vector2.Distance(c.bounds.center, centre) > p.throwRadius + 4 && (pick == null || c.bounds.extents.X > pick.bounds.extents.X))
+                pick = c;
+        if (pick == null) return null;
+        var off = pick.bounds.center - pick.transform.position2D;
+        pick.transform.position = new Vector3(at.X - off.X, at.Y - off.Y, 0);
+        pick.gameObject.GetComponent<GravityScript>()!.setSpinSpeed(spin);
+        return pick;
+    }
+
+    /// <summary>Takes a dropped obstacle from out of reach and sends it, as a catch-up, from <paramref name="lift"/> above
+    /// <paramref name="at"/> to as far below it, riding the character's footing.</summary>
+    private static Collider? BringIn(RealRun run, Vector2 at, float lift)
+    {
+        var p = run.Player;
+        var centre = p.GetComponent<BoxCollider>()!.bounds.center;
+        Collider? pick = null;
+        foreach (var c in run.Scene.Physics.OverlapCircle(centre, 30, Zarv.Game.Content.Layers.ObstaclesMask))
+            // One already dropped, out of reach: the chain no longer places it.
+            if (c != p.getStanding() && c.gameObject.GetComponent<GravityScript>() != null && c.gameObject.GetComponent<ObstacleData>() is { IsDropped: true }
+                && Vector2.Distance(c.bounds.center, centre) > p.throwRadius + 4)
+            {
+                pick = c;
+                break;
+            }
+        if (pick == null) return null;
+        var below = pick.bounds.min.Y - pick.transform.position.Y;
+        pick.transform.position = new Vector3(at.X, at.Y + lift - below, 0);
+        pick.gameObject.GetComponent<ObstacleData>()?.SetDropped(true);
+        var mover = pick.gameObject.AddComponent<Zarv.Game.World.ArrivingObstacle>();
+        mover.speed = 0.3f;
+        mover.fallSpeed = 0.02f;
+        var anchor = p.getStanding()?.transform;
+        var target = new Vector2(at.X, at.Y - lift - below);
+        mover.Arrive(anchor, anchor != null ? target - anchor.position2D : Vector2.Zero, target);
+        return pick;
+    }
+
     /// <summary>One throw; null when the situation never came (the run ended first).</summary>
-    private static StrikeMark.Outcome? ThrowOnce(int seed, float seconds, float angle, out string? fault)
+    private static StrikeMark.Outcome? ThrowOnce(int seed, float seconds, float angle, out string? fault) =>
+        ThrowOnce(seed, seconds, angle, out fault, out _);
+
+    /// <summary>One throw, after <paramref name="before"/> has changed the scene; null when the situation never came.</summary>
+    private static StrikeMark.Outcome? ThrowOnce(int seed, float seconds, float angle, out string? fault, out Collider? markedOn,
+        Action<RealRun, Vector2, Vector2>? before = null)
     {
         fault = null;
+        markedOn = null;
         using var run = new RealRun(seed);
         var p = run.Player;
         int frames = (int)(seconds * 60);
@@ -59,6 +159,7 @@ public sealed class PredictionTests
         var pressAt = p.GetComponent<BoxCollider>()!.bounds.center + dir * p.throwRadius * 0.9f;
         if (run.Scene.Physics.OverlapCircle(pressAt, 0.5f, Zarv.Game.Content.Layers.CoinsMask, new Collider[1]) > 0) return null;
         Vector2 centre = default;
+        before?.Invoke(run, p.GetComponent<BoxCollider>()!.bounds.center, dir);
         run.Throw(() =>
         {
             centre = p.GetComponent<BoxCollider>()!.bounds.center;
@@ -66,6 +167,7 @@ public sealed class PredictionTests
         });
         var outcome = p.getPredictedOutcome();
         var marked = p.getPredictedStrike();
+        markedOn = marked.collider;
         var hook = p.GetHook()?.GetComponent<HookScript>();
         // A press on a coin collects it instead of aiming: no throw, no situation.
         if (hook == null) return null;

@@ -95,12 +95,18 @@ public sealed class PredictorFlightTests
         var all = scene.Physics.OverlapCircle(who.centre, range, Layers.ObstaclesMask);
         var cols = new List<Collider>();
         var vel = new List<Vector2>();
+        var flying = new List<Vector2[]?>();
         foreach (var c in all)
         {
             if (c == who.standing || !c.gameObject.Exists()) continue;
             cols.Add(c);
             vel.Add(StrikePredictor.VelocityOf(c));
+            var arriving = c.gameObject.GetComponent<Zarv.Game.World.ArrivingObstacle>();
+            Vector2[]? shifts = null;
+            if (arriving != null && arriving.isActiveAndEnabled) arriving.Shifts(shifts = new Vector2[sp.MaxSteps + 1]);
+            flying.Add(shifts);
         }
+        Vector2 Shift(int i, int step) => flying[i] is { } s ? s[step] : vel[i] * step;
         var feetVelocity = who.standing != null ? StrikePredictor.VelocityOf(who.standing) : Vector2.Zero;
         var h = sp.HookHalf;
         var at = path[0];
@@ -127,16 +133,15 @@ public sealed class PredictorFlightTests
                 int hit = -1;
                 for (int i = 0; i < cols.Count; i++)
                 {
-                    var q = inch - vel[i] * step;
-                    var b = cols[i].bounds;
-                    if (q.X + h.X < b.min.X || q.X - h.X > b.max.X || q.Y + h.Y < b.min.Y || q.Y - h.Y > b.max.Y) continue;
-                    if (cols[i].OverlapBox(q, h)) hit = i;
+                    var q = inch - Shift(i, step);
+                    float turn = StrikePredictor.SpinOf(cols[i]) * step;
+                    if (cols[i].OverlapBoxTurned(q, h, cols[i].transform.position2D, turn)) hit = i;
                 }
                 if (hit >= 0)
                 {
                     var c = cols[hit];
                     bool holds;
-                    var platformY = c.transform.position.Y + vel[hit].Y * step;
+                    var platformY = c.transform.position.Y + Shift(hit, step).Y;
                     if (c.gameObject.GetComponent<Zarv.Game.World.PowerupGenerator>() != null && inch.Y - platformY < 4) holds = true;
                     else holds = inch.Y >= who.feet.Y + feetVelocity.Y * step + who.RiseAfter(step) - sp.CatchMargin;
                     bool inReach = Vector2.Distance(inch, who.centre) <= who.radius + h.X;

@@ -26,7 +26,8 @@ public sealed class SwingDipTests
         int compared = 0, deep = 0;
         float worst = 0;
         var faults = new List<string>();
-        foreach (int seed in new[] { 9, 10, 5 })
+        // Seeds 3 and 8 at 4 s meet swings that end lower than the first guess of their path.
+        foreach (int seed in new[] { 3, 8, 9, 10, 5 })
             foreach (float seconds in new[] { 4f, 10f })
                 foreach (float angle in Angles)
                 {
@@ -36,16 +37,19 @@ public sealed class SwingDipTests
                     if (!run.Until(() => frames-- <= 0 && HoldFinder.CanBeStranded(p, run.Game) && !p.getAiming() && p.getCooldownLeft() <= 0, 60 * 60)) continue;
                     var dir = Direction(angle);
                     if (OnCoin(run, p, dir)) continue;
-                    bool shown = false;
+                    bool shown = false, shownCatch = false;
                     run.Throw(() =>
                     {
                         shown = p.getPredictedDip(out _);
+                        shownCatch = p.getPredictedOutcome() == StrikeMark.Outcome.Catch;
                         return p.GetComponent<BoxCollider>()!.bounds.center + dir * p.throwRadius * 0.9f;
                     }, holdFrames: 1);
                     // The throw's own prediction, made as it left the hand.
                     bool thrown = p.getPredictedDip(out var atThrow);
                     if (!thrown || p.getPredictedOutcome() != StrikeMark.Outcome.Catch) continue;
-                    if (!shown) faults.Add($"seed {seed} {seconds} s {angle}°: a catch was shown without its swing");
+                    // The aim a frame before the release may show another outcome (the climb turned the aim onto a
+                    // grazed edge, seed 8 at 10 s straight ahead): a catch shown there must show its swing.
+                    if (shownCatch && !shown) faults.Add($"seed {seed} {seconds} s {angle}°: a catch was shown without its swing");
                     // Follow the real swing: from the catch until it lands (or the character dies).
                     if (!run.Until(() => p.getSwinging() || !p.GetAlive(), 90) || !p.getSwinging()) continue;
                     float startY = p.transform.position.Y, lowest = startY;
@@ -101,6 +105,9 @@ public sealed class SwingDipTests
             ThrowPath.Fill(ThrowPath.KindOf(who.feet, who.centre, aim), who.centre, aim, p.throwRadius, path);
             var strike = predictor.Predict(run.Scene, path, who);
             if (!strike.Catches) continue;
+            // A catch within a hair of the catch margin may not hold a frame later, when the throw leaves.
+            var footing = who.standing != null ? StrikePredictor.VelocityOf(who.standing).Y : 0;
+            if (strike.point.Y - (who.feet.Y + footing * strike.step + who.RiseAfter(strike.step) - predictor.CatchMargin) < 0.1f) continue;
             var dip = preview.Fly(run.Scene, strike, SwingPreview.FeetAfter(p, who, strike.step), who.standing, float.NegativeInfinity, 0);
             float depth = who.feet.Y - dip.lowest.Y;
             if (depth > deepest)
