@@ -166,9 +166,16 @@ public sealed class HoldFinder
     /// something (standing, climbing or clinging) and with no hook in flight.</summary>
     public static bool CanBeStranded(PlayerScript p, Zarv.Game.Game.GameInfo game)
     {
-        if (!game.getActive() || game.getPaused() || !p.GetAlive() || !p.getControl() || p.getSwinging()) return false;
+        if (!OnFooting(p, game)) return false;
         var hook = p.GetHook();
-        if (hook != null && hook.Exists() && (hook.GetComponent<HookScript>()?.getRun() ?? false)) return false;
+        return !(hook != null && hook.Exists() && (hook.GetComponent<HookScript>()?.getRun() ?? false));
+    }
+
+    /// <summary>In a running game, alive, in control, not swinging and holding on to something, whether or not a
+    /// hook is in flight (one thrown at a star or at nothing brings no hold).</summary>
+    public static bool OnFooting(PlayerScript p, Zarv.Game.Game.GameInfo game)
+    {
+        if (!game.getActive() || game.getPaused() || !p.GetAlive() || !p.getControl() || p.getSwinging()) return false;
         var s = p.getStanding();
         return s != null && s.gameObject.Exists();
     }

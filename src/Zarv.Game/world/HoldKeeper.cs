@@ -103,8 +103,12 @@ public sealed class HoldKeeper : Component
         leadsUp ??= LeadsUp;
         // A swing near the bar may land where nothing is in reach and no half second is left: look ahead from it.
         bool swingingNearBar = need > 0 && player.GetAlive() && player.getControl() && player.getSwinging();
-        if (!swingingNearBar && !HoldFinder.CanBeStranded(player, game)) return;
-        if (arriving != null && arriving.gameObject.Exists() && !arriving.Arrived) return;
+        // A hook in flight is no reason to wait: thrown at a star or at nothing, it may fly a second and bring no
+        // hold, and one thrown at a hold finds that hold in reach below.
+        if (!swingingNearBar && !HoldFinder.OnFooting(player, game)) return;
+        // Wait for a catch-up still on its way, unless the character has already taken it: then it is the footing,
+        // not a hold, and waiting for it to settle only delays the next one.
+        if (arriving != null && arriving.gameObject.Exists() && !arriving.Arrived && held?.gameObject != arriving.gameObject) return;
         // Climbing up something climbable, or just risen, the character is on its way up; standing on a top or
         // clinging for a while, it needs a hold that leads on.
         // (A swing near the bar keeps the plain look: its hold is asked about from mid-swing.)
