@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Zarv.Engine.Core;
 using Zarv.Game.Cameras;
 using Zarv.Game.Content;
@@ -31,6 +32,7 @@ public sealed class BotTraceBenchmark : IBenchmark
         var cam = scene.FindWithTag(Tags.MainCamera)!.GetComponent<CameraScript>()!;
         float Now() => frames / 60f;
         bot.Trace = line => { if (Now() >= from && Now() <= to) Console.WriteLine($"  {Now(),6:F2}  {line}"); };
+        var near = new List<Zarv.Engine.Physics.Collider>();
         int active = 0, swingFrom = -1;
         bool wasSwinging = false, hookSeen = false;
         HookScript? lastHook = null;
@@ -66,6 +68,17 @@ public sealed class BotTraceBenchmark : IBenchmark
             string state = !player.GetAlive() ? "dead" : player.getSwinging() ? "swing" : player.getFalling() ? "fall" :
                 player.getHanging() ? "cling" : player.getClimbing() ? "climb" : player.getIsStanding() ? "stand" : "?";
             float bar = cam.transform.position.Y - Tuning.Camera.KillbarMargin;
+            near.Clear();
+            int nn = scene.Physics.OverlapCircle(p, 7, Zarv.Engine.Physics.PhysicsLayers.AllLayers, near);
+            for (int ni = 0; ni < nn; ni++)
+            {
+                var o = near[ni].gameObject.GetComponent<Zarv.Game.Enemies.EnemyCollisions>();
+                if (o == null || !o.killPlayer || o.gameObject.TagContains(Tags.Killbar)) continue;
+                var hp = o.transform.position2D;
+                if (Vector2.Distance(hp, p) > 7) continue;
+                var hv = o.GetComponent<GravityScript>() is { } g ? new Vector2(g.horizontalSpeed, -g.fallSpeed) : Vector2.Zero;
+                Console.WriteLine($"  {Now(),6:F2}      hazard {o.gameObject.name} at ({hp.X:F2},{hp.Y:F2}) v ({hv.X:F3},{hv.Y:F3}) d {Vector2.Distance(hp, p):F2}");
+            }
             Console.WriteLine($"  {Now(),6:F2}  [{state,-5}] feet ({p.X,6:F2},{p.Y,7:F2}) on {(st == null ? "-" : st.gameObject.name),-22} score {game.GetScore(),6:F1} bar {p.Y - bar,5:F1} below, speed {cam.GetCurrentKillbarSpeed() * 50:F2}/s");
         }
         Console.WriteLine($"  end at {Now():F2} s, score {game.GetScore():F1}, alive {player.GetAlive()}, killed by {player.getKilledBy()?.name}");

@@ -13,9 +13,9 @@ namespace Zarv.Tools.Bot;
 /// swing (what it really lands on, which need not be the hooked obstacle) and, on a climbable one, its climb; a
 /// throw whose swing would dip into the kill bar is dropped. The rest are weighed by the height they bring per
 /// step spent, with something for coins the swing passes, hostile things the hook kills on its way and a powerup
-/// platform, less what makes them risky (hazards near, a cracked hold). When none brings height by itself, it looks
-/// one throw further from where each leads (a hold that lets the character only hang can open the way up). On a
-/// platform it waits for the powerup unless the kill bar is close.</summary>
+/// platform, less what makes them risky (hazards near, a falling hazard met on the way as it moves, a cracked
+/// hold). When none brings height by itself, it looks one throw further from where each leads (a hold that lets the
+/// character only hang can open the way up). On a platform it waits for the powerup unless the kill bar is close.</summary>
 public sealed class ThrowPlanner
 {
     /// <summary>Steps a throw costs besides flight, swing and climb: aiming and the cooldown after it.</summary>
@@ -55,7 +55,7 @@ public sealed class ThrowPlanner
     {
         public ThrowSearch.Catch h;
         public SwingForecast.Landing land;
-        public float reached, steps, gain, rate;
+        public float reached, steps, gain, rate, risk;
         public Vector2 settled;
     }
 
@@ -83,6 +83,7 @@ public sealed class ThrowPlanner
         Bar(scene, out float bar, out float barSpeed);
         swing.Gather(scene, who.centre, who.radius * 2 + 2, body);
         GatherPrey(scene, who);
+        GatherFalling(scene, who);
         float now = Now(player, standing, feet);
         bool climbing = now > feet.Y + 0.5f;
         float above = feet.Y - bar;
@@ -110,7 +111,8 @@ public sealed class ThrowPlanner
             int arrive = flight + land.steps;
             float reached = Reached(player, land, arrive, out float climb, out var settled);
             var o = new Option { h = h, land = land, reached = reached, settled = settled, steps = arrive + climb + Overhead };
-            o.gain = reached - now - Risk(scene, h, land, profile) + CoinWorth * land.coins + (prey.Count > 0 ? KillWorth * Kills(who, h) : 0);
+            o.risk = Risk(scene, h, land, profile) + PathRisk(feet, start, flight, land, climb, settled);
+            o.gain = reached - now - o.risk + CoinWorth * land.coins + (prey.Count > 0 ? KillWorth * Kills(who, h) : 0);
             o.rate = o.gain / o.steps;
             options.Add(o);
             bool worth = o.gain >= MinGain || pressed;
@@ -181,9 +183,10 @@ public sealed class ThrowPlanner
                 if (land.on == null || land.clearance < BarRoom) continue;
                 int arrive = (int)depart + flight + land.steps;
                 float reached = Reached(player, land, arrive, out float climb, out _);
-                float rate = (reached - now) / (arrive + climb + 2 * Overhead);
+                // The first throw's risk stays with the way (a way up through a hazard is no way up).
+                float rate = (reached - now - first.risk) / (arrive + climb + 2 * Overhead);
                 Trace?.Invoke($"     then {h.target.gameObject.name} lands {land.on.gameObject.name} reaches {reached:F2} rate {rate:F4}");
-                if (reached - now >= MinGain && rate > bestScore)
+                if (reached - now - first.risk >= MinGain && rate > bestScore)
                 {
                     bestScore = rate;
                     best = pick;
@@ -381,6 +384,72 @@ public sealed class ThrowPlanner
         r += Hazards(scene, h.strike.point, berth) * (cautious ? 8f : 5f);
         r += Hazards(scene, land.feet, berth) * (cautious ? 8f : 5f);
         return r;
+    }
+
+    /// <summary>What a falling hazard in the way is worth giving up (the way is a rough forecast: 12 did no better).</summary>
+    private const float InTheWay = 4;
+    /// <summary>Steps after settling that the character is taken to stay put (its next look and throw).</summary>
+    private const int Dwell = 40;
+    /// <summary>Room kept between the character's box and a falling hazard on the way.</summary>
+    private const float HazardRoom = 0.5f;
+
+    private Vector2[] fallingAt = new Vector2[16];
+    private Vector2[] fallingVelocity = new Vector2[16];
+    private float[] fallingReach = new float[16];
+    private int fallingCount;
+
+    /// <summary>The hazards near that fall or drift by their mover (spike balls, mines, meteors): where they are, how
+    /// fast they move and how near the character's centre they kill.</summary>
+    private void GatherFalling(Scene scene, in StrikePredictor.Thrower who)
+    {
+        fallingCount = 0;
+        int n = scene.Physics.OverlapCircle(who.centre, who.radius * 2 + 4, PhysicsLayers.AllLayers, danger);
+        for (int i = 0; i < n; i++)
+        {
+            var c = danger[i];
+            if (c is not CircleCollider circle || c.gameObject.GetComponent<EnemyCollisions>() is not { killPlayer: true } ec || ec.gameObject.TagContains(Tags.Killbar)) continue;
+            if (c.gameObject.GetComponent<GravityScript>() is not { isActiveAndEnabled: true }) continue;
+            if (fallingCount == fallingAt.Length)
+            {
+                Array.Resize(ref fallingAt, fallingCount * 2);
+                Array.Resize(ref fallingVelocity, fallingCount * 2);
+                Array.Resize(ref fallingReach, fallingCount * 2);
+            }
+            fallingAt[fallingCount] = c.bounds.center;
+            fallingVelocity[fallingCount] = StrikePredictor.VelocityOf(c);
+            fallingReach[fallingCount] = circle.radius + Tuning.Player.ColliderHeight / 2 + HazardRoom;
+            fallingCount++;
+        }
+    }
+
+    /// <summary>Whether the way the character goes (to the strike, the swing through its low point to the landing,
+    /// the climb to where it settles, and a while there) meets a falling hazard as it moves meanwhile: the hazards
+    /// drop onto the holds, and a way weighed by where they are now climbs up into them.</summary>
+    private float PathRisk(Vector2 feet, Vector2 start, int flight, in SwingForecast.Landing land, float climb, Vector2 settled)
+    {
+        if (fallingCount == 0) return 0;
+        var up = new Vector2(0, Tuning.Player.ColliderHeight / 2);
+        var low = new Vector2((start.X + land.feet.X) / 2, MathF.Min(start.Y, land.feet.Y) - MathF.Abs(land.feet.X - start.X) / 4);
+        int half = land.steps / 2;
+        int swingEnd = flight + land.steps;
+        int climbEnd = swingEnd + (int)climb;
+        int end = climbEnd + Dwell;
+        for (int t = 0; t <= end; t += 2)
+        {
+            Vector2 at;
+            if (t <= flight) at = Vector2.Lerp(feet, start, flight > 0 ? t / (float)flight : 1);
+            else if (t <= flight + half) at = Vector2.Lerp(start, low, half > 0 ? (t - flight) / (float)half : 1);
+            else if (t <= swingEnd) at = Vector2.Lerp(low, land.feet, (t - flight - half) / (float)Math.Max(1, land.steps - half));
+            else if (t <= climbEnd) at = Vector2.Lerp(land.feet, settled, (t - swingEnd) / MathF.Max(1, climb));
+            else at = settled + StrikePredictor.VelocityOf(land.on!) * (t - climbEnd);
+            at += up;
+            for (int i = 0; i < fallingCount; i++)
+            {
+                var d = fallingAt[i] + fallingVelocity[i] * t - at;
+                if (d.LengthSquared() < fallingReach[i] * fallingReach[i]) return InTheWay;
+            }
+        }
+        return 0;
     }
 
     private int Hazards(Scene scene, Vector2 at, float berth)
