@@ -128,6 +128,8 @@ public sealed class StrikePredictor
         CatchMargin = catchMargin;
         MaxSteps = maxSteps;
         Padding = padding;
+        // Room for a few catch-ups flying in at once, so the table does not grow in play.
+        shifts = new Vector2[4 * (maxSteps + 1)];
     }
 
     /// <summary>A predictor for the character's own hook: its speed, size, catch margin and lifetime.</summary>

@@ -73,6 +73,8 @@ public sealed class SwingPreview
         Half = half;
         Offset = offset;
         Padding = padding;
+        // Room for a few catch-ups flying in at once over a whole swing, so the table does not grow in play.
+        shifts = new Vector2[4 * (2 * MaxSteps + 1)];
     }
 
     /// <summary>A preview of the character's own swing: its speed, box and path padding.</summary>
