@@ -173,9 +173,7 @@ public sealed class UiRenderer
         float block = TextLayout.BlockHeight(lines.Count, size);
         int row = (int)t.alignment / 3, col = (int)t.alignment % 3;
         // Top of the block, in view pixels from the top edge.
-        float top = screenHeight - rect.yMax;
-        if (row == 1) top += (rect.height - block) / 2;
-        else if (row == 2) top += rect.height - block;
+        float top = TextLayout.BlockTop(screenHeight - rect.yMax, rect.height, block, row);
         var drawColor = t.drawColor;
         var color = mask ? MaskColour(maskIndex) : GameRenderer.ToRaylib(drawColor);
         var edge = t.outlineColor;
@@ -186,9 +184,7 @@ public sealed class UiRenderer
         {
             var line = lines[i];
             if (line.text.Length == 0) continue;
-            float x = rect.xMin;
-            if (col == 1) x += (rect.width - line.width) / 2;
-            else if (col == 2) x += rect.width - line.width;
+            float x = TextLayout.LineLeft(rect.xMin, rect.width, line.width, col);
             // Whole pixels keep every font pixel a square block.
             int lx = (int)MathF.Floor(x + 0.5f), ly = (int)MathF.Floor(top + i * lineHeight + 0.5f);
             if (outlined)

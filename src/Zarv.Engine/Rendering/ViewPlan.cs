@@ -331,17 +331,13 @@ public sealed class ViewPlan
         float lineHeight = DefaultFont.LineHeight(size);
         float block = TextLayout.BlockHeight(lines.Count, size);
         int row = (int)t.alignment / 3, col = (int)t.alignment % 3;
-        float top = viewHeight - rect.yMax;
-        if (row == 1) top += (rect.height - block) / 2;
-        else if (row == 2) top += rect.height - block;
+        float top = TextLayout.BlockTop(viewHeight - rect.yMax, rect.height, block, row);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
             if (line.text.Length == 0) continue;
-            float x = rect.xMin;
-            if (col == 1) x += (rect.width - line.width) / 2;
-            else if (col == 2) x += rect.width - line.width;
+            float x = TextLayout.LineLeft(rect.xMin, rect.width, line.width, col);
             float lx = MathF.Floor(x + 0.5f), ly = MathF.Floor(top + i * lineHeight + 0.5f);
             minX = MathF.Min(minX, lx); maxX = MathF.Max(maxX, lx + line.width);
             minY = MathF.Min(minY, ly); maxY = MathF.Max(maxY, ly + MathF.Max(size, lineHeight));

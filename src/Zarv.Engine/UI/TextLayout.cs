@@ -71,4 +71,13 @@ public static class TextLayout
     /// <summary>Height in pixels of a block of <paramref name="lineCount"/> lines (the last without its gap).</summary>
     public static float BlockHeight(int lineCount, float fontSize) =>
         lineCount <= 0 ? 0 : (lineCount - 1) * DefaultFont.LineHeight(fontSize) + fontSize;
+
+    /// <summary>Top of a block of lines in its rectangle by the alignment's row (0 top, 1 middle, 2 bottom); the
+    /// renderer and the redraw bookkeeping both place text by it, so they agree to the pixel.</summary>
+    public static float BlockTop(float rectTop, float rectHeight, float block, int row) =>
+        row == 1 ? rectTop + (rectHeight - block) / 2 : row == 2 ? rectTop + (rectHeight - block) : rectTop;
+
+    /// <summary>Left of a line in its rectangle by the alignment's column (0 left, 1 centre, 2 right).</summary>
+    public static float LineLeft(float rectLeft, float rectWidth, float lineWidth, int col) =>
+        col == 1 ? rectLeft + (rectWidth - lineWidth) / 2 : col == 2 ? rectLeft + (rectWidth - lineWidth) : rectLeft;
 }
