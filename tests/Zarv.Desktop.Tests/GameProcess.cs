@@ -33,4 +33,27 @@ public static class GameProcess
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
+
+    /// <summary>Runs the game while one xdotool connection plays <paramref name="script"/> at its window (xdotool
+    /// words split at spaces), then waits for the game to end: its exit code and everything it printed.</summary>
+    public static (int code, string output) RunWithXdotool(string script, params string[] args)
+    {
+        using var p = Process.Start(StartInfo(args))!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var tool = new ProcessStartInfo("xdotool") { RedirectStandardError = true };
+        foreach (var a in script.Split(' ')) tool.ArgumentList.Add(a);
+        using (var x = Process.Start(tool)!)
+        {
+            var toolErrors = x.StandardError.ReadToEndAsync();
+            Assert.True(x.WaitForExit(60_000), "xdotool did not finish");
+            Assert.True(x.ExitCode == 0, $"xdotool failed: {toolErrors.Result}");
+        }
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("the game did not quit after its screenshot");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
 }

@@ -73,38 +73,13 @@ public sealed class QuickInputTests : IDisposable
     public void Zero_length_clicks_and_key_taps_in_the_window_all_arrive()
     {
         const int taps = 10;
-        var appDir = AppContext.BaseDirectory;
-        var apphost = Path.Combine(appDir, OperatingSystem.IsWindows() ? "Zarv.exe" : "Zarv");
-        var game = File.Exists(apphost)
-            ? new ProcessStartInfo(apphost)
-            : new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { ArgumentList = { Path.Combine(appDir, "Zarv.dll") } };
-        foreach (var a in new[] { "--data-dir", Path.Combine(dir, "data"), "--seed", "3", "--windowed", "360x640", "--log-input",
-                     "--screenshot", "9", Path.Combine(dir, "shot.png") })
-            game.ArgumentList.Add(a);
-        game.RedirectStandardOutput = true;
-        game.RedirectStandardError = true;
-        game.Environment.Remove("ZARV_DATA_DIR");
-        using var p = Process.Start(game)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
         // One xdotool connection for everything: wait for the window, point at it, then clicks and Escape taps that
         // are pressed and released at once.
-        var tool = new ProcessStartInfo("xdotool") { RedirectStandardError = true };
-        foreach (var a in $"search --sync --limit 1 --name ^Zarv$ sleep 1.5 mousemove --window %1 180 600 click --repeat {taps} --delay 120 1 key --repeat {taps} --delay 120 Escape".Split(' '))
-            tool.ArgumentList.Add(a);
-        using (var x = Process.Start(tool)!)
-        {
-            var toolErrors = x.StandardError.ReadToEndAsync();
-            Assert.True(x.WaitForExit(60_000), "xdotool did not finish");
-            Assert.True(x.ExitCode == 0, $"xdotool failed: {toolErrors.Result}");
-        }
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("the game did not quit after its screenshot");
-        }
-        var log = output.Result + errors.Result;
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {log}");
+        var (code, log) = GameProcess.RunWithXdotool(
+            $"search --sync --limit 1 --name ^Zarv$ sleep 1.5 mousemove --window %1 180 600 click --repeat {taps} --delay 120 1 key --repeat {taps} --delay 120 Escape",
+            "--data-dir", Path.Combine(dir, "data"), "--seed", "3", "--windowed", "360x640", "--log-input",
+            "--screenshot", "9", Path.Combine(dir, "shot.png"));
+        Assert.True(code == 0, $"exit code {code}: {log}");
         int Count(string line) => log.Split('\n').Count(l => l.StartsWith(line, StringComparison.Ordinal));
         Assert.Equal((taps, taps, taps), (Count("Input: pointer down"), Count("Input: pointer up"), Count("Input: key Escape")));
     }

@@ -89,26 +89,9 @@ public sealed class ScreenshotSmokeTests : IDisposable
             var data = Path.Combine(dir, second ? "second" : "first");
             Directory.CreateDirectory(data);
             using var other = second ? Zarv.Engine.Core.InstanceLock.TryTake(Path.Combine(data, DesktopHost.LockFile), out _, out _) : null;
-            using var p = Process.Start(GameProcess.StartInfo(new[] { "--data-dir", data, "--seed", "3", "--windowed", "360x640",
-                "--screenshot", "5", Path.Combine(dir, "end.png") }))!;
-            var output = p.StandardOutput.ReadToEndAsync();
-            var errors = p.StandardError.ReadToEndAsync();
-            var tool = new ProcessStartInfo("xdotool") { RedirectStandardError = true };
-            foreach (var a in "search --sync --limit 1 --name ^Zarv$ sleep 1.5 mousemove --window %1 180 300 key F12".Split(' '))
-                tool.ArgumentList.Add(a);
-            using (var x = Process.Start(tool)!)
-            {
-                var toolErrors = x.StandardError.ReadToEndAsync();
-                Assert.True(x.WaitForExit(60_000), "xdotool did not finish");
-                Assert.True(x.ExitCode == 0, $"xdotool failed: {toolErrors.Result}");
-            }
-            if (!p.WaitForExit(120_000))
-            {
-                p.Kill(true);
-                throw new TimeoutException("the game did not quit after its screenshot");
-            }
-            var log = output.Result + errors.Result;
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {log}");
+            var (code, log) = GameProcess.RunWithXdotool("search --sync --limit 1 --name ^Zarv$ sleep 1.5 mousemove --window %1 180 300 key F12",
+                "--data-dir", data, "--seed", "3", "--windowed", "360x640", "--screenshot", "5", Path.Combine(dir, "end.png"));
+            Assert.True(code == 0, $"exit code {code}: {log}");
             var shots = Directory.GetFiles(data, "screenshot-*.png");
             if (second)
             {
