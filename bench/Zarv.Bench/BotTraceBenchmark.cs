@@ -15,13 +15,16 @@ namespace Zarv.Bench;
 public sealed class BotTraceBenchmark : IBenchmark
 {
     public string Name => "bottrace";
-    public string Description => "one bot run traced: state ten times a second and every decision (args: SEED [FROM_S] [TO_S])";
+    public string Description => "one bot run traced: state ten times a second and every decision (args: SEED [FROM_S] [TO_S] [every N] [holds])";
 
     public void Run(string[] args)
     {
         int seed = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 26;
         float from = args.Length > 1 && float.TryParse(args[1], CultureInfo.InvariantCulture, out var f) ? f : 0;
         float to = args.Length > 2 && float.TryParse(args[2], CultureInfo.InvariantCulture, out var t) ? t : 900;
+        // "every N": the state every N frames instead of every 6; "holds": also the game's own holds in reach.
+        int every = Array.IndexOf(args, "every") is int e and >= 0 && e + 1 < args.Length && int.TryParse(args[e + 1], out var ev) ? Math.Max(1, ev) : 6;
+        bool holds = Array.IndexOf(args, "holds") >= 0;
         using var real = new RealScene(seed: seed);
         var host = real.Host;
         var scene = host.Scene;
@@ -32,6 +35,8 @@ public sealed class BotTraceBenchmark : IBenchmark
         var cam = scene.FindWithTag(Tags.MainCamera)!.GetComponent<CameraScript>()!;
         float Now() => frames / 60f;
         bot.Trace = line => { if (Now() >= from && Now() <= to) Console.WriteLine($"  {Now(),6:F2}  {line}"); };
+        HoldFinder? holdFinder = null;
+        var holdList = new List<HoldFinder.Hold>();
         var near = new List<Zarv.Engine.Physics.Collider>();
         int active = 0, swingFrom = -1;
         bool wasSwinging = false, hookSeen = false;
@@ -62,7 +67,13 @@ public sealed class BotTraceBenchmark : IBenchmark
             }
             if (player.getSwinging() && swingFrom < 0) swingFrom = active;
             if (!player.getSwinging()) swingFrom = -1;
-            if (active % 6 != 0) continue;
+            if (holds && active % 12 == 0 && player.GetAlive())
+            {
+                holdFinder ??= new HoldFinder(StrikePredictor.For(player));
+                holdFinder.Search(player, holdList, 60);
+                foreach (var h in holdList) Console.WriteLine($"  {Now(),6:F2}      finder: aim ({h.aim.X:F2},{h.aim.Y:F2}) strikes {h.target.gameObject.name} at ({h.strike.point.X:F2},{h.strike.point.Y:F2})");
+            }
+            if (active % every != 0) continue;
             var p = player.transform.position2D;
             var st = player.getStanding();
             string state = !player.GetAlive() ? "dead" : player.getSwinging() ? "swing" : player.getFalling() ? "fall" :

@@ -78,6 +78,10 @@ public sealed class AutoPilot
                 pressing = false;
                 waitFrames = Profile.waitFrames;
                 Throws++;
+                releasedAt = frame;
+                starThrow = aimed == null;
+                // Frames (60 a second) until the strike the planner foresaw (physics steps, 50 a second).
+                expectFrames = aimed != null && planner != null ? planner.ChosenStrikeSteps * 6 / 5 : 0;
             }
             return;
         }
@@ -88,7 +92,7 @@ public sealed class AutoPilot
         if (waitFrames > 0) { waitFrames--; return; }
         if (!player.GetAlive() || !player.getControl() || player.getSwinging()) return;
         var hook = player.GetHook();
-        if (hook != null && hook.Exists()) return;
+        if (hook != null && hook.Exists() && !Spent(player, hook)) return;
         if (player.getCooldownLeft() > 0) return;
 
         // A star about to hit comes first: a hook that meets it on its way breaks it.
@@ -180,6 +184,24 @@ public sealed class AutoPilot
         target += jitter;
         return true;
     }
+
+    private int releasedAt, expectFrames;
+    private bool starThrow;
+
+    /// <summary>Whether the bot's hook still flying or dangling can bring nothing more, so a new throw (which
+    /// replaces it) loses nothing: a catch that failed (it dangles until it expires), a throw at a star once no star
+    /// threatens any more, and a throw at a hold well past the moment it should have struck.</summary>
+    private bool Spent(PlayerScript player, SceneObject hook)
+    {
+        var h = hook.GetComponent<HookScript>();
+        if (h == null) return false;
+        if (h.getColOther()) return !h.getLive();
+        if (starThrow) return guard != null && !guard.Threatened(player);
+        return frame - releasedAt > expectFrames + SpareFrames;
+    }
+
+    /// <summary>Frames past its foreseen strike a flying hook is given before it counts as a miss.</summary>
+    private const int SpareFrames = 8;
 
     private ThrowPlanner? planner;
     private StarGuard? guard;

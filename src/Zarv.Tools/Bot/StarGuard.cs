@@ -25,20 +25,22 @@ public sealed class StarGuard
 
     public StarGuard(StrikePredictor predictor) => this.predictor = predictor;
 
-    /// <summary>An aim whose hook breaks the first star that would hit the character; false when none is coming
-    /// or no throw meets it in time.</summary>
-    public bool Aim(PlayerScript player, out Vector2 aim)
+    /// <summary>Whether some star would hit the character within the look-ahead.</summary>
+    public bool Threatened(PlayerScript player) => FirstThreat(player, out _, out _, out _) != null;
+
+    /// <summary>The star that would hit the character first, where it is, how fast it flies and in how many steps
+    /// it hits; null when none does.</summary>
+    private HorizontalProjectileScript? FirstThreat(PlayerScript player, out Vector2 starAt, out Vector2 starVelocity, out int hitStep)
     {
-        aim = default;
+        starAt = starVelocity = default;
+        hitStep = int.MaxValue;
         var body = player.GetComponent<BoxCollider>();
-        if (body == null) return false;
+        if (body == null) return null;
         var who = StrikePredictor.Thrower.Of(player);
         var footing = who.standing != null ? StrikePredictor.VelocityOf(who.standing) : Vector2.Zero;
         var box = body.bounds;
         int n = player.scene.Physics.OverlapCircle(who.centre, Ahead * 0.12f + 2, PhysicsLayers.AllLayers, near);
         HorizontalProjectileScript? star = null;
-        int hitStep = int.MaxValue;
-        Vector2 starAt = default, starVelocity = default;
         for (int i = 0; i < n; i++)
         {
             var s = near[i].gameObject.GetComponent<HorizontalProjectileScript>();
@@ -54,7 +56,19 @@ public sealed class StarGuard
                 starVelocity = v;
             }
         }
-        if (star == null) return false;
+        return star;
+    }
+
+    /// <summary>An aim whose hook breaks the first star that would hit the character; false when none is coming
+    /// or no throw meets it in time.</summary>
+    public bool Aim(PlayerScript player, out Vector2 aim)
+    {
+        aim = default;
+        var body = player.GetComponent<BoxCollider>();
+        if (body == null) return false;
+        var who = StrikePredictor.Thrower.Of(player);
+        var box = body.bounds;
+        if (FirstThreat(player, out var starAt, out var starVelocity, out int hitStep) == null) return false;
         predictor.Gather(player.scene, who);
         // Aims at where the star will be, a little under and over its line (the straight throw and the curve).
         for (int q = 1; q <= 4; q++)

@@ -47,6 +47,9 @@ public sealed class ThrowPlanner
 
     public ThrowPlanner(StrikePredictor predictor) => search = new ThrowSearch(predictor);
 
+    /// <summary>Physics steps from the release to the strike of the last chosen throw.</summary>
+    public int ChosenStrikeSteps { get; private set; }
+
     /// <summary>When set, hears what was weighed.</summary>
     public Action<string>? Trace { get; set; }
 
@@ -73,7 +76,7 @@ public sealed class ThrowPlanner
         search.Search(player, catches);
         if (catches.Count == 0)
         {
-            TraceNear(player, $"no hold in reach ({search.Flights} flights)");
+            if (Trace != null) TraceNear(player, $"no hold in reach ({search.Flights} flights)");
             return false;
         }
         var who = StrikePredictor.Thrower.Of(player);
@@ -107,7 +110,11 @@ public sealed class ThrowPlanner
             int flight = h.strike.step;
             var start = FeetAfter(player, standing, feet, standingVelocity, flight);
             var land = swing.Fly(start, h.strike.point, h.target, standing, flight, bar, barSpeed);
-            if (land.on == null || land.clearance < BarRoom) continue;
+            if (land.on == null || land.clearance < BarRoom)
+            {
+                Trace?.Invoke($"   x {h.target.gameObject.name} strike ({h.strike.point.X:F2},{h.strike.point.Y:F2}) lands {land.on?.gameObject.name ?? "-"} clear {land.clearance:F2} in {flight}+{land.steps}");
+                continue;
+            }
             int arrive = flight + land.steps;
             float reached = Reached(player, land, arrive, out float climb, out var settled);
             var o = new Option { h = h, land = land, reached = reached, settled = settled, steps = arrive + climb + Overhead };
@@ -133,7 +140,7 @@ public sealed class ThrowPlanner
             best = FurtherLook(player, who, now, bar, barSpeed, out bestScore);
         if (best < 0)
         {
-            TraceNear(player, $"{catches.Count} catches ({search.Flights} flights), none worth it (now {now:F2}, bar {above:F1} below)");
+            if (Trace != null) TraceNear(player, $"{catches.Count} catches ({search.Flights} flights), none worth it (now {now:F2}, bar {above:F1} below)");
             return false;
         }
         var chosen = options[best];
@@ -141,6 +148,7 @@ public sealed class ThrowPlanner
         target = chosen.h.target;
         chosenLocal = Local(chosen.h);
         chosenLands = chosen.land.on;
+        ChosenStrikeSteps = chosen.h.strike.step;
         Trace?.Invoke($"{catches.Count} catches ({search.Flights} flights), chose {target.gameObject.name} aim ({aim.X:F2},{aim.Y:F2}) score {bestScore:F4}: lands {chosen.land.on!.gameObject.name} at ({chosen.land.feet.X:F2},{chosen.land.feet.Y:F2}) in {chosen.land.steps + chosen.h.strike.step} steps, reaches {chosen.reached:F2}");
         return true;
     }

@@ -76,8 +76,8 @@ public sealed class SwingDipTests
     /// danger look and the character dies of it; with the bar where it was, the same search shows a plain catch and
     /// the character swings through.</summary>
     [Theory]
-    [InlineData(3, true)]
-    [InlineData(3, false)]
+    [InlineData(5, true)]
+    [InlineData(5, false)]
     [InlineData(6, true)]
     public void A_swing_into_the_bar_is_marked_and_kills(int seed, bool barClose)
     {
