@@ -27,7 +27,13 @@ public sealed class KeptPictureCheck : IBenchmark
             using var whole = new GameRenderer { KeepsPicture = false };
             using var plain = new GameRenderer { KeepsPicture = false };
             plain.Plan.Occlusion.Enabled = false;
-            int plainDiffering = 0;
+            // Each sprite in a pass of its own, everything else as the whole-frame renderer: compared in all four
+            // channels with it, to show that drawing a see-through sprite in one pass with the one under it changes
+            // no pixel.
+            using var apart = new GameRenderer { KeepsPicture = false };
+            apart.Plan.StacksLayers = false;
+            int plainDiffering = 0, apartDiffering = 0, stackedFrames = 0, apartMax = 0;
+            long apartPixels = 0;
             int frames = 0, differing = 0, keptFrames = 0;
             void Frame(RealScene real, string where)
             {
@@ -39,7 +45,23 @@ public sealed class KeptPictureCheck : IBenchmark
                 var b = whole.ReadView();
                 plain.DrawView(real.Host.Scene);
                 var c = plain.ReadView();
+                apart.DrawView(real.Host.Scene);
+                var e = apart.ReadView();
                 Raylib.EndDrawing();
+                bool stacks = false;
+                for (int i = 0; i < whole.Plan.WorldCount && !stacks; i++) stacks = whole.Plan.StackedOver(i) >= 0;
+                if (stacks) stackedFrames++;
+                int apartDiff = 0;
+                for (int i = 0; i < b.Length; i += 4)
+                {
+                    int m = 0;
+                    for (int k = 0; k < 4; k++) m = Math.Max(m, Math.Abs(b[i + k] - e[i + k]));
+                    if (m == 0) continue;
+                    apartDiff++;
+                    apartMax = Math.Max(apartMax, m);
+                }
+                apartPixels += apartDiff;
+                if (apartDiff > 0 && apartDiffering++ < 10) Console.WriteLine($"  {where}, frame {frames + 1}: {apartDiff} pixels differ from each sprite drawn apart (largest difference {apartMax})");
                 int plainDiff = 0;
                 for (int i = 0; i < a.Length; i += 4)
                     if (a[i] != c[i] || a[i + 1] != c[i + 1] || a[i + 2] != c[i + 2]) plainDiff++;
@@ -79,6 +101,7 @@ public sealed class KeptPictureCheck : IBenchmark
                 for (int i = 0; i < botSeconds * 60; i++) Frame(real, "bot");
             Console.WriteLine($"  {frames} frames compared, {keptFrames} of them drawn only where something changed: {(differing == 0 ? "no pixel differs" : $"{differing} frames differ")}");
             Console.WriteLine($"  against nothing left out or cut (colour): {(plainDiffering == 0 ? "no pixel differs" : $"{plainDiffering} frames differ")}");
+            Console.WriteLine($"  against each sprite drawn apart (RGBA; {stackedFrames} frames draw a pair in one pass): {(apartDiffering == 0 ? "no pixel differs" : $"{apartDiffering} frames differ, {apartPixels} pixels in all, largest difference {apartMax} of 255")}");
         }
         finally { Raylib.CloseWindow(); }
     }

@@ -14,12 +14,15 @@ public sealed partial class GameRenderer : IDisposable
 {
     private readonly ViewPlan plan = new();
     private readonly TextureCache textures = new();
+    private readonly StackedLayerPass stacked;
     private RenderTexture2D view;
 
     public GameRenderer()
     {
         view = Raylib.LoadRenderTexture(GameView.Width, GameView.Height);
         Raylib.SetTextureFilter(view.Texture, TextureFilter.Point);
+        stacked = new StackedLayerPass();
+        if (!stacked.Ready) plan.StacksLayers = false;
     }
 
     public TextureCache Textures => textures;
@@ -129,6 +132,12 @@ public sealed partial class GameRenderer : IDisposable
         {
             if (!plan.DrawsWorld(i)) continue;
             if (within is { } w && plan.WorldBox(i).Intersect(w).isEmpty) continue;
+            if (plan.DrawnWithBelow(i)) continue; // drawn with the sprite under it
+            if (plan.StackedOver(i) is int over and >= 0)
+            {
+                DrawStacked(i, over);
+                continue;
+            }
             switch (plan.World(i))
             {
                 case SpriteRenderer sr when plan.PartCount(i) > 0: DrawSpriteParts(i, sr, plan.Quad(i)); break;
@@ -165,6 +174,16 @@ public sealed partial class GameRenderer : IDisposable
         }
         else DrawPieces(tex, pieces, q.bounds, q.srcX, q.srcY, q.srcWidth, q.srcHeight, tint);
         DrawnLastFrame++;
+    }
+
+    /// <summary>An opaque sprite and the see-through one exactly over it, in one pass.</summary>
+    private void DrawStacked(int lower, int upper)
+    {
+        var lsr = (SpriteRenderer)plan.World(lower);
+        var usr = (SpriteRenderer)plan.World(upper);
+        stacked.Draw(textures.Get(lsr.sprite!.texture), plan.Quad(lower), ToRaylib(lsr.drawColor),
+            textures.Get(usr.sprite!.texture), plan.Quad(upper), usr.sprite!, ToRaylib(usr.drawColor));
+        DrawnLastFrame += 2;
     }
 
     /// <summary>An unrotated sparse sprite, part by part (each the same pixels the whole quad puts there).</summary>
@@ -252,6 +271,7 @@ public sealed partial class GameRenderer : IDisposable
     public void Dispose()
     {
         textures.Dispose();
+        stacked.Dispose();
         Raylib.UnloadRenderTexture(view);
     }
 }

@@ -31,6 +31,7 @@ public sealed class Occlusion
     private ViewRect[] seedRects = new ViewRect[64];
     private int seedTotal;
     private bool[] drawn = new bool[256];
+    private bool[] absorbed = new bool[256];
     private int[] pieceStart = new int[256];
     private int[] pieceCount = new int[256];
     private ViewRect[] pieces = new ViewRect[256];
@@ -82,6 +83,7 @@ public sealed class Occlusion
             Array.Resize(ref seedStart, n);
             Array.Resize(ref seedCount, n);
             Array.Resize(ref drawn, n);
+            Array.Resize(ref absorbed, n);
             Array.Resize(ref pieceStart, n);
             Array.Resize(ref pieceCount, n);
         }
@@ -96,6 +98,7 @@ public sealed class Occlusion
         scissored[Count] = false;
         seedCount[Count] = 0;
         drawn[Count] = !clipped.isEmpty;
+        absorbed[Count] = false;
         pieceCount[Count] = 0;
         filledBy[Count] = 0;
         return Count++;
@@ -119,8 +122,20 @@ public sealed class Occlusion
 
     public bool IsDrawn(int index) => drawn[index];
 
-    /// <summary>Pixels the quad fills as drawn (0 when left out), after <see cref="Resolve"/>.</summary>
-    public float Filled(int index) => drawn[index] ? filledBy[index] : 0;
+    /// <summary>Pixels the quad fills as drawn (0 when left out or drawn in the pass of another), after <see cref="Resolve"/>.</summary>
+    public float Filled(int index) => drawn[index] && !absorbed[index] ? filledBy[index] : 0;
+
+    /// <summary>After <see cref="Resolve"/>: the drawn quad is drawn in the same pass as another one covering the
+    /// same pixels, so it fills none of its own. It stays drawn (it is still seen, and its changes still count).</summary>
+    public void Absorb(int index)
+    {
+        if (!drawn[index] || absorbed[index]) return;
+        absorbed[index] = true;
+        FilledArea -= filledBy[index];
+    }
+
+    /// <summary>True when the quad is drawn in another quad's pass (see <see cref="Absorb"/>).</summary>
+    public bool IsAbsorbed(int index) => absorbed[index];
 
     /// <summary>The box a quad was added with, inside the view.</summary>
     public ViewRect Box(int index) => boxes[index];
@@ -133,7 +148,7 @@ public sealed class Occlusion
         float f = ClearHidden ? 0 : view.Intersect(r).area;
         for (int i = 0; i < Count; i++)
         {
-            if (!drawn[i]) continue;
+            if (!drawn[i] || absorbed[i]) continue;
             var b = boxes[i];
             float inside = b.Intersect(r).area;
             if (inside <= 0) continue;

@@ -8,7 +8,7 @@ namespace Zarv.Engine.Rendering;
 /// quad, the UI's graphics on top, and which of them are seen at all (<see cref="Occlusion"/>): quads that are fully
 /// transparent, outside the view, or wholly under opaque quads drawn later are left out, and so is the clear when
 /// opaque quads cover the view. The renderer draws from it; the overdraw benchmark counts from it.</summary>
-public sealed class ViewPlan
+public sealed partial class ViewPlan
 {
     private readonly RenderQueue world = new();
     private readonly List<UIDrawItem> ui = new();
@@ -151,6 +151,7 @@ public sealed class ViewPlan
         Grow(ref uiSlot, ui.Count);
         for (int i = 0; i < ui.Count; i++) uiSlot[i] = PlanUi(ui[i], full, viewHeight);
         Occlusion.Resolve();
+        PlanStacks();
         HasFocus = scene.UI.TryGetFocusRect(out var focus);
         FocusRect = focus;
         Track(viewWidth, viewHeight);
@@ -199,7 +200,7 @@ public sealed class ViewPlan
         {
             filled = Occlusion.FilledArea;
             passQuads = 0;
-            for (int k = 0; k < Occlusion.Count; k++) if (Occlusion.IsDrawn(k)) passQuads++;
+            for (int k = 0; k < Occlusion.Count; k++) if (Occlusion.IsDrawn(k) && !Occlusion.IsAbsorbed(k)) passQuads++;
             return;
         }
         filled = 0;
