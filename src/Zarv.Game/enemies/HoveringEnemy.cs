@@ -10,8 +10,8 @@ using Zarv.Game.Feel;
 namespace Zarv.Game.Enemies;
 
 /// <summary>An enemy that sinks through the screen hovering a fixed distance to one side of the player and attacks
-/// at random intervals; a killed one tumbles on with its last horizontal speed and drops its coins. The kinds differ
-/// only in when they may attack and in what they launch.</summary>
+/// at random intervals; a killed one tumbles on, harmless, with its last horizontal speed and drops its coins. The
+/// kinds differ only in when they may attack and in what they launch.</summary>
 public abstract class HoveringEnemy : Component, Killable
 {
     public float followMargin = 3.5f;
@@ -142,6 +142,8 @@ public abstract class HoveringEnemy : Component, Killable
         if (g != null) g.fallSpeed = DeathFallSpeed;
         xDelta = transform.position.X - xLastPos;
         var ec = GetComponent<EnemyCollisions>();
+        // The tumbling body is harmless: hooked out of the way, it must not knock the character off a swing after.
+        if (ec != null) ec.disarm = true;
         ec?.PlayDeathSound();
         ec?.DropCoins();
         Juice.Of(scene)?.EnemyKilled(transform.position2D);
