@@ -95,11 +95,12 @@ public sealed class AutoPilot
         if (hook != null && hook.Exists() && !Spent(player, hook)) return;
         if (player.getCooldownLeft() > 0) return;
 
-        // A star about to hit comes first: a hook that meets it on its way breaks it.
+        // A star or a diving enemy about to hit comes first: a hook that meets it on its way kills it. With the bar
+        // away, so does an enemy hovering in reach (it throws the stars, plants the bombs, knocks a swing off).
         guard ??= new StarGuard(StrikePredictor.For(player));
-        if (GuardStars && guard.Aim(player, out aim))
+        if (GuardStars && guard.Aim(player, BarBelow(scene, player), out aim))
         {
-            Trace?.Invoke($"breaking a star: aim ({aim.X:F2},{aim.Y:F2})");
+            Trace?.Invoke($"hooking {guard.Target?.name}: aim ({aim.X:F2},{aim.Y:F2})");
             aimed = null;
             pressing = true;
             holdFrames = 1;
@@ -189,19 +190,27 @@ public sealed class AutoPilot
     private bool starThrow;
 
     /// <summary>Whether the bot's hook still flying or dangling can bring nothing more, so a new throw (which
-    /// replaces it) loses nothing: a catch that failed (it dangles until it expires), a throw at a star once no star
-    /// threatens any more, and a throw at a hold well past the moment it should have struck.</summary>
+    /// replaces it) loses nothing: a catch that failed (it dangles until it expires), the guard's throw once its
+    /// target is dead or knocked away (or no threat is left), and a throw at a hold well past the moment it should
+    /// have struck.</summary>
     private bool Spent(PlayerScript player, SceneObject hook)
     {
         var h = hook.GetComponent<HookScript>();
         if (h == null) return false;
         if (h.getColOther()) return !h.getLive();
-        if (starThrow) return guard != null && !guard.Threatened(player);
+        if (starThrow) return guard != null && guard.Spent(player);
         return frame - releasedAt > expectFrames + SpareFrames;
     }
 
     /// <summary>Frames past its foreseen strike a flying hook is given before it counts as a miss.</summary>
     private const int SpareFrames = 8;
+
+    /// <summary>How far the feet are above the kill bar's edge.</summary>
+    private static float BarBelow(Scene scene, PlayerScript player)
+    {
+        var bar = scene.FindWithTag(Tags.Killbar);
+        return bar != null ? player.transform.position.Y - bar.transform.position.Y : float.PositiveInfinity;
+    }
 
     private ThrowPlanner? planner;
     private StarGuard? guard;

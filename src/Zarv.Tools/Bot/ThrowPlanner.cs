@@ -275,6 +275,8 @@ public sealed class ThrowPlanner
     /// across) and then riding it there.</summary>
     private static Vector2 FeetAfter(PlayerScript player, Collider? standing, Vector2 feet, Vector2 standingVelocity, int steps)
     {
+        // Falling, the feet drop at the fall speed until the hook strikes.
+        if (standing == null && player.getFalling()) return feet + new Vector2(0, -player.fallSpeed) * steps;
         var data = standing?.gameObject.GetComponent<ObstacleData>();
         if (standing == null || data == null || !player.getClimbing() || !(standing.gameObject.TagContains(Tags.Climbable) || data.building))
             return feet + standingVelocity * steps;
@@ -406,8 +408,8 @@ public sealed class ThrowPlanner
     private float[] fallingReach = new float[16];
     private int fallingCount;
 
-    /// <summary>The hazards near that fall or drift by their mover (spike balls, mines, meteors): where they are, how
-    /// fast they move and how near the character's centre they kill.</summary>
+    /// <summary>The hazards near that fall or drift by their mover (spike balls, mines, meteors, junk, hovering
+    /// enemies): where they are, how fast they move and how near the character's centre they kill or knock.</summary>
     private void GatherFalling(Scene scene, in StrikePredictor.Thrower who)
     {
         fallingCount = 0;
@@ -415,7 +417,9 @@ public sealed class ThrowPlanner
         for (int i = 0; i < n; i++)
         {
             var c = danger[i];
-            if (c is not CircleCollider circle || c.gameObject.GetComponent<EnemyCollisions>() is not { killPlayer: true } ec || ec.gameObject.TagContains(Tags.Killbar)) continue;
+            // Knocking things count too (junk, hovering enemies): knocked off a swing the character falls.
+            if (c is not CircleCollider circle || c.gameObject.GetComponent<EnemyCollisions>() is not { disarm: false } ec || ec.gameObject.TagContains(Tags.Killbar)) continue;
+            if (!ec.killPlayer && !(ec.knockPlayer && ec.GetLiveKnock())) continue;
             if (c.gameObject.GetComponent<GravityScript>() is not { isActiveAndEnabled: true }) continue;
             if (fallingCount == fallingAt.Length)
             {
