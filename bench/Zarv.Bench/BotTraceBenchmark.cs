@@ -39,7 +39,7 @@ public sealed class BotTraceBenchmark : IBenchmark
         var holdList = new List<HoldFinder.Hold>();
         var near = new List<Zarv.Engine.Physics.Collider>();
         int active = 0, swingFrom = -1;
-        bool wasSwinging = false, hookSeen = false;
+        bool wasSwinging = false, hookSeen = false, wasFalling = false;
         HookScript? lastHook = null;
         int hookFrom = 0;
         while (frames < 60 * 910 && (player.GetAlive() || !game.getActive()))
@@ -51,7 +51,9 @@ public sealed class BotTraceBenchmark : IBenchmark
             // Every landing as it happens (to hold against the bot's forecast), else ten times a second.
             bool landed = wasSwinging && !player.getSwinging();
             wasSwinging = player.getSwinging();
-            if (landed) Console.WriteLine($"  {Now(),6:F2}  landed on {player.getStanding()?.gameObject.name ?? "-"} at ({player.transform.position2D.X:F2},{player.transform.position2D.Y:F2}), {active - swingFrom} frames after the release");
+            if (player.getFalling() && !wasFalling) Console.WriteLine($"  {Now(),6:F2}  began falling at ({player.transform.position2D.X:F2},{player.transform.position2D.Y:F2}){Knockers(scene, player, near)}");
+            wasFalling = player.getFalling();
+            if (landed) Console.WriteLine($"  {Now(),6:F2}  landed on {player.getStanding()?.gameObject.name ?? "-"} at ({player.transform.position2D.X:F2},{player.transform.position2D.Y:F2}), {active - swingFrom} frames after the release{(player.getStanding() == null ? FootingGone(player) : "")}");
             var hook = player.GetHook()?.GetComponent<HookScript>();
             if (hook != null && hook != lastHook)
             {
@@ -84,7 +86,7 @@ public sealed class BotTraceBenchmark : IBenchmark
             for (int ni = 0; ni < nn; ni++)
             {
                 var o = near[ni].gameObject.GetComponent<Zarv.Game.Enemies.EnemyCollisions>();
-                if (o == null || !o.killPlayer || o.gameObject.TagContains(Tags.Killbar)) continue;
+                if (o == null || !(o.killPlayer || o.knockPlayer) || o.gameObject.TagContains(Tags.Killbar)) continue;
                 var hp = o.transform.position2D;
                 if (Vector2.Distance(hp, p) > 7) continue;
                 var hv = o.GetComponent<GravityScript>() is { } g ? new Vector2(g.horizontalSpeed, -g.fallSpeed) : Vector2.Zero;
@@ -93,5 +95,27 @@ public sealed class BotTraceBenchmark : IBenchmark
             Console.WriteLine($"  {Now(),6:F2}  [{state,-5}] feet ({p.X,6:F2},{p.Y,7:F2}) on {(st == null ? "-" : st.gameObject.name),-22} score {game.GetScore(),6:F1} bar {p.Y - bar,5:F1} below, speed {cam.GetCurrentKillbarSpeed() * 50:F2}/s");
         }
         Console.WriteLine($"  end at {Now():F2} s, score {game.GetScore():F1}, alive {player.GetAlive()}, killed by {player.getKilledBy()?.name}");
+    }
+
+    /// <summary>The things that knock the character off within reach of it (a fall's likely cause).</summary>
+    private static string Knockers(Scene scene, PlayerScript player, List<Zarv.Engine.Physics.Collider> near)
+    {
+        var p = player.transform.position2D;
+        int n = scene.Physics.OverlapCircle(p, 2.5f, Zarv.Engine.Physics.PhysicsLayers.AllLayers, near);
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < n; i++)
+            if (near[i].gameObject.GetComponent<Zarv.Game.Enemies.EnemyCollisions>() is { knockPlayer: true } k)
+                text.Append($"; knocker {k.gameObject.name} at ({k.transform.position2D.X:F2},{k.transform.position2D.Y:F2})");
+        return text.ToString();
+    }
+
+    /// <summary>Why a swing ended with nothing to stand on: what was hooked, whether it is still there, and where.</summary>
+    private static string FootingGone(PlayerScript player)
+    {
+        var h = player.getLastHooked();
+        if (h == null) return "; nothing hooked";
+        if (!h.gameObject.Exists()) return $"; hooked {h.gameObject.name} is gone";
+        var b = h.bounds;
+        return $"; hooked {h.gameObject.name} [{b.min.X:F1},{b.min.Y:F1} .. {b.max.X:F1},{b.max.Y:F1}], falling {player.getFalling()}, control {player.getControl()}";
     }
 }

@@ -77,7 +77,8 @@ public sealed class FairBenchmark : IBenchmark
             if (activeFrames % SampleFrames != 0) continue;
             bool canStrand = HoldFinder.CanBeStranded(player, game);
             eligible.Add(canStrand);
-            reach.Add(player.getSwinging() || canStrand && finder.Any(player, out _));
+            // A hold in reach while the bot's own hook flies (thrown at a star or an enemy) is in reach all the same.
+            reach.Add(player.getSwinging() || HoldFinder.OnFooting(player, game) && finder.Any(player, out _));
             coming.Add(keeper != null && keeper.LastCatchUp != null && !keeper.LastArrived);
         }
 
