@@ -49,6 +49,11 @@ public sealed class AutoPilot
             input.SetMouse(input.mousePosition, false, false, false);
             return;
         }
+        // How far the swing carries the character a physics step (frames come 60 a second, steps 50).
+        var at = player.transform.position2D;
+        swingStep = player.getSwinging() && wasSwinging ? (at - lastAt) * (60f / 50f) : Vector2.Zero;
+        lastAt = at;
+        wasSwinging = player.getSwinging();
 
         // The intro takes a tap after its first second.
         if (frame == 70 || frame == 71)
@@ -81,7 +86,7 @@ public sealed class AutoPilot
                 releasedAt = frame;
                 starThrow = aimed == null;
                 // Frames (60 a second) until the strike the planner foresaw (physics steps, 50 a second).
-                expectFrames = aimed != null && planner != null ? planner.ChosenStrikeSteps * 6 / 5 : 0;
+                expectFrames = aimed != null && planner != null ? planner.ChosenStrikeSteps * 6 / 5 : guardFrames;
             }
             return;
         }
@@ -90,16 +95,21 @@ public sealed class AutoPilot
         if (ResumeFromPause(scene, input)) return;
         if (!player.GetAlive() && PlayAgain(scene, input)) return;
         if (waitFrames > 0) { waitFrames--; return; }
-        if (!player.GetAlive() || !player.getControl() || player.getSwinging()) return;
+        if (!player.GetAlive() || !player.getControl()) return;
         var hook = player.GetHook();
-        if (hook != null && hook.Exists() && !Spent(player, hook)) return;
+        // Swinging, the only throw is the guard's at something flying at the character (the swing's own hook is
+        // what it hangs on: only once that has caught is a new one thrown).
+        bool swinging = player.getSwinging();
+        if (swinging && (hook == null || !hook.Exists() || hook.GetComponent<HookScript>() is not { } sh || !sh.getColOther() || !sh.getLive())) return;
+        if (!swinging && hook != null && hook.Exists() && !Spent(player, hook)) return;
         if (player.getCooldownLeft() > 0) return;
 
         // A star or a diving enemy about to hit comes first: a hook that meets it on its way kills it. With the bar
         // away, so does an enemy hovering in reach (it throws the stars, plants the bombs, knocks a swing off).
         guard ??= new StarGuard(StrikePredictor.For(player));
-        if (GuardStars && guard.Aim(player, BarBelow(scene, player), out aim))
+        if (GuardStars && guard.Aim(player, BarBelow(scene, player), swingStep, out aim))
         {
+            guardFrames = guard.MeetSteps * 6 / 5;
             Trace?.Invoke($"hooking {guard.Target?.name}: aim ({aim.X:F2},{aim.Y:F2})");
             aimed = null;
             pressing = true;
@@ -107,6 +117,7 @@ public sealed class AutoPilot
             input.SetMouse(cam.WorldToScreenPoint(aim), true, true, false);
             return;
         }
+        if (swinging) return;
         if (!ChooseTarget(player, out aim))
         {
             // Nothing worth a throw: look again in a few frames, not every frame (the search is the bot's dearest part).
@@ -186,7 +197,9 @@ public sealed class AutoPilot
         return true;
     }
 
-    private int releasedAt, expectFrames;
+    private int releasedAt, expectFrames, guardFrames;
+    private Vector2 lastAt, swingStep;
+    private bool wasSwinging;
     private bool starThrow;
 
     /// <summary>Whether the bot's hook still flying or dangling can bring nothing more, so a new throw (which
@@ -198,7 +211,8 @@ public sealed class AutoPilot
         var h = hook.GetComponent<HookScript>();
         if (h == null) return false;
         if (h.getColOther()) return !h.getLive();
-        if (starThrow) return guard != null && guard.Spent(player);
+        // The guard's throw: its target dealt with, or its hook past the moment it should have met it.
+        if (starThrow) return guard != null && guard.Spent(player) || frame - releasedAt > expectFrames + SpareFrames;
         return frame - releasedAt > expectFrames + SpareFrames;
     }
 

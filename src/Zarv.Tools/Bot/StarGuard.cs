@@ -35,6 +35,8 @@ public sealed class StarGuard
     private const float ClearAbove = 6;
     /// <summary>... and no further to either side.</summary>
     private const float ClearSide = 2.5f;
+    /// <summary>How much nearer than its box a swinging character counts as hit.</summary>
+    private const float SwingMargin = 0.6f;
     /// <summary>A diving enemy winding up dives within about this many steps.</summary>
     private const int WindUp = 25;
 
@@ -59,27 +61,40 @@ public sealed class StarGuard
     public bool Spent(PlayerScript player) => TargetDone || !targetWasPrey && !Threatened(player);
 
     /// <summary>Whether a star, a diving enemy or a falling hazard would hit the character within the look-ahead.</summary>
-    public bool Threatened(PlayerScript player) => Scan(player, 0, false) && threat != null;
+    public bool Threatened(PlayerScript player)
+    {
+        moving = Vector2.Zero;
+        return Scan(player, 0, false) && threat != null;
+    }
 
     /// <summary>An aim whose hook kills the first star or diving enemy that would hit the character (or bats away
     /// such a falling hazard), else, with the feet <paramref name="barBelow"/> above the kill bar, clears a hazard
     /// over the way up or a hovering enemy in reach; false when none is there or no throw meets it in time.</summary>
-    public bool Aim(PlayerScript player, float barBelow, out Vector2 aim)
+    public bool Aim(PlayerScript player, float barBelow, out Vector2 aim) => Aim(player, barBelow, Vector2.Zero, out aim);
+
+    /// <summary>The same for a character moving by <paramref name="swing"/> a step along its swing (when it swings).</summary>
+    public bool Aim(PlayerScript player, float barBelow, Vector2 swing, out Vector2 aim)
     {
         aim = default;
         Target = null;
-        if (!Scan(player, barBelow, Hunt)) return false;
+        moving = player.getSwinging() ? swing : Vector2.Zero;
+        // Swinging, only what flies at the character is met: its way and its next footing are the swing's.
+        if (!Scan(player, barBelow, Hunt && !player.getSwinging())) return false;
         var who = StrikePredictor.Thrower.Of(player);
+        // The hook leaves from where the swing has carried the character by the release.
+        if (moving != Vector2.Zero)
+            who = new StrikePredictor.Thrower(who.feet + moving * Delay, who.centre + moving * Delay, who.standing, who.radius);
         var box = player.GetComponent<BoxCollider>()!.bounds;
         if (threat == null && prey == null) return false;
         predictor.Gather(player.scene, who);
-        if (threat != null && Intercept(player, who, box, threatAt, threatVelocity, threatRadius, hitStep, false, out aim))
+        // Mid-swing, the hook must not catch anything: a new swing from there would be a guess.
+        if (threat != null && Intercept(player, who, box, threatAt, threatVelocity, threatRadius, hitStep, player.getSwinging() ? After.NoCatch : After.AnyStrike, out aim))
         {
             Target = threat;
             targetWasPrey = false;
             return true;
         }
-        if (threat == null && prey != null && Intercept(player, who, box, preyAt, preyVelocity, preyRadius, Ahead, true, out aim))
+        if (threat == null && prey != null && Intercept(player, who, box, preyAt, preyVelocity, preyRadius, Ahead, After.CatchHigher, out aim))
         {
             Target = prey;
             targetWasPrey = true;
@@ -89,6 +104,11 @@ public sealed class StarGuard
     }
 
     private bool targetWasPrey;
+    // How the character moves a step while it swings (zero otherwise).
+    private Vector2 moving;
+
+    /// <summary>Steps from the last aim's look until its hook was foreseen to meet the target.</summary>
+    public int MeetSteps { get; private set; }
     // What the last scan found: the threat that would hit first, and the nearest thing worth clearing.
     private SceneObject? threat, prey;
     private int hitStep;
@@ -105,7 +125,7 @@ public sealed class StarGuard
         var body = player.GetComponent<BoxCollider>();
         if (body == null) return false;
         var who = StrikePredictor.Thrower.Of(player);
-        var footing = who.standing != null ? StrikePredictor.VelocityOf(who.standing) : Vector2.Zero;
+        var footing = who.standing != null ? StrikePredictor.VelocityOf(who.standing) : moving;
         var box = body.bounds;
         int n = player.scene.Physics.OverlapCircle(who.centre, LookRadius, PhysicsLayers.AllLayers, near);
         for (int i = 0; i < n; i++)
@@ -116,12 +136,12 @@ public sealed class StarGuard
             if (c.gameObject.GetComponent<HorizontalProjectileScript>() is { } s && s.GetAlive() && ec.killPlayer)
             {
                 var v = new Vector2(s.travelSpeed * s.GetDir(), 0);
-                Consider(c.gameObject, at, v, circle.radius, HitStep(at, v, circle.radius, box.center, box.extents, footing));
+                Consider(c.gameObject, at, v, circle.radius, Hits(at, v, circle.radius, box, footing));
             }
             else if (c.gameObject.GetComponent<TargetEnemy>() is { } d && d.GetAlive())
             {
                 if (d.GetAttacking() && d.GetDirection() != Vector2.Zero)
-                    Consider(c.gameObject, at, d.GetDirection(), circle.radius, HitStep(at, d.GetDirection(), circle.radius, box.center, box.extents, footing));
+                    Consider(c.gameObject, at, d.GetDirection(), circle.radius, Hits(at, d.GetDirection(), circle.radius, box, footing));
                 else if (d.GetArmed())
                     // Winding up: it dives at the character soon, along the line a hook thrown at it flies.
                     Consider(c.gameObject, at, Vector2.Zero, circle.radius, Math.Min(Ahead, WindUp + (int)(Vector2.Distance(at, box.center) / MathF.Max(0.05f, d.attackSpeed))));
@@ -131,7 +151,7 @@ public sealed class StarGuard
                 // A falling hazard the hook bats away: one falling onto the character is a threat; one over the
                 // character's way up (above it, a little to either side) is cleared while the bar leaves time.
                 var v = StrikePredictor.VelocityOf(c);
-                int k = HitStep(at, v, circle.radius, box.center, box.extents, footing);
+                int k = Hits(at, v, circle.radius, box, footing);
                 if (k < int.MaxValue) Consider(c.gameObject, at, v, circle.radius, k);
                 else if (hunt && barBelow > ClearRoom && at.Y > who.feet.Y && at.Y < who.feet.Y + ClearAbove && MathF.Abs(at.X - who.feet.X) < ClearSide)
                     Prey(c.gameObject, at, v, circle.radius, who.centre, who.radius);
@@ -168,7 +188,7 @@ public sealed class StarGuard
     /// before <paramref name="hitStep"/>: aims at where the hook would meet it and at points along its way, on its
     /// line and a little under and over it (the straight throw and the curve), and over it for a curve that comes
     /// down onto it past something in the way.</summary>
-    private bool Intercept(PlayerScript player, in StrikePredictor.Thrower who, Bounds box, Vector2 at, Vector2 v, float radius, int hitStep, bool hunting, out Vector2 aim)
+    private bool Intercept(PlayerScript player, in StrikePredictor.Thrower who, Bounds box, Vector2 at, Vector2 v, float radius, int hitStep, After after, out Vector2 aim)
     {
         aim = default;
         // Where a hook meets it: the hook's flight time to the point, the thing's motion meanwhile (two rounds).
@@ -183,7 +203,7 @@ public sealed class StarGuard
                 var a = point + new Vector2(0, Sides[side]);
                 if (MathF.Abs(a.X - who.feet.X) < box.extents.X + 0.2f && MathF.Abs(a.Y - who.centre.Y) < box.extents.Y + 0.2f) continue;
                 if (player.scene.Physics.OverlapCircle(a, 0.55f, Layers.CoinsMask, near) > 0) continue;
-                if (Meets(who, a, at, v, touch, hitStep, hunting))
+                if (Meets(who, a, at, v, touch, hitStep, after))
                 {
                     aim = a;
                     return true;
@@ -196,6 +216,19 @@ public sealed class StarGuard
 
     // Offsets of the aim from a meeting point: on it, just under and over, and further over (a curve dropping onto it).
     private static readonly float[] Sides = { 0, -0.15f, 0.15f, 0.6f, 1.2f };
+
+    /// <summary>When a thing will hit the character: riding its footing, or swinging, along its swing's present
+    /// direction (a curve, so what passes near the box counts too, a few steps after it comes near).</summary>
+    private int Hits(Vector2 at, Vector2 v, float radius, Bounds box, Vector2 footing)
+    {
+        int k = HitStep(at, v, radius, box.center, box.extents, footing);
+        if (k < int.MaxValue || moving == Vector2.Zero) return k;
+        int near = HitStep(at, v, radius, box.center, box.extents + new Vector2(SwingMargin), Vector2.Zero);
+        return near < int.MaxValue ? near + SwingLate : int.MaxValue;
+    }
+
+    /// <summary>Steps after coming within the swing margin that a thing passing near a swing is taken to hit.</summary>
+    private const int SwingLate = 4;
 
     /// <summary>The first step at which a circle of <paramref name="radius"/> moving by <paramref name="v"/> meets
     /// the character's box, or int.MaxValue.</summary>
@@ -212,12 +245,14 @@ public sealed class StarGuard
 
     /// <summary>Whether the hook thrown at <paramref name="aim"/> touches the thing before it strikes anything and
     /// before the thing reaches the character; a hunting hook must not go on to a catch below the feet.</summary>
-    private bool Meets(in StrikePredictor.Thrower who, Vector2 aim, Vector2 at, Vector2 v, float touch, int hitStep, bool hunting)
+    private bool Meets(in StrikePredictor.Thrower who, Vector2 aim, Vector2 at, Vector2 v, float touch, int hitStep, After after)
     {
         ThrowPath.Fill(ThrowPath.KindOf(who.feet, who.centre, aim), who.centre, aim, who.radius, path);
         var strike = predictor.PredictGathered(path, who);
-        if (hunting && strike.Catches && strike.point.Y < who.feet.Y + HuntCatchRise) return false;
-        int last = Math.Min(hitStep - 1 - Delay, strike.collider != null ? strike.step : int.MaxValue);
+        if (after == After.CatchHigher && strike.Catches && strike.point.Y < who.feet.Y + HuntCatchRise) return false;
+        if (after == After.NoCatch && strike.Catches) return false;
+        // The hook kills or knocks only while it flies: in its striking step it has stopped.
+        int last = Math.Min(hitStep - 1 - Delay, strike.collider != null ? strike.step - 1 : int.MaxValue);
         var hook = who.centre;
         int index = 1;
         for (int step = 1; step <= last && index < path.Count; step++)
@@ -230,8 +265,15 @@ public sealed class StarGuard
                 if (len <= left) { hook = path[index++]; left -= len; }
                 else { hook += d / len * left; left = 0; }
             }
-            if (Vector2.DistanceSquared(hook, at + v * (step + Delay)) < touch * touch) return true;
+            if (Vector2.DistanceSquared(hook, at + v * (step + Delay)) < touch * touch)
+            {
+                MeetSteps = step + Delay;
+                return true;
+            }
         }
         return false;
     }
+
+    /// <summary>What a guarding hook may go on to do after it has met its target.</summary>
+    private enum After { AnyStrike, CatchHigher, NoCatch }
 }

@@ -35,6 +35,61 @@ public sealed class StarGuardTests
         Assert.True(broken * 3 >= needed, $"only {broken} of {needed} stars broken: {string.Join("; ", missed)}");
     }
 
+    [Fact]
+    public void A_star_flying_at_a_swinging_character_is_broken_mid_swing()
+    {
+        // Right after a catch in seeds 1-12 at 3 to 8 s, a star (warned of a second before) from the side the swing
+        // heads for, level with the character and close enough to arrive before the swing ends; those where the
+        // bot without its guard is hit.
+        int needed = 0, brokenMidSwing = 0;
+        var missed = new List<string>();
+        for (int seed = 1; seed <= 12; seed++)
+            foreach (float seconds in new[] { 3f, 4f, 5f, 6f, 7f, 8f })
+            {
+                if (!HitSwinging(seed, seconds, false, out _)) continue;
+                needed++;
+                bool hit = HitSwinging(seed, seconds, true, out bool midSwing);
+                if (!hit && midSwing) brokenMidSwing++;
+                else missed.Add($"seed {seed} at {seconds} s: {(hit ? "hit" : "not broken mid-swing")}");
+            }
+        Assert.True(needed >= 5, $"only {needed} situations where the unguarded bot is hit");
+        // A swing's way is a curve the guard takes as a line, and the catch leaves little time: it breaks about
+        // half; a bot that throws only once the swing is over breaks none while it lasts.
+        Assert.True(brokenMidSwing * 3 >= needed, $"only {brokenMidSwing} of {needed} stars broken mid-swing: {string.Join("; ", missed)}");
+    }
+
+    /// <summary>Whether a star sent at the character just after a catch kills it; <paramref name="brokenMidSwing"/>:
+    /// whether the hook broke it while the character still swung.</summary>
+    private static bool HitSwinging(int seed, float seconds, bool guarded, out bool brokenMidSwing)
+    {
+        using var run = new RealRun(seed);
+        var p = run.Player;
+        int frames = (int)(seconds * 60);
+        run.Bot.GuardStars = false;
+        brokenMidSwing = false;
+        if (!run.Until(() => frames-- <= 0 && p.getSwinging() && p.GetHook() is { } h && h.Exists()
+            && h.GetComponent<HookScript>()!.getColOther(), 60 * 30))
+            return false;
+        run.Bot.GuardStars = guarded;
+        var centre = p.GetComponent<BoxCollider>()!.bounds.center;
+        int from = p.GetHook()!.transform.position.X > centre.X ? 1 : -1;
+        var star = run.Scene.Instantiate(GameContent.Instance.Enemies.Projectile, new Vector3(centre.X + 3f * from, centre.Y, 0));
+        var script = star.GetComponent<HorizontalProjectileScript>()!;
+        script.Lock(run.Game, -from, 0.08f);
+        run.Scene.FlushCreate();
+        // A star seen for a while already (it came from further off): warned, so it can kill.
+        var warnings = run.Scene.FindWithTag("MainCamera")!.GetComponent<Zarv.Game.Cameras.HazardWarnings>()!;
+        star.GetComponent<EnemyCollisions>()!.Notice(warnings.Clock - 1);
+        bool killed = false, mid = false;
+        run.Until(() =>
+        {
+            mid |= !script.GetAlive() && p.getSwinging();
+            return (killed = !p.GetAlive() && p.getKilledBy() == star) || !star.Exists() || !script.GetAlive();
+        }, 60 * 3);
+        brokenMidSwing = mid;
+        return killed;
+    }
+
     /// <summary>Whether the star kills the character (false too when the run ends before the moment comes);
     /// <paramref name="broken"/>: whether the hook broke it.</summary>
     private static bool Hit(int seed, float seconds, int from, bool guarded, out bool broken)
