@@ -165,7 +165,7 @@ public sealed class UiRenderer
 
     private static void DrawText(EText t, in UIDrawItem item, int screenHeight, TextDrawing drawing, bool mask = false, int maskIndex = 0)
     {
-        if (string.IsNullOrEmpty(t.text)) return;
+        if (t.Chars.IsEmpty) return;
         var rect = item.rect;
         int size = DefaultFont.CrispSize(t.fontSize * MathF.Abs(item.scale.Y));
         var lines = t.Layout(size, rect.width);
@@ -183,7 +183,7 @@ public sealed class UiRenderer
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            if (line.text.Length == 0) continue;
+            if (line.chars.Length == 0) continue;
             float x = TextLayout.LineLeft(rect.xMin, rect.width, line.width, col);
             // Whole pixels keep every font pixel a square block.
             int lx = (int)MathF.Floor(x + 0.5f), ly = (int)MathF.Floor(top + i * lineHeight + 0.5f);
@@ -191,16 +191,16 @@ public sealed class UiRenderer
             {
                 if (t.shadowOnly)
                 {
-                    drawing.Draw(line.text, lx + px, ly + px, size, edgeColor);
+                    drawing.Draw(line.chars.Span, lx + px, ly + px, size, edgeColor);
                 }
                 else
                 {
                     for (int dy = -1; dy <= 1; dy++)
                         for (int dx = -1; dx <= 1; dx++)
-                            if (dx != 0 || dy != 0) drawing.Draw(line.text, lx + dx * px, ly + dy * px, size, edgeColor);
+                            if (dx != 0 || dy != 0) drawing.Draw(line.chars.Span, lx + dx * px, ly + dy * px, size, edgeColor);
                 }
             }
-            drawing.Draw(line.text, lx, ly, size, color);
+            drawing.Draw(line.chars.Span, lx, ly, size, color);
         }
     }
 }

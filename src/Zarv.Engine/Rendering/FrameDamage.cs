@@ -139,6 +139,11 @@ public struct LookHash
     public void Add(string? s)
     {
         if (s == null) { Add(-1); return; }
+        Add(s.AsSpan());
+    }
+
+    public void Add(ReadOnlySpan<char> s)
+    {
         Add(s.Length);
         foreach (char c in s) Add(c);
     }

@@ -310,7 +310,7 @@ public sealed partial class ViewPlan
             case Text t:
             {
                 var h = LookHash.Start(TextLook);
-                h.Add(t.text); h.Add(t.fontSize); h.Add(item.scale.X); h.Add(item.scale.Y); h.Add((int)t.alignment);
+                h.Add(t.Chars); h.Add(t.fontSize); h.Add(item.scale.X); h.Add(item.scale.Y); h.Add((int)t.alignment);
                 h.Add(item.rect.xMin); h.Add(item.rect.yMin); h.Add(item.rect.width); h.Add(item.rect.height);
                 h.Add(clip); h.Add(t.drawColor); h.Add(t.outlineColor); h.Add(t.shadowOnly);
                 look = h.Value;
@@ -325,7 +325,7 @@ public sealed partial class ViewPlan
     /// with a margin of an outline and a font pixel.</summary>
     public static ViewRect TextBox(Text t, in UIDrawItem item, int viewHeight)
     {
-        if (string.IsNullOrEmpty(t.text)) return default;
+        if (t.Chars.IsEmpty) return default;
         var rect = item.rect;
         int size = DefaultFont.CrispSize(t.fontSize * MathF.Abs(item.scale.Y));
         var lines = t.Layout(size, rect.width);
@@ -337,7 +337,7 @@ public sealed partial class ViewPlan
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            if (line.text.Length == 0) continue;
+            if (line.chars.Length == 0) continue;
             float x = TextLayout.LineLeft(rect.xMin, rect.width, line.width, col);
             float lx = MathF.Floor(x + 0.5f), ly = MathF.Floor(top + i * lineHeight + 0.5f);
             minX = MathF.Min(minX, lx); maxX = MathF.Max(maxX, lx + line.width);
@@ -468,7 +468,7 @@ public sealed partial class ViewPlan
             }
             case Text t:
             {
-                if (string.IsNullOrEmpty(t.text)) return -1;
+                if (t.Chars.IsEmpty) return -1;
                 // Only the glyph cells are filled; where they sit exactly is the renderer's business, so the label
                 // is never taken as hidden unless the whole view is.
                 int size = DefaultFont.CrispSize(t.fontSize * MathF.Abs(item.scale.Y));

@@ -25,15 +25,21 @@ public static class DefaultFont
     public static float Spacing(float fontSize) => MathF.Floor(fontSize / BaseSize);
 
     /// <summary>Width in pixels of <paramref name="length"/> characters of <paramref name="s"/> from <paramref name="start"/>.</summary>
-    public static float Measure(string s, int start, int length, float fontSize)
-    {
-        if (length <= 0) return 0;
-        int sum = 0;
-        for (int i = start; i < start + length; i++) sum += GlyphWidth(s[i]);
-        return sum * fontSize / BaseSize + (length - 1) * Spacing(fontSize);
-    }
+    public static float Measure(string s, int start, int length, float fontSize) =>
+        Measure(s.AsSpan(start, Math.Max(0, length)), fontSize);
 
-    public static float Measure(string s, float fontSize) => Measure(s, 0, s.Length, fontSize);
+    public static float Measure(ReadOnlySpan<char> s, int start, int length, float fontSize) =>
+        Measure(s.Slice(start, Math.Max(0, length)), fontSize);
+
+    public static float Measure(string s, float fontSize) => Measure(s.AsSpan(), fontSize);
+
+    public static float Measure(ReadOnlySpan<char> s, float fontSize)
+    {
+        if (s.Length == 0) return 0;
+        int sum = 0;
+        foreach (char c in s) sum += GlyphWidth(c);
+        return sum * fontSize / BaseSize + (s.Length - 1) * Spacing(fontSize);
+    }
 
     /// <summary>Distance between the tops of two lines.</summary>
     public static float LineHeight(float fontSize) => MathF.Round(fontSize * 1.2f);

@@ -3,10 +3,74 @@ using Zarv.Engine.Rendering;
 namespace Zarv.Engine.UI;
 
 /// <summary>A text label in raylib's pixel font, drawn inside its rectangle: aligned, coloured, wrapped at the
-/// rectangle's width unless <see cref="wrap"/> is off. It does not take pointer input unless told to.</summary>
+/// rectangle's width unless <see cref="wrap"/> is off. It does not take pointer input unless told to.
+/// A label whose text changes often (a count) is given characters with <see cref="SetText"/>: they are copied into a
+/// buffer the label keeps, and the renderer, the layout and the redraw bookkeeping read them from there
+/// (<see cref="Chars"/>), so a new value makes no string.</summary>
 public sealed class Text : Graphic
 {
-    public string text = "";
+    private string content = "";
+    // Set from characters: the buffer holds the text and the string is made only when asked for.
+    private char[] buffer = Array.Empty<char>();
+    private int bufferLength;
+    private bool inBuffer;
+    private int version;
+
+    /// <summary>The text. Set from characters, it is made into a string when read (checks and tools read it; the
+    /// game's own drawing reads <see cref="Chars"/>).</summary>
+    public string text
+    {
+        get
+        {
+            if (inBuffer)
+            {
+                content = new string(buffer, 0, bufferLength);
+                inBuffer = false;
+            }
+            return content;
+        }
+        set
+        {
+            if (!inBuffer && ReferenceEquals(value, content)) return;
+            content = value;
+            inBuffer = false;
+            version++;
+        }
+    }
+
+    /// <summary>The characters shown.</summary>
+    public ReadOnlySpan<char> Chars => inBuffer ? buffer.AsSpan(0, bufferLength) : (content ?? "").AsSpan();
+
+    /// <summary>Rises whenever the text changes.</summary>
+    public int Version => version;
+
+    /// <summary>Shows these characters; the same characters as shown change nothing. The buffer grows only for a
+    /// text longer than any before (<see cref="Reserve"/> makes room ahead).</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars)) return;
+        Reserve(chars.Length);
+        chars.CopyTo(buffer);
+        bufferLength = chars.Length;
+        inBuffer = true;
+        version++;
+    }
+
+    /// <summary>Room for texts of up to <paramref name="length"/> characters set by <see cref="SetText"/>.</summary>
+    public void Reserve(int length)
+    {
+        if (buffer.Length < length) Array.Resize(ref buffer, Math.Max(Math.Max(length, 2 * buffer.Length), 16));
+    }
+
+    private ReadOnlyMemory<char> Memory => inBuffer ? buffer.AsMemory(0, bufferLength) : (content ?? "").AsMemory();
+
+    protected internal override void OnCloned(Zarv.Engine.Core.Component source, Zarv.Engine.Core.CloneMap map)
+    {
+        var from = (Text)source;
+        content = from.text;
+        version++;
+    }
+
     /// <summary>Height of a line of capitals in canvas units; multiples of 10 are crisp at integer canvas scales.</summary>
     public int fontSize = 20;
     public TextAlign alignment = TextAlign.MiddleCenter;
@@ -18,7 +82,7 @@ public sealed class Text : Graphic
     public bool shadowOnly;
 
     private readonly List<TextLine> cache = new();
-    private string? cachedText;
+    private int cachedVersion = -1;
     private float cachedSize = -1;
     private float cachedWidth = -1;
     private bool cachedWrap;
@@ -55,11 +119,10 @@ public sealed class Text : Graphic
     /// text, size, width or wrapping changes, so drawing a still label allocates nothing.</summary>
     public IReadOnlyList<TextLine> Layout(float size, float maxWidth)
     {
-        var t = text ?? "";
-        if (!ReferenceEquals(t, cachedText) || size != cachedSize || maxWidth != cachedWidth || wrap != cachedWrap)
+        if (version != cachedVersion || size != cachedSize || maxWidth != cachedWidth || wrap != cachedWrap)
         {
-            TextLayout.Lines(t, size, maxWidth, wrap, cache);
-            cachedText = t;
+            TextLayout.Lines(Memory, size, maxWidth, wrap, cache);
+            cachedVersion = version;
             cachedSize = size;
             cachedWidth = maxWidth;
             cachedWrap = wrap;

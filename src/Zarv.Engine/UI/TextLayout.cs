@@ -1,15 +1,17 @@
 namespace Zarv.Engine.UI;
 
-/// <summary>One laid-out line of a text: its characters and its width in pixels.</summary>
+/// <summary>One laid-out line of a text: its characters (a stretch of the text's own, no copy) and its width in pixels.</summary>
 public readonly struct TextLine
 {
-    public TextLine(string text, float width)
+    public TextLine(ReadOnlyMemory<char> chars, float width)
     {
-        this.text = text;
+        this.chars = chars;
         this.width = width;
     }
 
-    public string text { get; }
+    public ReadOnlyMemory<char> chars { get; }
+    /// <summary>The line as a new string (for checks and tools; drawing reads <see cref="chars"/>).</summary>
+    public string text => chars.ToString();
     public float width { get; }
 }
 
@@ -17,29 +19,36 @@ public readonly struct TextLine
 /// line is wider than the given width; a single word wider than the line is cut between characters.</summary>
 public static class TextLayout
 {
-    public static void Lines(string text, float fontSize, float maxWidth, bool wrap, List<TextLine> lines)
+    public static void Lines(string text, float fontSize, float maxWidth, bool wrap, List<TextLine> lines) =>
+        Lines(text.AsMemory(), fontSize, maxWidth, wrap, lines);
+
+    /// <summary>As <see cref="Lines(string, float, float, bool, List{TextLine})"/>; the lines are stretches of
+    /// <paramref name="memory"/>, so they stay right only while its characters do.</summary>
+    public static void Lines(ReadOnlyMemory<char> memory, float fontSize, float maxWidth, bool wrap, List<TextLine> lines)
     {
         lines.Clear();
+        var text = memory.Span;
         int paraStart = 0;
         for (int i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
             int end = i > paraStart && text[i - 1] == '\r' ? i - 1 : i;
-            if (wrap) Wrap(text, paraStart, end, fontSize, maxWidth, lines);
-            else Add(text, paraStart, end, fontSize, lines);
+            if (wrap) Wrap(memory, paraStart, end, fontSize, maxWidth, lines);
+            else Add(memory, paraStart, end, fontSize, lines);
             paraStart = i + 1;
         }
     }
 
-    private static void Wrap(string s, int start, int end, float size, float maxWidth, List<TextLine> lines)
+    private static void Wrap(ReadOnlyMemory<char> m, int start, int end, float size, float maxWidth, List<TextLine> lines)
     {
-        if (start == end) { Add(s, start, end, size, lines); return; }
+        var s = m.Span;
+        if (start == end) { Add(m, start, end, size, lines); return; }
         int ls = start;
         while (ls < end)
         {
             if (DefaultFont.Measure(s, ls, end - ls, size) <= maxWidth)
             {
-                Add(s, ls, end, size, lines);
+                Add(m, ls, end, size, lines);
                 return;
             }
             // The longest run of whole words that fits; else as many characters as fit (at least one).
@@ -55,17 +64,18 @@ public static class TextLayout
                 cut = ls + 1;
                 while (cut < end && DefaultFont.Measure(s, ls, cut + 1 - ls, size) <= maxWidth) cut++;
             }
-            Add(s, ls, cut, size, lines);
+            Add(m, ls, cut, size, lines);
             ls = cut;
             while (ls < end && s[ls] == ' ') ls++;
         }
     }
 
-    private static void Add(string s, int start, int end, float size, List<TextLine> lines)
+    private static void Add(ReadOnlyMemory<char> m, int start, int end, float size, List<TextLine> lines)
     {
+        var s = m.Span;
         while (end > start && s[end - 1] == ' ') end--;
-        var t = s.Substring(start, end - start);
-        lines.Add(new TextLine(t, DefaultFont.Measure(t, size)));
+        var t = m.Slice(start, end - start);
+        lines.Add(new TextLine(t, DefaultFont.Measure(t.Span, size)));
     }
 
     /// <summary>Height in pixels of a block of <paramref name="lineCount"/> lines (the last without its gap).</summary>

@@ -13,7 +13,7 @@ public sealed class LargeText : Component
 
     private readonly List<Text> labels = new();
     private readonly List<int> baseSizes = new();
-    private readonly List<string?> measured = new();
+    private readonly List<int> measured = new();
     private bool applied;
 
     public override void onCreate() => Gather();
@@ -29,7 +29,7 @@ public sealed class LargeText : Component
         {
             labels.Add(t);
             baseSizes.Add(t.fontSize);
-            measured.Add(null);
+            measured.Add(-1);
         }
         applied = !ComfortSettings.LargeText(Prefs);
         Apply();
@@ -45,8 +45,8 @@ public sealed class LargeText : Component
         for (int i = 0; i < labels.Count; i++)
         {
             var t = labels[i];
-            if (!changed && ReferenceEquals(measured[i], t.text)) continue;
-            measured[i] = t.text;
+            if (!changed && measured[i] == t.Version) continue;
+            measured[i] = t.Version;
             t.fontSize = large && Fits(t, baseSizes[i] + Step) ? baseSizes[i] + Step : baseSizes[i];
         }
     }
@@ -55,7 +55,7 @@ public sealed class LargeText : Component
     public static bool Fits(Text t, int size)
     {
         var rt = t.rectTransform;
-        var text = t.text ?? "";
+        var text = t.Chars;
         if (rt == null || text.IndexOf('\n') >= 0) return false;
         // Glyphs are as tall as the size: the line must fit the rectangle both ways.
         return DefaultFont.Measure(text, size) <= rt.size.X && size <= rt.size.Y;

@@ -135,6 +135,9 @@ public sealed class GameInfo : Component
         ScoreRenderer = FindWithTag(Tags.ScoreRenderer)?.GetComponent<Text>();
         if (CoinRenderer != null) CoinRenderer.text = "0";
         if (ScoreRenderer != null) ScoreRenderer.text = "";
+        // Room for any count now, so that the first coin or metre of the run makes nothing.
+        CoinRenderer?.Reserve(CoinAmount.LongestText);
+        ScoreRenderer?.Reserve(CoinAmount.LongestText);
     }
 
     public bool getActive() => isActive;
@@ -219,7 +222,9 @@ public sealed class GameInfo : Component
 
     private void UpdateCoins()
     {
-        if (CoinRenderer != null) CoinRenderer.text = CoinAmount.Text(coins);
+        if (CoinRenderer == null) return;
+        Span<char> chars = stackalloc char[48];
+        if (CoinAmount.Write(coins, chars, out int n)) CoinRenderer.SetText(chars[..n]);
     }
 
     private void updateScore()
@@ -228,16 +233,20 @@ public sealed class GameInfo : Component
         // Round half to even, and never show "-0". The score rises every physics step of a climb: a new text only
         // when the shown metre changes, and each metre's text is made once.
         long metres = (long)MathF.Round(score, MidpointRounding.ToEven);
-        if (metres == shownMetres && ReferenceEquals(ScoreRenderer, scoreShownOn) && ReferenceEquals(ScoreRenderer.text, shownScoreText)) return;
+        if (metres == shownMetres && ReferenceEquals(ScoreRenderer, scoreShownOn) && ScoreRenderer.Version == shownScoreVersion) return;
         shownMetres = metres;
         scoreShownOn = ScoreRenderer;
-        shownScoreText = ScoreRenderer.text = MetreTexts.For(metres);
+        // Written into the label's own characters: a new metre makes no string.
+        var chars = new LabelChars(stackalloc char[24]);
+        chars.Add(metres);
+        chars.Add('M');
+        ScoreRenderer.SetText(chars.Written);
+        shownScoreVersion = ScoreRenderer.Version;
     }
 
-    private static readonly NumberTexts MetreTexts = new("M", 10_000);
     private long shownMetres;
     private Text? scoreShownOn;
-    private string? shownScoreText;
+    private int shownScoreVersion;
 
     public UIFunctions? GetUIFunctions()
     {

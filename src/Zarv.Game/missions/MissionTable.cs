@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using Zarv.Game.UI;
+
 namespace Zarv.Game.Missions;
 
 /// <summary>One kind of mission: what it asks for at each level, what it pays, and whether it counts within one
@@ -54,27 +56,60 @@ public static class MissionTable
     /// <summary>What the mission asks, in capitals for the pixel font; short enough for one line of the toast.</summary>
     public static string Describe(Mission m)
     {
-        string n = m.target.ToString(CultureInfo.InvariantCulture);
-        return m.kind switch
+        var chars = new LabelChars(stackalloc char[LongestText]);
+        WriteDescription(m, ref chars);
+        return new string(chars.Written);
+    }
+
+    /// <summary>Characters any mission's line needs (its description, or its progress and reward).</summary>
+    public const int LongestText = 64;
+
+    /// <summary>Adds what <see cref="Describe"/> reads (a label keeps it in its own characters).</summary>
+    public static void WriteDescription(Mission m, ref LabelChars into)
+    {
+        int n = m.target;
+        switch (m.kind)
         {
-            MissionKind.ReachHeight => $"REACH {n}M",
-            MissionKind.CollectCoins => $"{n} COINS IN A RUN",
-            MissionKind.Catches => $"MAKE {n} CATCHES",
-            MissionKind.Ladders => m.target == 1 ? "CLIMB A LADDER" : $"CLIMB {n} LADDERS",
-            MissionKind.HookKills => m.target == 1 ? "HOOK AN ENEMY" : $"HOOK {n} ENEMIES",
-            MissionKind.Powerups => m.target == 1 ? "USE A POWERUP" : $"USE {n} POWERUPS",
-            MissionKind.SurvivePhase => PhaseGoals[Math.Clamp(m.target - 1, 0, PhaseGoals.Length - 1)],
-            _ => "?",
-        };
+            case MissionKind.ReachHeight: into.Add("REACH "); into.Add(n); into.Add('M'); break;
+            case MissionKind.CollectCoins: into.Add(n); into.Add(" COINS IN A RUN"); break;
+            case MissionKind.Catches: into.Add("MAKE "); into.Add(n); into.Add(" CATCHES"); break;
+            case MissionKind.Ladders: Counted(ref into, n, "CLIMB A LADDER", "CLIMB ", " LADDERS"); break;
+            case MissionKind.HookKills: Counted(ref into, n, "HOOK AN ENEMY", "HOOK ", " ENEMIES"); break;
+            case MissionKind.Powerups: Counted(ref into, n, "USE A POWERUP", "USE ", " POWERUPS"); break;
+            case MissionKind.SurvivePhase: into.Add(PhaseGoals[Math.Clamp(n - 1, 0, PhaseGoals.Length - 1)]); break;
+            default: into.Add('?'); break;
+        }
+    }
+
+    private static void Counted(ref LabelChars into, int n, string one, string before, string after)
+    {
+        if (n == 1)
+        {
+            into.Add(one);
+            return;
+        }
+        into.Add(before);
+        into.Add(n);
+        into.Add(after);
     }
 
     /// <summary>"12/25" for counts kept over runs, "BEST 34/40" for those that must be met in one run; nothing for
     /// a phase.</summary>
     public static string ProgressText(Mission m)
     {
-        if (m.kind == MissionKind.SurvivePhase) return "";
+        var chars = new LabelChars(stackalloc char[LongestText]);
+        WriteProgress(m, ref chars);
+        return new string(chars.Written);
+    }
+
+    /// <summary>Adds what <see cref="ProgressText"/> reads.</summary>
+    public static void WriteProgress(Mission m, ref LabelChars into)
+    {
+        if (m.kind == MissionKind.SurvivePhase) return;
         var info = Info(m.kind);
-        string p = Math.Min(m.progress, m.target).ToString(CultureInfo.InvariantCulture) + "/" + m.target.ToString(CultureInfo.InvariantCulture);
-        return info != null && info.withinOneRun ? "BEST " + p : p;
+        if (info != null && info.withinOneRun) into.Add("BEST ");
+        into.Add(Math.Min(m.progress, m.target));
+        into.Add('/');
+        into.Add(m.target);
     }
 }

@@ -128,6 +128,13 @@ public static class ContentFingerprint
             out_.Write(type.FullName ?? type.Name);
             for (var t = type; t != null && t != typeof(object); t = t.BaseType)
             {
+                // A label's text is content, kept behind a property (it may live in the label's own characters):
+                // walked where its field stood, so the fingerprint reads as before.
+                if (t == typeof(Zarv.Engine.UI.Text))
+                {
+                    out_.Write("text");
+                    Value(((Zarv.Engine.UI.Text)v).text, depth + 1);
+                }
                 foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly))
                 {
                     // The engine's own bookkeeping (scene links, hook state) is not content.

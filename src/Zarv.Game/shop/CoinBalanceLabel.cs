@@ -5,8 +5,8 @@ using Zarv.Game.Persistence;
 namespace Zarv.Game.Shop;
 
 /// <summary>Shows the saved coin balance while visible: read when it appears and then a few times a second, so a
-/// purchase shows at once without reading the save file every frame. The text is made anew only when the balance (or
-/// the label's text) changed, so a standing balance costs no allocation.</summary>
+/// purchase shows at once without reading the save file every frame. The label is rewritten only when the balance (or
+/// the label's text) changed, into its own characters, so no balance costs an allocation.</summary>
 public sealed class CoinBalanceLabel : Component
 {
     public float refreshSeconds = 0.2f;
@@ -14,9 +14,13 @@ public sealed class CoinBalanceLabel : Component
     private float sinceRead;
     private long lastFrame = -2;
     private float shownCoins = float.NaN;
-    private string? shownText;
+    private int shownVersion = -1;
 
-    public override void onCreate() => label = GetComponent<Text>();
+    public override void onCreate()
+    {
+        label = GetComponent<Text>();
+        label?.Reserve(Zarv.Game.UI.CoinAmount.LongestText);
+    }
 
     public override void onFrame()
     {
@@ -28,8 +32,10 @@ public sealed class CoinBalanceLabel : Component
         if (!appeared && sinceRead < refreshSeconds) return;
         sinceRead = 0;
         float coins = SaveSystem.Peek().totalCoins;
-        if (coins.Equals(shownCoins) && shownText != null && ReferenceEquals(label.text, shownText)) return;
+        if (coins.Equals(shownCoins) && label.Version == shownVersion) return;
         shownCoins = coins;
-        shownText = label.text = Zarv.Game.UI.CoinAmount.Text(coins);
+        Span<char> chars = stackalloc char[48];
+        if (Zarv.Game.UI.CoinAmount.Write(coins, chars, out int n)) label.SetText(chars[..n]);
+        shownVersion = label.Version;
     }
 }

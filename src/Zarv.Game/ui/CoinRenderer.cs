@@ -14,6 +14,6 @@ public sealed class CoinRenderer : Component
         var rect = GetComponent<RectTransform>();
         var label = GetComponent<Text>();
         if (rect == null || label == null) return;
-        rect.SetWidth(spacing * label.text.Length);
+        rect.SetWidth(spacing * label.Chars.Length);
     }
 }

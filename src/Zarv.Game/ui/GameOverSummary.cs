@@ -29,7 +29,12 @@ public sealed class GameOverSummary : Component
     public override void onCreate()
     {
         tracker = FindWithTag(Tags.Missions)?.GetComponent<MissionTracker>();
+        best?.Reserve(SummaryLength);
+        coins?.Reserve(SummaryLength);
+        bonus?.Reserve(SummaryLength);
     }
+
+    private const int SummaryLength = 64;
 
     /// <summary>True when the run beat the best kept before it (any height beats a first run's 0).</summary>
     public static bool IsNewBest(float height, float bestBefore) => height >= 1 && height > bestBefore;
@@ -43,13 +48,39 @@ public sealed class GameOverSummary : Component
             tracker?.CompletedThisRun.Count ?? 0, IsNewBest(height, before));
         if (now == shown) return;
         shown = now;
+        // Counting labels are written into their own characters (the summary changes while it is shown).
+        Span<char> room = stackalloc char[SummaryLength];
         if (best != null)
         {
-            best.text = now.Item5 ? "NEW BEST!" : "BEST " + HeightText.Metres(MathF.Max(before, height));
+            if (now.Item5) best.text = "NEW BEST!";
+            else
+            {
+                var chars = new LabelChars(room);
+                chars.Add("BEST ");
+                chars.Add(HeightText.Whole(MathF.Max(before, height)));
+                chars.Add('M');
+                best.SetText(chars.Written);
+            }
             best.color = now.Item5 ? newBestColour : bestColour;
         }
-        if (coins != null) coins.text = "+" + CoinAmount.Text(now.Item2);
-        if (bonus != null) bonus.text = now.Item3 > 0 ? "MULTIPLIER +" + CoinAmount.Text(now.Item3) : "";
+        if (coins != null)
+        {
+            var chars = new LabelChars(room);
+            chars.Add('+');
+            chars.AddCoins(now.Item2);
+            coins.SetText(chars.Written);
+        }
+        if (bonus != null)
+        {
+            if (now.Item3 <= 0) bonus.text = "";
+            else
+            {
+                var chars = new LabelChars(room);
+                chars.Add("MULTIPLIER +");
+                chars.AddCoins(now.Item3);
+                bonus.SetText(chars.Written);
+            }
+        }
         var done = tracker?.CompletedThisRun;
         int count = done?.Count ?? 0;
         int paid = 0;

@@ -6,6 +6,8 @@ namespace Zarv.Game.UI;
 /// the height that set it always read the same.</summary>
 public static class HeightText
 {
-    public static string Metres(float height) =>
-        ((long)MathF.Round(float.IsFinite(height) ? height : 0, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture) + "M";
+    public static string Metres(float height) => Whole(height).ToString(CultureInfo.InvariantCulture) + "M";
+
+    /// <summary>The whole metres shown (a label writes them with its "M" into its own characters).</summary>
+    public static long Whole(float height) => (long)MathF.Round(float.IsFinite(height) ? height : 0, MidpointRounding.ToEven);
 }

@@ -15,7 +15,12 @@ public sealed class MissionListView : Component
     private MissionTracker? tracker;
     private int shown = -1;
 
-    public override void onCreate() => tracker = FindWithTag(Tags.Missions)?.GetComponent<MissionTracker>();
+    public override void onCreate()
+    {
+        tracker = FindWithTag(Tags.Missions)?.GetComponent<MissionTracker>();
+        foreach (var t in titles) t?.Reserve(MissionTable.LongestText);
+        foreach (var t in details) t?.Reserve(MissionTable.LongestText);
+    }
 
     public override void onFrame()
     {
@@ -27,14 +32,30 @@ public sealed class MissionListView : Component
         if (tracker.Version == shown) return;
         shown = tracker.Version;
         var active = tracker.Active;
+        // Written into the labels' own characters: progress moves during a run.
+        Span<char> room = stackalloc char[MissionTable.LongestText];
         for (int i = 0; i < titles.Length; i++)
         {
             var m = i < active.Count ? active[i] : null;
-            titles[i].text = m == null ? "" : MissionTable.Describe(m);
+            if (m == null) titles[i].text = "";
+            else
+            {
+                var chars = new LabelChars(room);
+                MissionTable.WriteDescription(m, ref chars);
+                titles[i].SetText(chars.Written);
+            }
             if (i < details.Length)
             {
-                string progress = m == null ? "" : MissionTable.ProgressText(m);
-                details[i].text = m == null ? "" : (progress.Length > 0 ? progress + "  " : "") + "+" + m.reward.ToString(CultureInfo.InvariantCulture);
+                if (m == null) details[i].text = "";
+                else
+                {
+                    var chars = new LabelChars(room);
+                    MissionTable.WriteProgress(m, ref chars);
+                    if (chars.Written.Length > 0) chars.Add("  ");
+                    chars.Add('+');
+                    chars.Add(m.reward);
+                    details[i].SetText(chars.Written);
+                }
             }
         }
     }

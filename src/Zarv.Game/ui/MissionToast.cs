@@ -20,7 +20,7 @@ public sealed class MissionToast : Component
     /// <summary>How far above its place the banner starts, canvas units.</summary>
     public float slideDistance = 70;
 
-    private readonly Queue<Mission> waiting = new();
+    private readonly Queue<Mission> waiting = new(8);
     private RectTransform? rect;
     private Vector2 shownAt;
     private float age = -1;
@@ -32,6 +32,8 @@ public sealed class MissionToast : Component
     public override void onCreate()
     {
         rect = GetComponent<RectTransform>();
+        line?.Reserve(MissionTable.LongestText);
+        reward?.Reserve(MissionTable.LongestText);
         shownAt = rect?.anchoredPosition ?? Vector2.Zero;
         source = gameObject.AddComponent<AudioSource>();
         source.clip = sound;
@@ -54,8 +56,21 @@ public sealed class MissionToast : Component
         }
         Showing = m;
         age = 0;
-        if (line != null) line.text = MissionTable.Describe(m);
-        if (reward != null) reward.text = "+" + m.reward.ToString(CultureInfo.InvariantCulture);
+        // Written into the labels' own characters, so a banner shown in play makes no strings.
+        Span<char> room = stackalloc char[MissionTable.LongestText];
+        if (line != null)
+        {
+            var chars = new LabelChars(room);
+            MissionTable.WriteDescription(m, ref chars);
+            line.SetText(chars.Written);
+        }
+        if (reward != null)
+        {
+            var chars = new LabelChars(room);
+            chars.Add('+');
+            chars.Add(m.reward);
+            reward.SetText(chars.Written);
+        }
         SetVisible(true);
         Place();
         if (source != null && sound != null) source.Play();
@@ -70,8 +85,13 @@ public sealed class MissionToast : Component
 
     private void SetVisible(bool on)
     {
-        foreach (var g in gameObject.GetComponentsInChildren<Graphic>()) g.enabled = on;
+        gameObject.GetComponentsInChildren(graphics);
+        foreach (var g in graphics) g.enabled = on;
+        graphics.Clear();
     }
+
+    // Filled at each show and hide (in play), so the banner's parts are gathered without garbage.
+    private readonly List<Graphic> graphics = new(16);
 
     public override void onFrame()
     {

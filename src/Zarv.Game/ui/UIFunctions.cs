@@ -34,7 +34,7 @@ public sealed class UIFunctions : Component
     private bool loadedCoins;
     private float shownCoins = float.NaN;
     private Text? shownOn;
-    private string? shownText;
+    private int shownVersion = -1;
     private RectTransform? menuButtons;
     private IntroScript? intro;
     private TagLookup<GameInfo> gameLookup = new(Tags.GameMaster);
@@ -53,6 +53,7 @@ public sealed class UIFunctions : Component
     public override void onCreate()
     {
         intro = FindWithTag(Tags.IntroController)?.GetComponent<IntroScript>();
+        CoinRenderer?.Reserve(CoinAmount.LongestText);
         gameUI?.SetActive(false);
         menuButtons = mainMenu?.transform.Find("Buttons")?.gameObject.GetComponent<RectTransform>();
         menuButtonsPos = menuButtons?.anchoredPosition ?? Vector2.Zero;
@@ -165,10 +166,12 @@ public sealed class UIFunctions : Component
         if (CoinRenderer == null || game == null) return;
         // The label asks every other frame; a new text only when the balance changed keeps the frame free of garbage.
         float coins = game.GetTotalCoins();
-        if (coins.Equals(shownCoins) && ReferenceEquals(CoinRenderer, shownOn) && CoinRenderer.text == shownText) return;
+        if (coins.Equals(shownCoins) && ReferenceEquals(CoinRenderer, shownOn) && CoinRenderer.Version == shownVersion) return;
         shownCoins = coins;
         shownOn = CoinRenderer;
-        shownText = CoinRenderer.text = CoinAmount.Text(coins);
+        Span<char> chars = stackalloc char[48];
+        if (CoinAmount.Write(coins, chars, out int n)) CoinRenderer.SetText(chars[..n]);
+        shownVersion = CoinRenderer.Version;
     }
 
     public void SetLastInstruction(float l) => lastInstruction = l;
