@@ -122,9 +122,16 @@ public sealed class Log : IDisposable
                 StopFile();
                 return;
             }
-            var stamped = Stamp() + line;
-            file!.WriteLine(stamped);
-            fileBytes += stamped.Length + 1;
+            // The stamp is written from a buffer on the stack: a line logged in play makes no string of its own.
+            Span<char> chars = stackalloc char[256];
+            clock().TryFormat(chars, out int n, StampFormat, CultureInfo.InvariantCulture);
+            if (line.AsSpan().TryCopyTo(chars[n..])) file!.WriteLine(chars[..(n + line.Length)]);
+            else
+            {
+                file!.Write(chars[..n]);
+                file.WriteLine(line);
+            }
+            fileBytes += n + line.Length + 1;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
@@ -132,7 +139,9 @@ public sealed class Log : IDisposable
         }
     }
 
-    private string Stamp() => clock().ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+    private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff ";
+
+    private string Stamp() => clock().ToString(StampFormat, CultureInfo.InvariantCulture);
 
     private void GiveUpFile(Exception e)
     {

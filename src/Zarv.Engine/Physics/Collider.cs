@@ -225,6 +225,12 @@ public abstract class Collider : Component
             shapeScale = scale;
             shapeDirty = false;
             if (this is BoxCollider) BoxCorners((PolygonShape)shape);
+            // Room for the world corners now, while the collider is being made, not at its first test in play.
+            if (shape is PolygonShape poly && (corners == null || corners.Length < poly.Vertices.Count))
+            {
+                corners = new Vector2[poly.Vertices.Count];
+                normals = new Vector2[poly.Vertices.Count];
+            }
         }
         var p = t.TransformPoint(off);
         float angle = t.rotation * (MathF.PI / 180f);

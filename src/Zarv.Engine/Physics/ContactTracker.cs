@@ -23,9 +23,11 @@ internal sealed class ContactTracker
     // boxes, on layers that make no contacts, would otherwise be passed over by every collider below their tops).
     private Entry[] live = new Entry[64];
     private int liveCount;
-    private readonly List<Pair> pairs = new();
-    private HashSet<long> current = new();
-    private HashSet<long> previous = new();
+    // Made with room for far more pairs than a scene keeps touching at once, so that they do not grow in play.
+    private readonly List<Pair> pairs = new(PairRoom);
+    private HashSet<long> current = new(PairRoom);
+    private HashSet<long> previous = new(PairRoom);
+    private const int PairRoom = 256;
 
     private struct Entry
     {

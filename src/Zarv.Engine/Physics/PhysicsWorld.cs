@@ -18,7 +18,8 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
     private readonly Scene scene;
     private readonly DynamicTree<Collider> tree = new();
     private readonly List<Collider> colliders = new();
-    private readonly List<Collider> dirty = new();
+    // Room for every collider of a busy scene moving in one step, so that the list does not grow in play.
+    private readonly List<Collider> dirty = new(512);
     private readonly uint[] contactMatrix = new uint[PhysicsLayers.MaxLayers];
     private readonly Narrowphase narrow = new();
     private readonly ContactTracker contacts;
@@ -29,8 +30,9 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
     private readonly BroadPhaseQueryCallback circleCallback;
     private readonly BroadPhaseQueryCallback pointCallback;
     private readonly BroadPhaseRayCastCallback rayCallback;
-    private readonly List<Collider> found = new();
-    private readonly List<RaycastHit> rayFound = new();
+    // Room for more than any query meets in a busy scene, so that answers do not grow them in play.
+    private readonly List<Collider> found = new(256);
+    private readonly List<RaycastHit> rayFound = new(256);
     private int queryMask;
     private Vector2 queryMin, queryMax, queryCenter, queryHalf, rayDir;
     private float queryRadius, rayLength;

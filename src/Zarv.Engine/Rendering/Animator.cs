@@ -221,7 +221,26 @@ public sealed class Animator : Component
 
     // --- events ---
 
-    private static readonly Dictionary<(Type, string, bool), MethodInfo?> methods = new();
+    /// <summary>A public method an event calls, and (for one without parameters that returns nothing) a delegate
+    /// calling it on any component of its type: the call then goes without reflection and makes no garbage.</summary>
+    private sealed class Receiver(MethodInfo method, Action<Component>? call)
+    {
+        public readonly MethodInfo method = method;
+        public readonly Action<Component>? call = call;
+    }
+
+    private static readonly Dictionary<(Type, string, bool), Receiver?> receivers = new();
+
+    /// <summary>Finds the receivers of every event of the state machine on the components now on the object, so that
+    /// the first event in play finds them ready.</summary>
+    public override void onCreate()
+    {
+        if (controller == null) return;
+        var list = gameObject.ComponentList;
+        foreach (var state in controller.States)
+            foreach (var e in state.Events)
+                for (int i = 0; i < list.Count; i++) ReceiverOf(list[i].GetType(), e.method, e.hasArgument);
+    }
 
     private void Fire(AnimationEvent e)
     {
@@ -232,31 +251,57 @@ public sealed class Animator : Component
         {
             var c = list[i];
             if (c.destroyed) continue;
-            var mi = Method(c.GetType(), e.method, e.hasArgument);
-            if (mi == null) continue;
+            var r = ReceiverOf(c.GetType(), e.method, e.hasArgument);
+            if (r == null) continue;
             any = true;
-            try { mi.Invoke(c, e.hasArgument ? new[] { e.argument } : null); }
-            catch (TargetInvocationException ex) when (ex.InnerException != null)
+            if (r.call != null)
             {
-                if (scene.ThrowHookErrors) ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
-                Log.Write($"Error in {c}.{e.method}: {ex.InnerException.GetType().Name}: {ex.InnerException.Message}");
+                if (scene.ThrowHookErrors) r.call(c);
+                else
+                {
+                    try { r.call(c); }
+                    catch (Exception ex) { Log.Write($"Error in {c}.{e.method}: {ex.GetType().Name}: {ex.Message}"); }
+                }
+            }
+            else
+            {
+                try { r.method.Invoke(c, e.hasArgument ? new[] { e.argument } : null); }
+                catch (TargetInvocationException ex) when (ex.InnerException != null)
+                {
+                    if (scene.ThrowHookErrors) ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+                    Log.Write($"Error in {c}.{e.method}: {ex.InnerException.GetType().Name}: {ex.InnerException.Message}");
+                }
             }
             if (destroyed) return;
         }
         if (!any) ReportOnce("event " + e.method, $"Animation event '{e.method}' on '{gameObject.name}' has no receiver");
     }
 
-    private static MethodInfo? Method(Type type, string name, bool withArgument)
+    private static Receiver? ReceiverOf(Type type, string name, bool withArgument)
     {
-        lock (methods)
+        lock (receivers)
         {
-            if (methods.TryGetValue((type, name, withArgument), out var m)) return m;
-            m = null;
+            if (receivers.TryGetValue((type, name, withArgument), out var r)) return r;
+            r = null;
             foreach (var mi in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
-                if (mi.Name == name && mi.GetParameters().Length == (withArgument ? 1 : 0)) { m = mi; break; }
-            methods[(type, name, withArgument)] = m;
-            return m;
+                if (mi.Name == name && mi.GetParameters().Length == (withArgument ? 1 : 0))
+                {
+                    r = new Receiver(mi, !withArgument && mi.ReturnType == typeof(void) && typeof(Component).IsAssignableFrom(mi.DeclaringType)
+                        ? (Action<Component>)OpenCall.MakeGenericMethod(mi.DeclaringType!).Invoke(null, [mi])!
+                        : null);
+                    break;
+                }
+            receivers[(type, name, withArgument)] = r;
+            return r;
         }
+    }
+
+    private static readonly MethodInfo OpenCall = typeof(Animator).GetMethod(nameof(Open), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<Component> Open<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return c => call((T)c);
     }
 
     private void ReportOnce(string key, string line)

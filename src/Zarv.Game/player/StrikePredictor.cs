@@ -98,20 +98,22 @@ public sealed class StrikePredictor
     // A step's probes lie between where the hook starts the step and where it ends it, give or take rounding; a
     // collider is tried at the step's probes only when its box, moved to that step, meets this much more.
     private const float StepSlack = 0.01f;
-    private readonly List<Collider> found = new(48);
+    // Room for more obstacles than a look round the character meets (tables that grew in play made garbage).
+    private const int Room = 160;
+    private readonly List<Collider> found = new(Room);
     // The gathered obstacles, in collider order: their speed per step and their boxes as the bounds give them.
-    private Vector2[] velocity = new Vector2[48];
-    private Vector2[] lower = new Vector2[48];
-    private Vector2[] upper = new Vector2[48];
+    private Vector2[] velocity = new Vector2[Room];
+    private Vector2[] lower = new Vector2[Room];
+    private Vector2[] upper = new Vector2[Room];
     // A pushed obstacle also turns about its own position, this many degrees a step (0 for the rest).
-    private float[] spin = new float[48];
-    private Vector2[] pivot = new Vector2[48];
+    private float[] spin = new float[Room];
+    private Vector2[] pivot = new Vector2[Room];
     // A catch-up still flying in to its place moves by its own path, not at a speed: its shifts after 0 to MaxSteps
     // steps, in its slot of this table (-1: it moves at its speed).
-    private int[] slot = new int[48];
+    private int[] slot = new int[Room];
     private Vector2[] shifts = Array.Empty<Vector2>();
-    private int[] near = new int[48];
-    private int[] inBlock = new int[48];
+    private int[] near = new int[Room];
+    private int[] inBlock = new int[Room];
     private int count;
     private int nearCount;
     private int blockCount;

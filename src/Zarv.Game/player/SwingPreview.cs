@@ -55,14 +55,16 @@ public sealed class SwingPreview
     // Room round the swing for the character's box and for what falls or drifts into it meanwhile.
     private const float GatherSlack = 4f;
 
-    private readonly List<Collider> found = new(48);
-    private Vector2[] velocity = new Vector2[48];
+    // Room for more obstacles than a look round the character meets (tables that grew in play made garbage).
+    private const int Room = 160;
+    private readonly List<Collider> found = new(Room);
+    private Vector2[] velocity = new Vector2[Room];
     // A pushed obstacle also turns about its position (degrees a step), so it is tried as it will have turned.
-    private float[] spin = new float[48];
-    private Vector2[] pivot = new Vector2[48];
+    private float[] spin = new float[Room];
+    private Vector2[] pivot = new Vector2[Room];
     // A catch-up still flying in to its place follows its own path: its shifts after 0 .. stride-1 steps from now
     // in its slot of this table (-1: it moves at its speed).
-    private int[] slot = new int[48];
+    private int[] slot = new int[Room];
     private Vector2[] shifts = Array.Empty<Vector2>();
     private int stride;
     private int count;

@@ -71,6 +71,8 @@ public sealed class HoldKeeper : Component
     public override void onCreate()
     {
         phases = GetComponent<Atmospheres>();
+        // Made here, with the keeper, rather than at the first look in play.
+        leadsUp = LeadsUp;
     }
 
     /// <summary>Catch-up obstacles made so far this run.</summary>
@@ -100,7 +102,6 @@ public sealed class HoldKeeper : Component
         float need = Slack();
         barY = barLookup.Get(this)?.transform.position.Y ?? float.NegativeInfinity;
         feetY = player.transform.position.Y;
-        leadsUp ??= LeadsUp;
         // A swing near the bar may land where nothing is in reach and no half second is left: look ahead from it.
         bool swingingNearBar = need > 0 && player.GetAlive() && player.getControl() && player.getSwinging();
         // A hook in flight is no reason to wait: thrown at a star or at nothing, it may fly a second and bring no

@@ -44,7 +44,7 @@ public sealed class PowerupGenerator : Component
     public void InitializeFinished()
     {
         bool load = anim?.GetBool(PlatformAnim.Load) ?? false;
-        Log.Write("Initialize Function Triggered, loading required is " + (load ? "True" : "False"));
+        Log.Write(load ? "Initialize Function Triggered, loading required is True" : "Initialize Function Triggered, loading required is False");
         bool present = CheckPlayerPresent();
         if (!requireLoad && present) SendPowerUp();
         else if (!present) CancelSignal();

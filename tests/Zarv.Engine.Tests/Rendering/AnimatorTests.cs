@@ -14,7 +14,17 @@ public sealed class EventReceiver : Component
     public void Mark(object value) => calls.Add("Mark:" + value);
     public void End() { calls.Add("End"); Destroy(gameObject); }
     public void Replay() { calls.Add("Replay"); GetComponent<Animator>()!.Play("Other", 0, 0); }
+    public void Boom() => throw new InvalidOperationException("boom " + calls.Count);
 }
+
+/// <summary>Hears a tick by a method its base class declares.</summary>
+public class TickBase : Component
+{
+    public int ticks;
+    public void Tick() => ticks++;
+}
+
+public sealed class TickHeir : TickBase { }
 
 public class AnimatorTests
 {
@@ -285,6 +295,60 @@ public class AnimatorTests
         host2.Frames(10);
         Assert.Equal(new[] { "Replay" }, rx2.calls);
         Assert.Equal("Other", a2.currentStateName);
+    }
+
+    [Fact]
+    public void An_event_calls_a_method_its_receiver_inherits_and_makes_no_garbage_once_running()
+    {
+        var c = new AnimatorController();
+        c.AddState("Loop", 0.25f, loop: true).Event(0.5f, "Tick");
+        var host = new HeadlessHost { FrameTime = Frame };
+        using var _h = host;
+        TickHeir? heir = null;
+        host.Register("Main", s =>
+        {
+            var o = s.Create("Thing");
+            o.AddComponent<Animator>().controller = c;
+            heir = o.AddComponent<TickHeir>();
+        });
+        host.Load("Main");
+        host.Frames(40);
+        int before = heir!.ticks;
+        Assert.True(before >= 8);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(40); // ten more ticks
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Equal(before + 10, heir.ticks);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failing_event_is_logged_and_play_goes_on_unless_hook_errors_are_thrown(bool thrown)
+    {
+        var c = new AnimatorController();
+        c.AddState("Loop", 0.25f, loop: true).Event(0.5f, "Boom").Event(0.5f, "Throw");
+        var host = new HeadlessHost(throwHookErrors: thrown) { FrameTime = Frame };
+        using var _h = host;
+        EventReceiver? rx = null;
+        host.Register("Main", s =>
+        {
+            var o = s.Create("Thing");
+            o.AddComponent<Animator>().controller = c;
+            rx = o.AddComponent<EventReceiver>();
+        });
+        host.Load("Main");
+        if (thrown)
+        {
+            // The receiver's own exception, not one wrapped by the way it was called.
+            var e = Assert.Throws<InvalidOperationException>(() => host.Frames(8));
+            Assert.Equal("boom 0", e.Message);
+            return;
+        }
+        host.Frames(8); // two loops
+        Assert.Equal(1, host.Log.Count("Error in Thing:EventReceiver.Boom: InvalidOperationException: boom 0"));
+        Assert.Equal(1, host.Log.Count("Error in Thing:EventReceiver.Boom: InvalidOperationException: boom 1"));
+        Assert.Equal(new[] { "Throw", "Throw" }, rx!.calls);
     }
 
     [Fact]
