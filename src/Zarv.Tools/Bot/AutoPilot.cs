@@ -139,10 +139,9 @@ public sealed class AutoPilot
         bool inShop = shop != null && shop.activeInHierarchy;
         var menu = inShop ? shop : scene.FindWithTag(Tags.UIFunctions)?.GetComponent<Zarv.Game.UI.UIFunctions>()?.GetGameOverMenu();
         if (menu == null || !menu.activeInHierarchy) return false;
-        var buttons = menu.GetComponentsInChildren<Zarv.Engine.UI.Button>();
+        menu.GetComponentsInChildren(buttons);
         // The button sits on the named node or on its hit area just below it.
-        var name = inShop ? "Close" : "Restart";
-        var button = Array.Find(buttons, b => b.gameObject.name == name || b.transform.parent?.gameObject.name == name) ?? buttons.FirstOrDefault();
+        var button = Named(buttons, inShop ? "Close" : "Restart") ?? (buttons.Count > 0 ? buttons[0] : null);
         var rect = button?.GetComponent<Zarv.Engine.UI.RectTransform>();
         if (rect == null) return false;
         var r = rect.GetScreenRect();
@@ -157,6 +156,17 @@ public sealed class AutoPilot
         }
         return true;
     }
+
+    /// <summary>The first button on a node of that name or just below one (its hit area).</summary>
+    private static Zarv.Engine.UI.Button? Named(List<Zarv.Engine.UI.Button> buttons, string name)
+    {
+        foreach (var b in buttons)
+            if (b.gameObject.name == name || b.transform.parent?.gameObject.name == name) return b;
+        return null;
+    }
+
+    // Filled again at each look: the bot runs beside the game every frame and should make no garbage of its own.
+    private readonly List<Zarv.Engine.UI.Button> buttons = new(16);
 
     /// <summary>Frames between two looks when nothing was worth a throw.</summary>
     private const int RetryFrames = 4;
@@ -176,7 +186,8 @@ public sealed class AutoPilot
         }
         pausedFrames++;
         if (pausedFrames < 30) return true;
-        var resume = Array.Find(menu.GetComponentsInChildren<Zarv.Engine.UI.Button>(), b => b.gameObject.name == "Resume" || b.transform.parent?.gameObject.name == "Resume");
+        menu.GetComponentsInChildren(buttons);
+        var resume = Named(buttons, "Resume");
         var rect = resume?.GetComponent<Zarv.Engine.UI.RectTransform>();
         if (rect == null) return true;
         var r = rect.GetScreenRect();

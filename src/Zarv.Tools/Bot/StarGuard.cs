@@ -41,7 +41,7 @@ public sealed class StarGuard
     private const int WindUp = 25;
 
     private readonly StrikePredictor predictor;
-    private readonly List<Collider> near = new(32);
+    private readonly List<Collider> near = new(160);
     private readonly List<Vector2> path = new(128);
 
     public StarGuard(StrikePredictor predictor) => this.predictor = predictor;

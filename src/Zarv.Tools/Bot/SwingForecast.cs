@@ -41,12 +41,16 @@ public sealed class SwingForecast
     private const float Detail = 0.05f;
     private const float Padding = 0.1f;
 
-    private readonly List<Collider> found = new(48);
-    private readonly List<Collider> coinsNear = new(16);
-    private Vector2[] coinAt = new Vector2[16];
-    private Vector2[] coinVelocity = new Vector2[16];
+    // Room for more obstacles than a look round the character meets (tables that grew in play made garbage).
+    private const int Room = 160;
+    private readonly List<Collider> found = new(Room);
+    private readonly List<Collider> coinsNear = new(2 * MaxCoins);
+    private Vector2[] coinAt = new Vector2[MaxCoins];
+    private Vector2[] coinVelocity = new Vector2[MaxCoins];
+    // Coins weighed by one decision at most.
+    private const int MaxCoins = 64;
     private int coinCount;
-    private Vector2[] velocity = new Vector2[48];
+    private Vector2[] velocity = new Vector2[Room];
     private int count;
     private Vector2 half;
     private Vector2 offset;
@@ -69,7 +73,7 @@ public sealed class SwingForecast
         offset = body.offset;
         int k = scene.Physics.OverlapCircle(centre, range, Layers.CoinsMask, coinsNear);
         coinCount = 0;
-        for (int i = 0; i < k && coinCount < 64; i++)
+        for (int i = 0; i < k && coinCount < MaxCoins; i++)
         {
             var c = coinsNear[i];
             if (c.gameObject.GetComponent<CoinScript>() is not { } coin || !coin.GetLive()) continue;

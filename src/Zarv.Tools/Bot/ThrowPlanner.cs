@@ -42,8 +42,8 @@ public sealed class ThrowPlanner
 
     private readonly ThrowSearch search;
     private readonly SwingForecast swing = new();
-    private readonly List<ThrowSearch.Catch> catches = new(64);
-    private readonly List<Collider> danger = new(32);
+    private readonly List<ThrowSearch.Catch> catches = new(256);
+    private readonly List<Collider> danger = new(160);
 
     public ThrowPlanner(StrikePredictor predictor) => search = new ThrowSearch(predictor);
 
@@ -62,8 +62,8 @@ public sealed class ThrowPlanner
         public Vector2 settled;
     }
 
-    private readonly List<Option> options = new(64);
-    private readonly List<ThrowSearch.Catch> further = new(64);
+    private readonly List<Option> options = new(256);
+    private readonly List<ThrowSearch.Catch> further = new(256);
 
     /// <summary>The chosen throw's aim and target; false when no throw is worth making now.</summary>
     public bool Choose(PlayerScript player, BotProfile profile, Rand rand, out Vector2 aim, out Collider? target)
@@ -403,9 +403,9 @@ public sealed class ThrowPlanner
     /// <summary>Room kept between the character's box and a falling hazard on the way.</summary>
     private const float HazardRoom = 0.5f;
 
-    private Vector2[] fallingAt = new Vector2[16];
-    private Vector2[] fallingVelocity = new Vector2[16];
-    private float[] fallingReach = new float[16];
+    private Vector2[] fallingAt = new Vector2[64];
+    private Vector2[] fallingVelocity = new Vector2[64];
+    private float[] fallingReach = new float[64];
     private int fallingCount;
 
     /// <summary>The hazards near that fall or drift by their mover (spike balls, mines, meteors, junk, hovering

@@ -33,7 +33,7 @@ public sealed class ThrowSearch
     private static readonly float[] ApexShares = { 1f, 0.7f, 1.35f };
 
     private readonly StrikePredictor predictor;
-    private readonly List<Collider> nearby = new(32);
+    private readonly List<Collider> nearby = new(160);
     private readonly List<Vector2> path = new(128);
     private readonly List<Vector2> points = new(4);
 
