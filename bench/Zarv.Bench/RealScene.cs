@@ -30,6 +30,8 @@ public sealed class RealScene : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    /// <summary>The scene's own data folder (save file, recordings).</summary>
+    public string Folder => dir;
     /// <summary>The bot that plays, when there is one.</summary>
     public AutoPilot? Bot { get; }
 

@@ -67,6 +67,10 @@ public sealed partial class Scene
 
     public void AddSystem(IEngineSystem system) => systems.Add(system);
 
+    /// <summary>Told of every hook and system pass as it starts and ends (a probe finding where a frame's bytes or
+    /// time go); none in play.</summary>
+    public IHookWatch? Watch { get; set; }
+
     // --- versions of what cached answers depend on ---
 
     /// <summary>Moves on whenever an object's active flag or parent changes: cached activeInHierarchy answers
@@ -419,21 +423,33 @@ public sealed partial class Scene
             var c = stepHooks[i];
             if (c.created && c.isActiveAndEnabled) Invoke(c, HookKind.Step, default, default);
         }
-        for (int i = 0; i < systems.Count; i++) systems[i].AfterPhysicsStep();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (Watch is { } w) { w.Enter(); systems[i].AfterPhysicsStep(); w.Leave(systems[i], nameof(IEngineSystem.AfterPhysicsStep)); }
+            else systems[i].AfterPhysicsStep();
+        }
         RemoveDestroyed();
     }
 
     internal void RunFrame()
     {
         FlushCreate();
-        for (int i = 0; i < systems.Count; i++) systems[i].BeforeFrameHooks();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (Watch is { } w) { w.Enter(); systems[i].BeforeFrameHooks(); w.Leave(systems[i], nameof(IEngineSystem.BeforeFrameHooks)); }
+            else systems[i].BeforeFrameHooks();
+        }
         int n = frameHooks.Count;
         for (int i = 0; i < n; i++)
         {
             var c = frameHooks[i];
             if (c.created && c.isActiveAndEnabled) Invoke(c, HookKind.Frame, default, default);
         }
-        for (int i = 0; i < systems.Count; i++) systems[i].AfterFrameHooks();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (Watch is { } w) { w.Enter(); systems[i].AfterFrameHooks(); w.Leave(systems[i], nameof(IEngineSystem.AfterFrameHooks)); }
+            else systems[i].AfterFrameHooks();
+        }
         TickDelayedDestroys(Time.deltaTime);
         RemoveDestroyed();
     }
@@ -488,6 +504,20 @@ public sealed partial class Scene
 
     private void Invoke(Component c, HookKind kind, in Contact contact, PointerEvent e)
     {
+        if (Watch is { } w)
+        {
+            w.Enter();
+            try { Run(c, kind, contact, e); }
+            finally { w.Leave(c, HookNames[(int)kind]); }
+        }
+        else Run(c, kind, contact, e);
+    }
+
+    private static readonly string[] HookNames =
+        ["onCreate", "onFrame", "onPhysicsStep", "onContactBegin", "onContactStay", "onAppPause", "onTap", "onHoverEnter", "onHoverExit", "onDragBegin"];
+
+    private void Run(Component c, HookKind kind, in Contact contact, PointerEvent e)
+    {
         if (ThrowHookErrors) { Dispatch(c, kind, contact, e); return; }
         try { Dispatch(c, kind, contact, e); }
         catch (Exception ex)
@@ -527,6 +557,15 @@ public sealed partial class Scene
 }
 
 public enum PointerHook { Tap, HoverEnter, HoverExit, DragBegin }
+
+/// <summary>Sees the scene's passes one by one: <see cref="Enter"/> before a component's hook or a system's pass,
+/// <see cref="Leave"/> after it (calls nest: a hook may make objects whose onCreate runs inside it).</summary>
+public interface IHookWatch
+{
+    void Enter();
+    /// <summary><paramref name="who"/> is the component or the system, <paramref name="what"/> the hook's name.</summary>
+    void Leave(object who, string what);
+}
 
 /// <summary>Which hooks a component type overrides, found once per type so that passes skip the rest.</summary>
 internal static class HookTable

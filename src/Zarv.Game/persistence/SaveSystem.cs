@@ -241,8 +241,15 @@ public static class SaveSystem
 
     private static Log Silent() => new(toConsole: false, capture: false);
 
+    /// <summary>Changes asked for so far, in every copy of the store (benchmarks tell frames that write the save, which
+    /// read, encode and hand over a whole file, apart from the others by it).</summary>
+    public static long ChangeCount => Interlocked.Read(ref changeCount);
+
+    private static long changeCount;
+
     private static void Change(Action<ZarvSave> change)
     {
+        Interlocked.Increment(ref changeCount);
         if (store == null) NotConfigured();
         else store.Change(change);
     }
