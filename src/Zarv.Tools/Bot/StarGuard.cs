@@ -19,7 +19,7 @@ public sealed class StarGuard
     /// <summary>Steps ahead a threat is watched for (a second and a half).</summary>
     private const int Ahead = 75;
     /// <summary>How far (world units) threats are looked for: a diving enemy covers this in under a second and a half.</summary>
-    private const float LookRadius = 14;
+    private const float LookRadius = 10;
     /// <summary>A hook and a thing touch within their two radii; a little less, for the step's rounding.</summary>
     private const float Slack = 0.05f;
     /// <summary>Steps between the look and the hook's first step (the press, the release).</summary>
@@ -127,7 +127,8 @@ public sealed class StarGuard
         var who = StrikePredictor.Thrower.Of(player);
         var footing = who.standing != null ? StrikePredictor.VelocityOf(who.standing) : moving;
         var box = body.bounds;
-        int n = player.scene.Physics.OverlapCircle(who.centre, LookRadius, PhysicsLayers.AllLayers, near);
+        // Hostile things all live on the default layer; the coins, obstacles and backdrop round them are many.
+        int n = player.scene.Physics.OverlapCircle(who.centre, LookRadius, 1 << Layers.Default, near);
         for (int i = 0; i < n; i++)
         {
             var c = near[i];
