@@ -127,7 +127,27 @@ public sealed class HoldKeeper : Component
         if (player == null || !clearance.Lands(player, h.strike.point, h.target, barY, barClear, out var on, out var landing)) return false;
         // A catch-up must be what the swing lands on; a hold may lead up by way of what is in front of it.
         if (only != null && on != only) return false;
-        return (Climbable(on) ? on.bounds.max.Y : landing.Y) > feetY + leadRise;
+        if (!((Climbable(on) ? on.bounds.max.Y : landing.Y) > feetY + leadRise)) return false;
+        // A hazard sitting where the hook strikes or the swing lands (a mine or spike ball fallen onto the hold
+        // falls with it) makes the way up one that kills.
+        return !HazardNear(h.strike.point) && !HazardNear(landing + new Vector2(0, Tuning.Player.ColliderHeight / 2));
+    }
+
+    /// <summary>A hazard that kills counts as on a hold when its centre is this near the strike or the middle of the
+    /// character where the swing lands (0: hazards are not looked at).</summary>
+    public float hazardRoom = 2.2f;
+    private readonly List<Collider> near = new(16);
+
+    private bool HazardNear(Vector2 at)
+    {
+        if (hazardRoom <= 0) return false;
+        int n = scene.Physics.OverlapCircle(at, hazardRoom, PhysicsLayers.AllLayers, near);
+        for (int i = 0; i < n; i++)
+        {
+            var o = near[i].gameObject;
+            if (o.GetComponent<Zarv.Game.Enemies.EnemyCollisions>() is { killPlayer: true, disarm: false } && !o.TagContains(Tags.Killbar)) return true;
+        }
+        return false;
     }
 
     private static bool Climbable(Collider c)
