@@ -469,7 +469,7 @@ public sealed class ThrowPlanner
         int n = scene.Physics.OverlapCircle(at, berth, PhysicsLayers.AllLayers, danger);
         int k = 0;
         for (int i = 0; i < n; i++)
-            if (danger[i].gameObject.GetComponent<EnemyCollisions>() is { killPlayer: true } ec && !ec.gameObject.TagContains(Tags.Killbar)) k++;
+            if (danger[i].gameObject.GetComponent<EnemyCollisions>() is { killPlayer: true, disarm: false } ec && !ec.gameObject.TagContains(Tags.Killbar)) k++;
         return k;
     }
 }
