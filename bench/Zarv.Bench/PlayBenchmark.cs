@@ -46,6 +46,7 @@ public sealed class PlayBenchmark : IBenchmark
             {
                 var layout = new GameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 for (int i = 0; i < 120; i++) GameFrame(real, renderer, layout); // warm up
+                steadyFrames = steadyBytes = worstSteady = 0;
                 game = Timed("game (bot, desktop renderer)", frames, i =>
                 {
                     GameFrame(real, renderer, layout);
@@ -58,6 +59,8 @@ public sealed class PlayBenchmark : IBenchmark
             var reference = Timed("bare loop, same quads and area", frames, i => bare.Frame(quads[i], areas[i]));
             bare.Dispose();
             foreach (var line in reports) Console.WriteLine(line);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  garbage of a whole game frame (game, bot, renderer), {steadyFrames} steady frames: {steadyBytes / (double)Math.Max(1, steadyFrames):F2} B/frame, worst {worstSteady}"));
             Console.WriteLine("  frame time: from the end of one whole frame (after the swap and the pacing wait, wherever it is) to the end of the next; p99: the 99th percentile of those");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  filled per frame: mean {areas.Average() / (GameView.Width * GameView.Height):F2} view-areas, {quads.Average():F0} quads (target: 60 fps held, p99 at most 16.7 ms)"));
@@ -69,12 +72,23 @@ public sealed class PlayBenchmark : IBenchmark
     private void GameFrame(RealScene real, GameRenderer renderer, GameView layout)
     {
         float step = BeginFrame();
+        var scene = real.Host.Scene;
+        long made = scene.CreationCount, loads = scene.SceneManager.LoadCount, saves = Zarv.Game.Persistence.SaveSystem.ChangeCount;
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         real.Host.Frame(step);
         Raylib.BeginDrawing();
-        renderer.DrawView(real.Host.Scene);
+        renderer.DrawView(scene);
         renderer.Present(layout);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         EndFrame();
+        // The whole desktop frame's garbage (game, bot and renderer) in steady frames: none made, loaded or saved.
+        if (scene.CreationCount != made || scene.SceneManager.LoadCount != loads || Zarv.Game.Persistence.SaveSystem.ChangeCount != saves) return;
+        steadyFrames++;
+        steadyBytes += bytes;
+        worstSteady = Math.Max(worstSteady, bytes);
     }
+
+    private long steadyFrames, steadyBytes, worstSteady;
 
     private float BeginFrame()
     {

@@ -24,10 +24,11 @@ public sealed partial class Scene
     private readonly List<Component> stepHooks = new();
     private readonly List<Component> pauseHooks = new();
     private readonly List<Component> allComponents = new();
-    private readonly List<Component> createQueue = new();
-    private readonly List<SceneObject> removalQueue = new();
-    private readonly List<Component> componentRemovalQueue = new();
-    private readonly List<(SceneObject obj, float seconds)> delayedDestroys = new();
+    // The queues are made with room for a busy frame's worth, so that they do not grow in play.
+    private readonly List<Component> createQueue = new(256);
+    private readonly List<SceneObject> removalQueue = new(128);
+    private readonly List<Component> componentRemovalQueue = new(64);
+    private readonly List<(SceneObject obj, float seconds)> delayedDestroys = new(64);
     private readonly List<IEngineSystem> systems = new();
     private bool building;
     private bool flushing;

@@ -17,17 +17,19 @@ internal sealed class ContactTracker
     private readonly List<Collider> added = new();
     // The sweep works on copies of the boxes in one array, kept in order of their bottoms between passes, so the
     // inner loop reads memory in sequence instead of chasing every collider object.
-    private Entry[] entries = new Entry[64];
+    private Entry[] entries = new Entry[ColliderRoom];
     private int count;
     // This pass's entries that take part, in the same order: the sweep runs over these alone (the backdrop's tall
     // boxes, on layers that make no contacts, would otherwise be passed over by every collider below their tops).
-    private Entry[] live = new Entry[64];
+    private Entry[] live = new Entry[ColliderRoom];
     private int liveCount;
     // Made with room for far more pairs than a scene keeps touching at once, so that they do not grow in play.
     private readonly List<Pair> pairs = new(PairRoom);
     private HashSet<long> current = new(PairRoom);
     private HashSet<long> previous = new(PairRoom);
     private const int PairRoom = 256;
+    // Room for the colliders of a busy scene (a run holds more than 128 at times), so the tables do not grow in play.
+    private const int ColliderRoom = 512;
 
     private struct Entry
     {

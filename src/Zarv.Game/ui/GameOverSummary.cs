@@ -32,6 +32,8 @@ public sealed class GameOverSummary : Component
         best?.Reserve(SummaryLength);
         coins?.Reserve(SummaryLength);
         bonus?.Reserve(SummaryLength);
+        missionsTitle?.Reserve(SummaryLength);
+        foreach (var row in missionRows) row?.Reserve(SummaryLength);
     }
 
     private const int SummaryLength = 64;
@@ -86,14 +88,38 @@ public sealed class GameOverSummary : Component
         int paid = 0;
         for (int i = 0; i < count; i++) paid += done![i].reward;
         if (missionsTitle != null)
-            missionsTitle.text = count == 0 ? "NO MISSION DONE"
-                : (count == 1 ? "1 MISSION DONE" : count.ToString(CultureInfo.InvariantCulture) + " MISSIONS DONE") + "  +" + paid.ToString(CultureInfo.InvariantCulture);
+        {
+            if (count == 0) missionsTitle.text = "NO MISSION DONE";
+            else
+            {
+                var chars = new LabelChars(room);
+                if (count == 1) chars.Add("1 MISSION DONE");
+                else
+                {
+                    chars.Add(count);
+                    chars.Add(" MISSIONS DONE");
+                }
+                chars.Add("  +");
+                chars.Add(paid);
+                missionsTitle.SetText(chars.Written);
+            }
+        }
         for (int i = 0; i < missionRows.Length; i++)
         {
-            if (i >= count) missionRows[i].text = "";
-            else if (i == missionRows.Length - 1 && count > missionRows.Length)
-                missionRows[i].text = "AND " + (count - i).ToString(CultureInfo.InvariantCulture) + " MORE";
-            else missionRows[i].text = MissionTable.Describe(done![i]);
+            if (i >= count)
+            {
+                missionRows[i].text = "";
+                continue;
+            }
+            var chars = new LabelChars(room);
+            if (i == missionRows.Length - 1 && count > missionRows.Length)
+            {
+                chars.Add("AND ");
+                chars.Add(count - i);
+                chars.Add(" MORE");
+            }
+            else MissionTable.WriteDescription(done![i], ref chars);
+            missionRows[i].SetText(chars.Written);
         }
     }
 }
