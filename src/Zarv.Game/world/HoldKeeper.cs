@@ -136,7 +136,8 @@ public sealed class HoldKeeper : Component
     /// <summary>A hazard that kills counts as on a hold when its centre is this near the strike or the middle of the
     /// character where the swing lands (0: hazards are not looked at).</summary>
     public float hazardRoom = 2.2f;
-    private readonly List<Collider> near = new(16);
+    // Room for a crowded spot (coins, junk and obstacles together), so that the list does not grow in play.
+    private readonly List<Collider> near = new(64);
 
     private bool HazardNear(Vector2 at)
     {
