@@ -49,7 +49,7 @@ public sealed class KeptPictureCheck : IBenchmark
                 var e = apart.ReadView();
                 Raylib.EndDrawing();
                 bool stacks = false;
-                for (int i = 0; i < whole.Plan.WorldCount && !stacks; i++) stacks = whole.Plan.StackedOver(i) >= 0;
+                for (int i = 0; i < whole.Plan.WorldCount && !stacks; i++) stacks = whole.Plan.StackedOver(i).Length > 0;
                 if (stacks) stackedFrames++;
                 int apartDiff = 0;
                 for (int i = 0; i < b.Length; i += 4)

@@ -133,9 +133,9 @@ public sealed partial class GameRenderer : IDisposable
             if (!plan.DrawsWorld(i)) continue;
             if (within is { } w && plan.WorldBox(i).Intersect(w).isEmpty) continue;
             if (plan.DrawnWithBelow(i)) continue; // drawn with the sprite under it
-            if (plan.StackedOver(i) is int over and >= 0)
+            if (plan.StackedOver(i).Length > 0)
             {
-                DrawStacked(i, over);
+                DrawStacked(i, within);
                 continue;
             }
             switch (plan.World(i))
@@ -176,14 +176,47 @@ public sealed partial class GameRenderer : IDisposable
         DrawnLastFrame++;
     }
 
-    /// <summary>An opaque sprite and the see-through one exactly over it, in one pass.</summary>
-    private void DrawStacked(int lower, int upper)
+    private readonly StackedLayerPass.Upper[] uppers = new StackedLayerPass.Upper[ViewPlan.MaxStacked];
+
+    /// <summary>An opaque sprite and the sprites over it, in one pass; then, where that pass cannot know which texel
+    /// row the rasteriser picks, the same sprites one by one under the scissor.</summary>
+    private void DrawStacked(int lower, ViewRect? within)
     {
         var lsr = (SpriteRenderer)plan.World(lower);
-        var usr = (SpriteRenderer)plan.World(upper);
-        stacked.Draw(textures.Get(lsr.sprite!.texture), plan.Quad(lower), ToRaylib(lsr.drawColor),
-            textures.Get(usr.sprite!.texture), plan.Quad(upper), usr.sprite!, ToRaylib(usr.drawColor));
-        DrawnLastFrame += 2;
+        var over = plan.StackedOver(lower);
+        for (int k = 0; k < over.Length; k++)
+        {
+            var sr = (SpriteRenderer)plan.World(over[k]);
+            uppers[k] = new StackedLayerPass.Upper
+            {
+                texture = textures.Get(sr.sprite!.texture), quad = plan.Quad(over[k]), sprite = sr.sprite!, tint = ToRaylib(sr.drawColor),
+            };
+        }
+        var lowerTex = textures.Get(lsr.sprite!.texture);
+        var lowerTint = ToRaylib(lsr.drawColor);
+        ref readonly var lq = ref plan.Quad(lower);
+        stacked.Draw(lowerTex, lq, lowerTint, uppers.AsSpan(0, over.Length), plan.RowsFromDepth(lower), GameView.Height);
+        var bands = plan.StackBands(lower);
+        if (!bands.IsEmpty)
+        {
+            foreach (var band in bands)
+            {
+                var r = within is { } w ? band.Intersect(w) : band;
+                if (r.isEmpty) continue;
+                Raylib.BeginScissorMode((int)r.xMin, (int)r.yMin, (int)r.width, (int)r.height);
+                Raylib.DrawTexturePro(lowerTex, new Rectangle(lq.srcX, lq.srcY, lq.srcWidth, lq.srcHeight), new Rectangle(lq.x, lq.y, lq.width, lq.height), lq.origin, 0, lowerTint);
+                for (int k = 0; k < over.Length; k++)
+                {
+                    ref readonly var u = ref uppers[k];
+                    var q = u.quad;
+                    Raylib.DrawTexturePro(u.texture, new Rectangle(q.srcX, q.srcY, q.srcWidth, q.srcHeight), new Rectangle(q.x, q.y, q.width, q.height), q.origin, 0, u.tint);
+                }
+            }
+            if (within is { } back) Raylib.BeginScissorMode((int)back.xMin, (int)back.yMin, (int)back.width, (int)back.height);
+            else Raylib.EndScissorMode();
+        }
+        for (int k = 0; k < over.Length; k++) uppers[k] = default;
+        DrawnLastFrame += 1 + over.Length;
     }
 
     /// <summary>An unrotated sparse sprite, part by part (each the same pixels the whole quad puts there).</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Zarv.Engine.Rendering;
@@ -5,14 +6,24 @@ using Color = Raylib_cs.Color;
 
 namespace Zarv.Desktop;
 
-/// <summary>Draws a see-through sprite and the opaque one it lies exactly over (see <see cref="ViewPlan.StackedOver"/>)
-/// in one pass: each pixel is filled once with what drawing the two one after the other leaves there, bit for bit.
-/// The quad is sent as the lower sprite's own draw sends it, so the rasteriser picks the lower sprite's texels as it
-/// would; the upper sprite's texture rows travel beside it in the vertices' depth (the same triangles interpolate them
-/// as its own draw would), its column comes from the pixel's position. The blend is the framebuffer's 8-bit one:
-/// each colour rounded to 8 bits, each product rounded as x·y/255 to the nearest, then added.</summary>
+/// <summary>Draws an opaque sprite and the sprites over it in one pass (see <see cref="ViewPlan.StackedOver"/>): each
+/// pixel is filled once with what drawing them one after the other leaves there, bit for bit. The quad is sent as
+/// the opaque sprite's own draw sends it, so the rasteriser picks its texels as it would. A sprite over it that is the
+/// same quad takes its texture rows from the same triangles (they ride in the vertices' depth, interpolated as its own
+/// draw would); the others' texels are found from the pixel's position (where that is undecided the plan has the
+/// sprites drawn again one by one). The blend is the framebuffer's 8-bit one: each colour rounded to 8 bits, each
+/// product rounded as x·y/255 to the nearest, then added.</summary>
 public sealed class StackedLayerPass : IDisposable
 {
+    /// <summary>A sprite drawn over the opaque one.</summary>
+    public struct Upper
+    {
+        public Texture2D texture;
+        public SpriteQuad quad;
+        public Sprite sprite;
+        public Color tint;
+    }
+
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -39,13 +50,20 @@ public sealed class StackedLayerPass : IDisposable
         in float fragUpperV;
         out vec4 finalColor;
         uniform sampler2D texture0;
-        uniform sampler2D upperTexture;
+        uniform sampler2D slot0;
+        uniform sampler2D slot1;
+        uniform sampler2D slot2;
+        uniform sampler2D slot3;
+        uniform vec2 slotSize[SLOTS];
         uniform vec4 colDiffuse;
-        uniform vec4 upperTint;
-        // Upper sprite's columns: left edge in view pixels, texels per view pixel, first texel, texels across
-        // (negative when mirrored); and its texture's width.
-        uniform vec4 upperColumns;
-        uniform float upperTextureWidth;
+        uniform float viewHeight;
+        uniform int upperCount;
+        uniform int depthRows;
+        uniform int upperSlot[UPPERS];
+        uniform vec4 upperBox[UPPERS];  // left, top, right, bottom in view pixels (y down)
+        uniform vec4 upperCols[UPPERS]; // left edge, texels per pixel, first column, columns (negative: mirrored)
+        uniform vec4 upperRows[UPPERS]; // top edge, texels per pixel, first row, rows (negative: mirrored)
+        uniform vec4 upperTint[UPPERS];
 
         vec4 Mul255(vec4 x, vec4 y)
         {
@@ -53,53 +71,135 @@ public sealed class StackedLayerPass : IDisposable
             return floor((t + floor(t/256.0) + 128.0)/256.0);
         }
 
+        vec4 Fetch(int slot, ivec2 texel)
+        {
+            if (slot == 0) return texelFetch(slot0, texel, 0);
+            if (slot == 1) return texelFetch(slot1, texel, 0);
+            if (slot == 2) return texelFetch(slot2, texel, 0);
+            return texelFetch(slot3, texel, 0);
+        }
+
+        vec4 Sample(int slot, vec2 at)
+        {
+            if (slot == 0) return texture(slot0, at);
+            if (slot == 1) return texture(slot1, at);
+            if (slot == 2) return texture(slot2, at);
+            return texture(slot3, at);
+        }
+
+        float Column(int k, vec2 p)
+        {
+            vec4 cols = upperCols[k];
+            float c = floor((p.x - cols.x)*cols.y);
+            return cols.w < 0.0 ? -cols.w - 1.0 - c : c;
+        }
+
         void main()
         {
-            // The lower sprite as the stock shader draws it; it is opaque, so it leaves its own colour.
+            vec2 p = vec2(gl_FragCoord.x, viewHeight - gl_FragCoord.y);
+            // The opaque sprite as the stock shader draws it: it leaves its own colour.
             vec4 under = floor(texture(texture0, fragTexCoord)*colDiffuse*fragColor*255.0 + 0.5);
-            float column = floor((gl_FragCoord.x - upperColumns.x)*upperColumns.y);
-            if (upperColumns.w < 0.0) column = -upperColumns.w - 1.0 - column;
-            vec2 at = vec2((upperColumns.z + column + 0.5)/upperTextureWidth, fragUpperV);
-            vec4 over = floor(texture(upperTexture, at)*colDiffuse*upperTint*255.0 + 0.5);
-            vec4 blended = Mul255(over, vec4(over.a)) + Mul255(under, vec4(255.0 - over.a));
-            finalColor = min(blended, vec4(255.0))/255.0;
+            // The same-quad sprite's texel, sampled where the rasteriser puts its rows (outside any branch).
+            vec4 sampled = vec4(0.0);
+            if (depthRows >= 0)
+            {
+                int s = upperSlot[depthRows];
+                sampled = Sample(s, vec2((upperCols[depthRows].z + Column(depthRows, p) + 0.5)/slotSize[s].x, fragUpperV));
+            }
+            for (int k = 0; k < UPPERS; k++)
+            {
+                if (k >= upperCount) break;
+                vec4 box = upperBox[k];
+                if (p.x < box.x || p.x >= box.z || p.y < box.y || p.y >= box.w) continue;
+                vec4 texel;
+                if (k == depthRows) texel = sampled;
+                else
+                {
+                    vec4 rows = upperRows[k];
+                    float r = floor((p.y - rows.x)*rows.y);
+                    if (rows.w < 0.0) r = -rows.w - 1.0 - r;
+                    texel = Fetch(upperSlot[k], ivec2(int(upperCols[k].z + Column(k, p)), int(rows.z + r)));
+                }
+                vec4 over = floor(texel*colDiffuse*upperTint[k]*255.0 + 0.5);
+                under = Mul255(over, vec4(over.a)) + Mul255(under, vec4(255.0 - over.a));
+            }
+            finalColor = min(under, vec4(255.0))/255.0;
         }
         """;
 
     private readonly Shader shader;
-    private readonly int upperTextureLoc, upperTintLoc, upperColumnsLoc, upperWidthLoc;
+    private readonly int countLoc, depthLoc, viewHeightLoc;
+    private readonly int[] slotLoc = new int[ViewPlan.MaxStackTextures], slotSizeLoc = new int[ViewPlan.MaxStackTextures];
+    private readonly int[] slotOf = new int[ViewPlan.MaxStacked], boxLoc = new int[ViewPlan.MaxStacked],
+        colsLoc = new int[ViewPlan.MaxStacked], rowsLoc = new int[ViewPlan.MaxStacked], tintLoc = new int[ViewPlan.MaxStacked];
+    private readonly uint[] slotTexture = new uint[ViewPlan.MaxStackTextures];
 
     public StackedLayerPass()
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        var fragment = Fragment.Replace("UPPERS", ViewPlan.MaxStacked.ToString(CultureInfo.InvariantCulture))
+            .Replace("SLOTS", ViewPlan.MaxStackTextures.ToString(CultureInfo.InvariantCulture));
+        shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
         Ready = Raylib.IsShaderValid(shader);
-        upperTextureLoc = Raylib.GetShaderLocation(shader, "upperTexture");
-        upperTintLoc = Raylib.GetShaderLocation(shader, "upperTint");
-        upperColumnsLoc = Raylib.GetShaderLocation(shader, "upperColumns");
-        upperWidthLoc = Raylib.GetShaderLocation(shader, "upperTextureWidth");
+        countLoc = Raylib.GetShaderLocation(shader, "upperCount");
+        depthLoc = Raylib.GetShaderLocation(shader, "depthRows");
+        viewHeightLoc = Raylib.GetShaderLocation(shader, "viewHeight");
+        for (int k = 0; k < ViewPlan.MaxStackTextures; k++)
+        {
+            slotLoc[k] = Raylib.GetShaderLocation(shader, $"slot{k}");
+            slotSizeLoc[k] = Raylib.GetShaderLocation(shader, $"slotSize[{k}]");
+        }
+        for (int k = 0; k < ViewPlan.MaxStacked; k++)
+        {
+            slotOf[k] = Raylib.GetShaderLocation(shader, $"upperSlot[{k}]");
+            boxLoc[k] = Raylib.GetShaderLocation(shader, $"upperBox[{k}]");
+            colsLoc[k] = Raylib.GetShaderLocation(shader, $"upperCols[{k}]");
+            rowsLoc[k] = Raylib.GetShaderLocation(shader, $"upperRows[{k}]");
+            tintLoc[k] = Raylib.GetShaderLocation(shader, $"upperTint[{k}]");
+        }
         if (Ready) Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "colDiffuse"), Vector4.One, ShaderUniformDataType.Vec4);
     }
 
-    /// <summary>False when the shader could not be made (then the two are drawn one after the other).</summary>
+    /// <summary>False when the shader could not be made (then every sprite is drawn on its own).</summary>
     public bool Ready { get; }
 
-    /// <summary>Draws <paramref name="lower"/> (quad <paramref name="lq"/>) with <paramref name="upper"/> over it.</summary>
-    public void Draw(Texture2D lowerTex, in SpriteQuad lq, Color lowerTint, Texture2D upperTex, in SpriteQuad uq, Sprite upper, Color upperTint)
+    /// <summary>Draws the opaque sprite (texture, quad, tint) with <paramref name="uppers"/> over it, in order;
+    /// <paramref name="depthRows"/>: the one that is the same quad, or -1. Into a target <paramref name="viewHeight"/> high.</summary>
+    public void Draw(Texture2D lowerTex, in SpriteQuad lq, Color lowerTint, ReadOnlySpan<Upper> uppers, int depthRows, int viewHeight)
     {
         Raylib.BeginShaderMode(shader);
         // Written, not blended: the pass has already blended.
         Rlgl.SetBlendFactors(1, 0, 0x8006); // GL_ONE, GL_ZERO, GL_FUNC_ADD
         Raylib.BeginBlendMode(BlendMode.Custom);
-        // After the blend mode's flush: the batch forgets its extra textures once drawn.
-        Raylib.SetShaderValueTexture(shader, upperTextureLoc, upperTex);
-        Raylib.SetShaderValue(shader, upperTintLoc, new Vector4(upperTint.R / 255f, upperTint.G / 255f, upperTint.B / 255f, upperTint.A / 255f), ShaderUniformDataType.Vec4);
-        var columns = new Vector4(uq.bounds.xMin, upper.width / uq.width, upper.x, uq.srcWidth < 0 ? -upper.width : upper.width);
-        Raylib.SetShaderValue(shader, upperColumnsLoc, columns, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, upperWidthLoc, (float)upperTex.Width, ShaderUniformDataType.Float);
+        // After the blend mode's flush: the batch forgets its extra textures once drawn. One slot a texture (the
+        // batch binds a texture once, however many samplers ask for it).
+        int slots = 0;
+        for (int k = 0; k < uppers.Length; k++)
+        {
+            ref readonly var u = ref uppers[k];
+            int slot = 0;
+            while (slot < slots && slotTexture[slot] != u.texture.Id) slot++;
+            if (slot == slots)
+            {
+                slotTexture[slots++] = u.texture.Id;
+                Raylib.SetShaderValueTexture(shader, slotLoc[slot], u.texture);
+                Raylib.SetShaderValue(shader, slotSizeLoc[slot], new Vector2(u.texture.Width, u.texture.Height), ShaderUniformDataType.Vec2);
+            }
+            var sp = u.sprite;
+            var b = u.quad.bounds;
+            Raylib.SetShaderValue(shader, slotOf[k], slot, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, boxLoc[k], new Vector4(b.xMin, b.yMin, b.xMax, b.yMax), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, colsLoc[k], new Vector4(b.xMin, sp.width / b.width, sp.x, u.quad.srcWidth < 0 ? -sp.width : sp.width), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, rowsLoc[k], new Vector4(b.yMin, sp.height / b.height, sp.y, u.quad.srcHeight < 0 ? -sp.height : sp.height), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, tintLoc[k], new Vector4(u.tint.R / 255f, u.tint.G / 255f, u.tint.B / 255f, u.tint.A / 255f), ShaderUniformDataType.Vec4);
+        }
+        Raylib.SetShaderValue(shader, countLoc, uppers.Length, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, depthLoc, depthRows, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, viewHeightLoc, (float)viewHeight, ShaderUniformDataType.Float);
 
-        // The lower quad exactly as DrawTexturePro sends an unrotated one; the upper rows as it would send them.
+        // The opaque quad exactly as DrawTexturePro sends an unrotated one; the same-quad sprite's rows as it would.
         var (u0, u1, v0, v1) = Coordinates(lowerTex, lq);
-        var (_, _, w0, w1) = Coordinates(upperTex, uq);
+        float w0 = 0, w1 = 0;
+        if (depthRows >= 0) (_, _, w0, w1) = Coordinates(uppers[depthRows].texture, uppers[depthRows].quad);
         float x = lq.x - lq.origin.X, y = lq.y - lq.origin.Y;
         Rlgl.SetTexture(lowerTex.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -111,7 +211,7 @@ public sealed class StackedLayerPass : IDisposable
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(x + lq.width, y, -w0);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Raylib.EndBlendMode(); // draws it, with this pair's values
+        Raylib.EndBlendMode(); // draws it, with these values
         Raylib.EndShaderMode();
     }
 

@@ -1,18 +1,126 @@
 using System.Numerics;
 using Raylib_cs;
+using Zarv.Engine.Core;
+using Zarv.Engine.Headless;
 using Zarv.Engine.Rendering;
+using EColor = Zarv.Engine.Rendering.Color;
+using Texture = Zarv.Engine.Rendering.Texture;
 using RColor = Raylib_cs.Color;
 
 namespace Zarv.Desktop.Tests;
 
-/// <summary>The one-pass drawing of a see-through sprite over an opaque one against drawing the two one after the
-/// other, pixel for pixel in all four channels, in a real window.</summary>
+/// <summary>Backdrop layers drawn in the passes of the opaque tiles under them against each sprite drawn on its own,
+/// pixel for pixel in all four channels, in a real window.</summary>
 public sealed class StackedLayerPassTests
 {
+    /// <summary>Seeded noise: the first region opaque, the others with every alpha, the last two mostly clear.</summary>
+    private static Texture Noise(int seed)
+    {
+        var t = new Texture(1100, 600);
+        var rand = new Random(seed);
+        var px = t.pixels;
+        rand.NextBytes(px);
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++)
+            {
+                int i = (y * t.width + x) * 4 + 3;
+                if (x < 256) px[i] = 255;
+                else if (x >= 600 && rand.Next(5) > 0) px[i] = 0;
+            }
+        t.MarkChanged();
+        return t;
+    }
+
+    private record Tile(string name, int srcX, int srcY, int rows, float left, float z, float alpha = 1, bool flipX = false, bool flipY = false, EColor? tint = null);
+
+    /// <summary>A sky of two tiles 512 × 832 pixels from x = 41 - 512 (rows at 1.625 pixels a texel, on texel edges
+    /// every 13 rows), a layer fading in over it, a nebula and a star field placed apart from it (3.25 a texel).</summary>
+    private static readonly Tile[] Layers =
+    {
+        new("sky", 0, 0, 512, 41, 10), new("sky", 0, 0, 512, 41 - 512, 10),
+        new("fade", 300, 0, 512, 41, 9, alpha: 0.6f), new("fade", 300, 0, 512, 41 - 512, 9, alpha: 0.6f),
+        new("nebula", 600, 0, 256, 59, 8, flipY: true), new("nebula", 600, 0, 256, 59 - 512, 8, flipY: true),
+        new("stars", 600, 300, 256, 49, 7, flipX: true, tint: new EColor(1, 0.9f, 0.8f, 0.95f)), new("stars", 600, 300, 256, 49 - 512, 7, flipX: true, tint: new EColor(1, 0.9f, 0.8f, 0.95f)),
+    };
+
+    [DisplayFact]
+    public void Layers_drawn_in_the_passes_of_the_tiles_under_them_leave_every_pixel_as_drawn_one_by_one()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(GameView.Width, GameView.Height, "Zarv stacked layer test");
+        Assert.True(Raylib.IsWindowReady());
+        try
+        {
+            using var host = new HeadlessHost(screenWidth: GameView.Width, screenHeight: GameView.Height);
+            var texture = Noise(7);
+            var renderers = new List<SpriteRenderer>();
+            host.Register("Main", s =>
+            {
+                var cam = s.Create("Cam");
+                cam.tag = "MainCamera";
+                cam.transform.position = new Vector3(0, 0, -10);
+                cam.AddComponent<Camera>().orthographicSize = GameView.Height / 2f; // a pixel a unit
+                foreach (var t in Layers)
+                {
+                    var sp = new Sprite(t.name, texture, t.srcX, t.srcY, 256, t.rows, new Vector2(0.5f, 0.5f), pixelsPerUnit: 0.5f);
+                    var o = s.Create(t.name);
+                    // View x = world x + 180: the tile's centre 256 right of its left edge; rows stretched to 832.
+                    o.transform.position = new Vector3(t.left + 256 - GameView.Width / 2f, 0, t.z);
+                    o.transform.localScale = new Vector2(1, 832f / (2 * t.rows));
+                    var sr = o.AddComponent<SpriteRenderer>();
+                    sr.sprite = sp;
+                    sr.flipX = t.flipX;
+                    sr.flipY = t.flipY;
+                    sr.color = (t.tint ?? EColor.white).WithAlpha((t.tint ?? EColor.white).a * t.alpha);
+                    renderers.Add(sr);
+                }
+            });
+            host.Load("Main");
+            using var stacked = new GameRenderer { KeepsPicture = false };
+            using var kept = new GameRenderer();
+            using var apart = new GameRenderer { KeepsPicture = false };
+            apart.Plan.StacksLayers = false;
+            for (int frame = 0; frame < 3; frame++)
+            {
+                // Each frame the fading layer's left tile changes (the kept picture draws only its stretch again).
+                renderers[3].color = EColor.white.WithAlpha(0.6f - 0.1f * frame);
+                Raylib.BeginDrawing();
+                stacked.DrawView(host.Scene);
+                var a = stacked.ReadView();
+                kept.DrawView(host.Scene);
+                var k = kept.ReadView();
+                apart.DrawView(host.Scene);
+                var b = apart.ReadView();
+                Raylib.EndDrawing();
+                var plan = stacked.Plan;
+                int tiles = 0, bands = 0;
+                for (int i = 0; i < plan.WorldCount; i++)
+                {
+                    if (plan.StackedOver(i).Length > 0) tiles++;
+                    bands += plan.StackBands(i).Length;
+                }
+                Assert.Equal(2, tiles);
+                Assert.True(bands > 10, $"frame {frame}: {bands} rows where the rasteriser decides");
+                if (frame > 0) Assert.False(kept.Plan.Damage.RedrawsAll);
+                Assert.True(a.AsSpan().SequenceEqual(b), $"frame {frame}: {Differ(a, b)} channel values differ, drawn whole");
+                Assert.True(k.AsSpan().SequenceEqual(b), $"frame {frame}: {Differ(k, b)} channel values differ, kept picture");
+            }
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    private static int Differ(byte[] a, byte[] b)
+    {
+        int n = 0;
+        for (int i = 0; i < a.Length; i++) if (a[i] != b[i]) n++;
+        return n;
+    }
+
     private const int ViewWidth = 360, ViewHeight = 640;
 
-    /// <summary>A texture of seeded noise: the lower region opaque, the upper one with every alpha.</summary>
-    private static Zarv.Engine.Rendering.Texture Noise(int seed)
+    /// <summary>Seeded noise for the pair: the lower region opaque, the upper one with every alpha.</summary>
+    private static Zarv.Engine.Rendering.Texture PairNoise(int seed)
     {
         var t = new Zarv.Engine.Rendering.Texture(600, 700);
         var rand = new Random(seed);
@@ -43,7 +151,7 @@ public sealed class StackedLayerPassTests
     };
 
     [DisplayFact]
-    public void The_pair_drawn_in_one_pass_leaves_every_pixel_as_the_two_drawn_apart()
+    public void A_pair_on_one_quad_drawn_in_one_pass_leaves_every_pixel_as_the_two_drawn_apart()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -53,7 +161,7 @@ public sealed class StackedLayerPassTests
         {
             using var pass = new StackedLayerPass();
             Assert.True(pass.Ready);
-            var texture = Noise(7);
+            var texture = PairNoise(7);
             using var cache = new TextureCache();
             var gpu = cache.Get(texture);
             var apart = Raylib.LoadRenderTexture(ViewWidth, ViewHeight);
@@ -82,7 +190,7 @@ public sealed class StackedLayerPassTests
                     Raylib.EndTextureMode();
                     Raylib.BeginTextureMode(joined);
                     Raylib.ClearBackground(new RColor(10, 20, 30, 40));
-                    pass.Draw(gpu, lq, c.lowerTint, gpu, uq, upper, upperTint);
+                    pass.Draw(gpu, lq, c.lowerTint, [new StackedLayerPass.Upper { texture = gpu, quad = uq, sprite = upper, tint = upperTint }], 0, ViewHeight);
                     Raylib.EndTextureMode();
                     Raylib.EndDrawing();
                     var a = Read(apart);

@@ -50,6 +50,8 @@ public sealed class Occlusion
     /// <summary>Pixels every quad handed over and the clear would fill without any culling.</summary>
     public float UnculledArea { get; private set; }
     public float ViewArea => view.area;
+    public int ViewWidth => (int)view.xMax;
+    public int ViewHeight => (int)view.yMax;
 
     public void Begin(int viewWidth, int viewHeight)
     {
@@ -132,6 +134,14 @@ public sealed class Occlusion
         if (!drawn[index] || absorbed[index]) return;
         absorbed[index] = true;
         FilledArea -= filledBy[index];
+    }
+
+    /// <summary>After <see cref="Resolve"/>: the drawn quad's pass fills <paramref name="area"/> more pixels.</summary>
+    public void AddFilled(int index, float area)
+    {
+        if (area <= 0 || !drawn[index] || absorbed[index]) return;
+        filledBy[index] += area;
+        FilledArea += area;
     }
 
     /// <summary>True when the quad is drawn in another quad's pass (see <see cref="Absorb"/>).</summary>

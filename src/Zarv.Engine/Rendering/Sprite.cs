@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 
 namespace Zarv.Engine.Rendering;
@@ -103,6 +104,46 @@ public sealed class Sprite
             Volatile.Write(ref held, new Cut(version, p));
             return p;
         }
+    }
+
+    // The last row scan with the texture version it saw.
+    private sealed record RowScan(int version, int[] first, int[] last);
+    private RowScan? rowScan;
+
+    /// <summary>For each row of the region after the first, the first and last column (from the region's left edge)
+    /// where a texel differs from the one above it; -1 for both when the two rows are alike. Where a pixel centre
+    /// lies on the edge between two rows, it shows which pixels depend on the rasteriser's pick.</summary>
+    public (ReadOnlyMemory<int> first, ReadOnlyMemory<int> last) rowDifferences
+    {
+        get
+        {
+            var c = Volatile.Read(ref rowScan);
+            int version = texture.version;
+            if (c == null || c.version != version)
+            {
+                c = ScanRows(version);
+                Volatile.Write(ref rowScan, c);
+            }
+            return (c.first, c.last);
+        }
+    }
+
+    private RowScan ScanRows(int version)
+    {
+        var first = new int[height];
+        var last = new int[height];
+        var px = MemoryMarshal.Cast<byte, int>(texture.pixels);
+        first[0] = last[0] = -1;
+        for (int row = 1; row < height; row++)
+        {
+            int a = (y + row) * texture.width + x, b = a - texture.width;
+            int f = -1, l = -1;
+            for (int col = 0; col < width; col++)
+                if (px[a + col] != px[b + col]) { if (f < 0) f = col; l = col; }
+            first[row] = f;
+            last[row] = l;
+        }
+        return new RowScan(version, first, last);
     }
 
     public override string ToString() => name;

@@ -5,29 +5,36 @@ using Zarv.Engine.Rendering;
 
 namespace Zarv.Engine.Tests.Rendering;
 
-/// <summary>Which see-through sprites the plan draws in one pass with the opaque sprite under them.</summary>
+/// <summary>Which sprites the plan draws in the pass of the opaque backdrop tiles under them.</summary>
 public class StackedLayerTests
 {
-    // The view is 128 x 64 pixels, one pixel a unit; the sky covers its left half, two view pixels a texel.
-    public record Layer(string name, float z, float x, float alpha = 1, bool holed = false, float scaleX = 1, float rotation = 0);
+    // The view is 128 x 64 pixels, one pixel a unit; a tile is 32 texels drawn 64 pixels square (two a texel), and
+    // the sky is two tiles side by side covering the view.
+    public record Layer(string name, float x, float alpha = 1, bool holed = false, float scaleX = 1, float scaleY = 1, float rotation = 0, bool rows = false, int texture = 0);
 
-    private static readonly Layer Sky = new("sky", 5, -32);
-    private static readonly Layer Fading = new("fading", 3, -32, alpha: 0.5f);
+    private static readonly Layer SkyL = new("skyL", -32), SkyR = new("skyR", 32);
+    private static readonly Layer FadeL = new("fadeL", -32, alpha: 0.5f), FadeR = new("fadeR", 32, alpha: 0.5f);
+    private static readonly Layer Stars = new("stars", -10, alpha: 0.8f);
 
-    public static TheoryData<string, Layer[], bool, string?> Cases => new()
+    public static TheoryData<string, Layer[], bool, string[]> Cases => new()
     {
-        // name, the layers (drawn farthest first), whether nothing is left out, the layer drawn with the sky
-        { "a layer fading in exactly over the sky", [Sky, Fading], true, "fading" },
-        { "a tile beside the sky drawn between them", [Sky, new("beside", 4, 32), Fading], true, "fading" },
-        { "an opaque sprite on the sky drawn between them", [Sky, new("between", 4, -32, scaleX: 0.25f), Fading], true, null },
-        { "a see-through sprite on the sky drawn between them", [Sky, new("between", 4, -40, alpha: 0.3f), Fading], true, null },
-        { "an opaque sprite over both (the sky is cut round it)", [Sky, Fading, new("over", 2, -32, scaleX: 0.25f)], true, null },
-        { "the layer over it a pixel aside", [Sky, Fading with { x = -31 }], true, null },
-        { "the sky itself see-through", [Sky with { alpha = 0.9f }, Fading], true, null },
-        { "the sky with a see-through texel", [Sky with { holed = true }, Fading], true, null },
-        { "both at a pixel and a half a texel across", [Sky with { scaleX = 0.75f }, Fading with { scaleX = 0.75f }], true, null },
-        { "both turned", [Sky with { rotation = 90 }, Fading with { rotation = 90 }], true, null },
-        { "nothing left out or cut", [Sky, Fading], false, null },
+        // name, the layers (in drawing order), whether anything is left out, the layers drawn in the sky's passes
+        { "a sky fading in over the last", [SkyL, SkyR, FadeL, FadeR], true, ["fadeL", "fadeR"] },
+        { "a star field placed apart from the tiles, over both", [SkyL, SkyR, FadeL, FadeR, Stars], true, ["fadeL", "fadeR", "stars"] },
+        { "the sky's tiles not covering the view", [SkyL, FadeL], true, [] },
+        { "the sky's tiles overlapping", [SkyL, SkyR with { x = 30 }, FadeL], true, [] },
+        // Three tiles at 1.5, 1.5 and 1.25 pixels a texel (not cut, so each drawn whole), the middle one over the first.
+        { "the sky's tiles overlapping, each drawn whole", [SkyL with { x = -40, scaleX = 0.75f }, SkyR with { x = 0, scaleX = 0.75f }, SkyR with { name = "skyR2", x = 44, scaleX = 0.625f }, FadeL], true, [] },
+        { "a sky tile see-through", [SkyL, SkyR with { alpha = 0.9f }, FadeL], true, [] },
+        { "a sky tile with a see-through texel", [SkyL, SkyR with { holed = true }, FadeL], true, [] },
+        { "an opaque sprite drawn later over a tile (the tile is cut round it)", [SkyL, SkyR, FadeL, FadeR, new("over", -32, scaleX: 0.25f)], true, [] },
+        { "the sky's tiles turned", [SkyL with { rotation = 90 }, SkyR with { rotation = 90 }, FadeL], true, [] },
+        { "a turned sprite ends the run", [SkyL, SkyR, FadeL, Stars with { rotation = 30 }, FadeR], true, ["fadeL"] },
+        { "a sprite at a pixel and a half a texel across ends the run", [SkyL, SkyR, Stars with { scaleX = 0.75f }, FadeL], true, [] },
+        { "a sprite ending off whole pixels ends the run", [SkyL, SkyR, Stars with { scaleY = 1.01f }, FadeL], true, [] },
+        { "nine over one tile: the ninth and after drawn apart", [SkyL, SkyR, FadeL, Stars, .. Enumerable.Range(2, 7).Select(k => Stars with { name = $"s{k}" }), FadeR], true, ["fadeL", "stars", "s2", "s3", "s4", "s5", "s6", "s7"] },
+        { "a fifth texture read over one tile: it and after drawn apart", [SkyL, SkyR, .. Enumerable.Range(1, 5).Select(k => Stars with { name = $"t{k}", texture = k }), FadeR], true, ["t1", "t2", "t3", "t4"] },
+        { "nothing left out or cut", [SkyL, SkyR, FadeL, FadeR], false, [] },
     };
 
     private static ViewPlan Plan(Layer[] layers, bool occlusion, bool stacks = true)
@@ -40,20 +47,26 @@ public class StackedLayerTests
         holed.Fill(new Color(0.2f, 0.4f, 0.6f, 1));
         holed.SetPixel(5, 7, Color.clear);
         holed.MarkChanged();
+        // Every row unlike the one above it, but row 12 like row 11.
+        var rows = new Texture(32, 32);
+        for (int y = 0; y < 32; y++) rows.FillRect(0, y, 32, 1, new Color((y == 12 ? 11 : y) * 7 / 255f, 0.5f, 0.5f, 0.5f));
+        rows.MarkChanged();
+        var own = Enumerable.Range(0, 8).Select(_ => { var t = new Texture(32, 32); t.Fill(Color.white); t.MarkChanged(); return t; }).ToArray();
         host.Register("Main", s =>
         {
             var cam = s.Create("Cam");
             cam.tag = "MainCamera";
             cam.transform.position = new Vector3(0, 0, -10);
             cam.AddComponent<Camera>().orthographicSize = 32;
-            foreach (var l in layers)
+            for (int i = 0; i < layers.Length; i++)
             {
+                var l = layers[i];
                 var o = s.Create(l.name);
-                o.transform.position = new Vector3(l.x, 0, l.z);
-                o.transform.localScale = new Vector2(l.scaleX, 1);
+                o.transform.position = new Vector3(l.x, 0, 10 - i); // drawn in the order listed
+                o.transform.localScale = new Vector2(l.scaleX, l.scaleY);
                 o.transform.rotation = l.rotation;
                 var sr = o.AddComponent<SpriteRenderer>();
-                sr.sprite = new Sprite(l.name, l.holed ? holed : solid, 0.5f);
+                sr.sprite = new Sprite(l.name, l.holed ? holed : l.rows ? rows : l.texture > 0 ? own[l.texture] : solid, 0.5f);
                 sr.color = Color.white.WithAlpha(l.alpha);
             }
         });
@@ -69,30 +82,63 @@ public class StackedLayerTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Only_a_see_through_sprite_exactly_over_an_opaque_one_with_nothing_between_is_drawn_in_its_pass(
-        string name, Layer[] layers, bool occlusion, string? stacked)
+    public void Only_sprites_right_after_opaque_tiles_covering_the_view_are_drawn_in_their_passes(
+        string name, Layer[] layers, bool occlusion, string[] stacked)
     {
         var plan = Plan(layers, occlusion);
         var apart = Plan(layers, occlusion, stacks: false);
-        int sky = Index(plan, "sky");
+        var view = new ViewRect(0, 0, 128, 64);
+        float saved = 0;
         for (int i = 0; i < plan.WorldCount; i++)
         {
             string n = plan.World(i).gameObject.name;
-            bool isStacked = n == stacked;
+            bool isStacked = stacked.Contains(n);
             Assert.True(plan.DrawsWorld(i), $"{name}: {n} is drawn");
-            Assert.Equal(isStacked, plan.DrawnWithBelow(i));
-            Assert.Equal(i == sky && stacked != null ? Index(plan, stacked) : -1, plan.StackedOver(i));
-            // Pixels are filled once for the pair: the upper one fills none of its own.
+            Assert.True(isStacked == plan.DrawnWithBelow(i), $"{name}: {n} drawn with the sky: {plan.DrawnWithBelow(i)}");
+            // A stacked layer fills no pixels of its own; it is listed in the pass of every tile it lies over.
             Assert.Equal(isStacked ? 0 : apart.WorldFilled(i), plan.WorldFilled(i));
+            if (isStacked) saved += apart.WorldFilled(i);
+            if (plan.StackedOver(i).Length == 0) continue;
+            var box = plan.Quad(i).bounds.Intersect(view);
+            var over = plan.StackedOver(i).ToArray().Select(k => plan.World(k).gameObject.name).ToArray();
+            var expected = stacked.Where(s => !plan.Quad(Index(plan, s)).bounds.Intersect(box).isEmpty).ToArray();
+            Assert.Equal(expected, over);
+            int depth = plan.RowsFromDepth(i);
+            int same = Array.FindIndex(plan.StackedOver(i).ToArray(), k => plan.Quad(k).bounds == plan.Quad(i).bounds);
+            Assert.Equal(same, depth);
         }
-        float saved = stacked == null ? 0 : apart.WorldFilled(Index(apart, stacked));
-        Assert.Equal(apart.Occlusion.FilledArea - saved, plan.Occlusion.FilledArea);
-        Assert.Equal(apart.FilledArea - saved, plan.FilledArea);
-        if (stacked != null) Assert.True(saved > 0, $"{name}: the upper layer filled pixels of its own apart");
+        if (stacked.Length > 0) Assert.True(saved > 0);
+        Assert.Equal(apart.Occlusion.FilledArea - saved, plan.Occlusion.FilledArea, 2);
+        Assert.Equal(apart.FilledArea - saved, plan.FilledArea, 2);
     }
 
     [Fact]
-    public void A_change_of_the_upper_layer_alone_is_drawn_again_in_a_kept_picture()
+    public void Where_a_pixel_centre_falls_between_two_unlike_texel_rows_the_pass_is_drawn_again_sprite_by_sprite()
+    {
+        // 32 rows drawn 52 pixels high (1.625 a texel) from row 6: centres fall on texel edges 4, 12, 20 and 28, on
+        // view rows 12, 25, 38 and 51. Texel rows 11 and 12 are alike, so row 25 decides nothing.
+        var rowsLayer = new Layer("rows", -10, scaleY: 52 / 64f, rows: true);
+        var plan = Plan([SkyL, SkyR, rowsLayer], true);
+        var apart = Plan([SkyL, SkyR, rowsLayer], true, stacks: false);
+        int l = Index(plan, "skyL"), r = Index(plan, "skyR");
+        var bands = plan.StackBands(l).ToArray().Concat(plan.StackBands(r).ToArray()).ToArray();
+        Assert.Equal(new float[] { 12, 12, 38, 38, 51, 51 }, bands.Select(b => b.yMin).OrderBy(y => y).ToArray());
+        Assert.All(bands, b => Assert.Equal(1, b.height));
+        // Across, each row's bands cover the sprite's stretch (22 to 86), split at the tiles' edge.
+        foreach (var row in new float[] { 12, 38, 51 })
+        {
+            var across = bands.Where(b => b.yMin == row).OrderBy(b => b.xMin).ToArray();
+            Assert.Equal((22f, 64f), (across[0].xMin, across[0].xMax));
+            Assert.Equal((64f, 86f), (across[1].xMin, across[1].xMax));
+        }
+        Assert.Equal(-1, plan.RowsFromDepth(l));
+        // The bands are counted: each tile and the sprite over it drawn again there.
+        float again = bands.Sum(b => b.area * 2);
+        Assert.Equal(apart.Occlusion.FilledArea - apart.WorldFilled(Index(apart, "rows")) + again, plan.Occlusion.FilledArea, 2);
+    }
+
+    [Fact]
+    public void A_change_of_a_stacked_layer_alone_is_drawn_again_in_a_kept_picture()
     {
         using var host = new HeadlessHost(screenWidth: 128, screenHeight: 64);
         var solid = new Texture(32, 32);
@@ -105,14 +151,16 @@ public class StackedLayerTests
             cam.tag = "MainCamera";
             cam.transform.position = new Vector3(0, 0, -10);
             cam.AddComponent<Camera>().orthographicSize = 32;
-            foreach (var l in new[] { Sky, Fading, new Layer("right", 4, 32) })
+            var layers = new[] { SkyL, SkyR, FadeL };
+            for (int i = 0; i < layers.Length; i++)
             {
+                var l = layers[i];
                 var o = s.Create(l.name);
-                o.transform.position = new Vector3(l.x, 0, l.z);
+                o.transform.position = new Vector3(l.x, 0, 10 - i);
                 var sr = o.AddComponent<SpriteRenderer>();
                 sr.sprite = new Sprite(l.name, solid, 0.5f);
                 sr.color = Color.white.WithAlpha(l.alpha);
-                if (l.name == "fading") fading = sr;
+                if (l.name == "fadeL") fading = sr;
             }
         });
         host.Load("Main");
@@ -120,7 +168,7 @@ public class StackedLayerTests
         plan.Build(host.Scene, 128, 64);
         plan.Build(host.Scene, 128, 64);
         Assert.Empty(plan.Damage.Rects.ToArray());
-        Assert.True(plan.StackedOver(Index(plan, "sky")) >= 0);
+        Assert.True(plan.DrawnWithBelow(Index(plan, "fadeL")));
         fading!.color = Color.white.WithAlpha(0.6f);
         plan.Build(host.Scene, 128, 64);
         var rects = plan.Damage.Rects.ToArray();
