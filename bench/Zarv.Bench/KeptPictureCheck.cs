@@ -7,8 +7,9 @@ namespace Zarv.Bench;
 /// <summary>A check that keeping the picture between frames changes no pixel: the real scene drawn by two desktop
 /// renderers, one drawing again only what changed, the other every frame whole, their views compared after every
 /// frame, and with a third that leaves nothing out and cuts nothing (colours only: the alpha channel is not shown
-/// and differs where a covered quad is skipped): the menu with its intro, every shop tab with its list scrolled,
-/// the fly tool through every phase, then the bot playing. Needs a display.</summary>
+/// and differs where a covered quad is skipped), and two that draw backdrop layers in the passes of the tiles under
+/// them (whole and kept; all four channels against the whole frame): the menu with its intro, every shop tab with its
+/// list scrolled, the fly tool through every phase, then the bot playing. Needs a display.</summary>
 public sealed class KeptPictureCheck : IBenchmark
 {
     public string Name => "kept";
@@ -27,11 +28,11 @@ public sealed class KeptPictureCheck : IBenchmark
             using var whole = new GameRenderer { KeepsPicture = false };
             using var plain = new GameRenderer { KeepsPicture = false };
             plain.Plan.Occlusion.Enabled = false;
-            // Each sprite in a pass of its own, everything else as the whole-frame renderer: compared in all four
-            // channels with it, to show that drawing a see-through sprite in one pass with the one under it changes
-            // no pixel.
-            using var apart = new GameRenderer { KeepsPicture = false };
-            apart.Plan.StacksLayers = false;
+            // Backdrop layers drawn in the passes of the tiles under them, the frame drawn whole and kept: each
+            // compared in all four channels with the whole frame drawn sprite by sprite.
+            using var layered = new GameRenderer { KeepsPicture = false, StacksLayers = true };
+            using var layeredKept = new GameRenderer { StacksLayers = true };
+            if (!layered.StacksLayers) Console.WriteLine("  the one-pass layers' shader could not be made: not compared");
             int plainDiffering = 0, apartDiffering = 0, stackedFrames = 0, apartMax = 0;
             long apartPixels = 0;
             int frames = 0, differing = 0, keptFrames = 0;
@@ -45,23 +46,28 @@ public sealed class KeptPictureCheck : IBenchmark
                 var b = whole.ReadView();
                 plain.DrawView(real.Host.Scene);
                 var c = plain.ReadView();
-                apart.DrawView(real.Host.Scene);
-                var e = apart.ReadView();
+                layered.DrawView(real.Host.Scene);
+                var e = layered.ReadView();
+                layeredKept.DrawView(real.Host.Scene);
+                var g = layeredKept.ReadView();
                 Raylib.EndDrawing();
                 bool stacks = false;
-                for (int i = 0; i < whole.Plan.WorldCount && !stacks; i++) stacks = whole.Plan.StackedOver(i).Length > 0;
+                for (int i = 0; i < layered.Plan.WorldCount && !stacks; i++) stacks = layered.Plan.StackedOver(i).Length > 0;
                 if (stacks) stackedFrames++;
-                int apartDiff = 0;
-                for (int i = 0; i < b.Length; i += 4)
+                foreach (var (view, how) in new[] { (e, "drawn whole"), (g, "kept") })
                 {
-                    int m = 0;
-                    for (int k = 0; k < 4; k++) m = Math.Max(m, Math.Abs(b[i + k] - e[i + k]));
-                    if (m == 0) continue;
-                    apartDiff++;
-                    apartMax = Math.Max(apartMax, m);
+                    int apartDiff = 0;
+                    for (int i = 0; i < b.Length; i += 4)
+                    {
+                        int m = 0;
+                        for (int k = 0; k < 4; k++) m = Math.Max(m, Math.Abs(b[i + k] - view[i + k]));
+                        if (m == 0) continue;
+                        apartDiff++;
+                        apartMax = Math.Max(apartMax, m);
+                    }
+                    apartPixels += apartDiff;
+                    if (apartDiff > 0 && apartDiffering++ < 10) Console.WriteLine($"  {where}, frame {frames + 1}: layers in one pass ({how}): {apartDiff} pixels differ from each sprite drawn apart (largest difference {apartMax})");
                 }
-                apartPixels += apartDiff;
-                if (apartDiff > 0 && apartDiffering++ < 10) Console.WriteLine($"  {where}, frame {frames + 1}: {apartDiff} pixels differ from each sprite drawn apart (largest difference {apartMax})");
                 int plainDiff = 0;
                 for (int i = 0; i < a.Length; i += 4)
                     if (a[i] != c[i] || a[i + 1] != c[i + 1] || a[i + 2] != c[i + 2]) plainDiff++;
@@ -101,7 +107,7 @@ public sealed class KeptPictureCheck : IBenchmark
                 for (int i = 0; i < botSeconds * 60; i++) Frame(real, "bot");
             Console.WriteLine($"  {frames} frames compared, {keptFrames} of them drawn only where something changed: {(differing == 0 ? "no pixel differs" : $"{differing} frames differ")}");
             Console.WriteLine($"  against nothing left out or cut (colour): {(plainDiffering == 0 ? "no pixel differs" : $"{plainDiffering} frames differ")}");
-            Console.WriteLine($"  against each sprite drawn apart (RGBA; {stackedFrames} frames draw a pair in one pass): {(apartDiffering == 0 ? "no pixel differs" : $"{apartDiffering} frames differ, {apartPixels} pixels in all, largest difference {apartMax} of 255")}");
+            Console.WriteLine($"  layers in the passes of the tiles under them, drawn whole and kept, against each sprite apart (RGBA; {stackedFrames} frames draw layers so): {(apartDiffering == 0 ? "no pixel differs" : $"{apartDiffering} differences, {apartPixels} pixels in all, largest difference {apartMax} of 255")}");
         }
         finally { Raylib.CloseWindow(); }
     }

@@ -18,15 +18,17 @@ public sealed class OverdrawBenchmark : IBenchmark
     private sealed class Tally
     {
         public int frames;
-        public double sum, max, wholeSum, wholeMax, unculledSum, unculledMax;
+        public double sum, max, wholeSum, wholeMax, unculledSum, unculledMax, layeredSum, layeredMax;
         public int redrawn;
         public int drawn, total;
 
         public string last = "";
         public readonly Dictionary<string, double> byName = new();
 
-        public void Add(ViewPlan plan)
+        public void Add(ViewPlan plan, ViewPlan layered)
         {
+            double l = layered.FilledArea / layered.Occlusion.ViewArea;
+            layeredSum += l; layeredMax = Math.Max(layeredMax, l);
             if (Detail)
             {
                 last = Describe(plan);
@@ -52,7 +54,7 @@ public sealed class OverdrawBenchmark : IBenchmark
             .Select(kv => string.Create(CultureInfo.InvariantCulture, $"    {kv.Value / frames / viewArea,6:F3}  {kv.Key}")));
 
         public override string ToString() => frames == 0 ? "no frames" : string.Create(CultureInfo.InvariantCulture,
-            $"{sum / frames,5:F2} mean {max,5:F2} max | {100.0 * redrawn / frames,3:F0}% | {wholeSum / frames,5:F2} mean {wholeMax,5:F2} max | {unculledSum / frames,5:F2} mean {unculledMax,5:F2} max | {drawn / (double)frames,5:F0} of {total / (double)frames,4:F0}");
+            $"{sum / frames,5:F2} mean {max,5:F2} max | {layeredSum / frames,5:F2} mean {layeredMax,5:F2} max | {100.0 * redrawn / frames,3:F0}% | {wholeSum / frames,5:F2} mean {wholeMax,5:F2} max | {unculledSum / frames,5:F2} mean {unculledMax,5:F2} max | {drawn / (double)frames,5:F0} of {total / (double)frames,4:F0}");
     }
 
     private static bool Detail;
@@ -88,6 +90,8 @@ public sealed class OverdrawBenchmark : IBenchmark
     {
         Detail = args.Contains("detail");
         var plan = new ViewPlan();
+        // The same frames with backdrop layers drawn in the passes of the tiles under them (off in the game).
+        var layered = new ViewPlan { StacksLayers = true };
         long planBytes = 0;
         int planCalls = 0;
         var tallies = new List<(string name, Tally t)>();
@@ -97,6 +101,7 @@ public sealed class OverdrawBenchmark : IBenchmark
             plan.Build(scene, ViewWidth, ViewHeight);
             long used = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (place.frames > 0) { planBytes += used; planCalls++; }
+            layered.Build(scene, ViewWidth, ViewHeight);
         }
         Tally Named(string name)
         {
@@ -110,12 +115,12 @@ public sealed class OverdrawBenchmark : IBenchmark
             // The menu: past the intro, the character on the rooftop; then each tab of the shop.
             var host = real.Host;
             var menu = Named("menu");
-            for (int i = 0; i < 120; i++) { host.Frame(); Build(host.Scene, menu); menu.Add(plan); }
+            for (int i = 0; i < 120; i++) { host.Frame(); Build(host.Scene, menu); menu.Add(plan, layered); }
             foreach (var tab in new[] { "heroes", "hooks", "ropes", "music", "boosts" })
             {
                 ShopScreen.Open(host.Scene, tab);
                 var shop = Named("shop: " + tab);
-                for (int i = 0; i < 90; i++) { host.Frame(); if (i >= 30) { Build(host.Scene, shop); shop.Add(plan); } }
+                for (int i = 0; i < 90; i++) { host.Frame(); if (i >= 30) { Build(host.Scene, shop); shop.Add(plan, layered); } }
             }
         }
         using (var real = new RealScene(seed: 5, bot: false, flySpeed: 0.2f))
@@ -136,20 +141,21 @@ public sealed class OverdrawBenchmark : IBenchmark
                 int k = phases.Length - 1;
                 while (k > 0 && y < phases[k].phaseStart) k--;
                 Build(host.Scene, byPhase[k]);
-                byPhase[k].Add(plan);
+                byPhase[k].Add(plan, layered);
                 bool fading = false;
                 foreach (var h in fades)
                 {
                     float a = h.GetComponent<SpriteRenderer>()?.color.a ?? 0;
                     if (a > 0 && a < 1) fading = true;
                 }
-                if (!fading) steady[k].Add(plan);
+                if (!fading) steady[k].Add(plan, layered);
             }
         }
         Console.WriteLine($"  planning a frame allocated {planBytes / (double)planCalls:F1} bytes on average ({planCalls} frames after the first of each place)");
-        Console.WriteLine("  where                      | filled (view-areas)  | whole | drawn whole (view-areas) | every quad (view-areas) | entries drawn (parts count) of drawables");
-        Console.WriteLine("                             (kept picture: only     frames   (every frame drawn anew)");
-        Console.WriteLine("                              what changed drawn)     drawn whole");
+        Console.WriteLine("  where                      | filled (view-areas)  | layers in one pass   | whole | drawn whole (view-areas) | every quad (view-areas) | entries drawn (parts count) of drawables");
+        Console.WriteLine("                             (kept picture: only     (the same, backdrop    frames   (every frame drawn anew)");
+        Console.WriteLine("                              what changed drawn)     layers in the tiles'   drawn whole");
+        Console.WriteLine("                                                      passes; off in game)");
         foreach (var (name, t) in tallies) Console.WriteLine($"  {name,-26} | {t}");
         if (Detail)
         {

@@ -14,18 +14,28 @@ public sealed partial class GameRenderer : IDisposable
 {
     private readonly ViewPlan plan = new();
     private readonly TextureCache textures = new();
-    private readonly StackedLayerPass stacked;
+    private StackedLayerPass? stacked;
     private RenderTexture2D view;
 
     public GameRenderer()
     {
         view = Raylib.LoadRenderTexture(GameView.Width, GameView.Height);
         Raylib.SetTextureFilter(view.Texture, TextureFilter.Point);
-        stacked = new StackedLayerPass();
-        if (!stacked.Ready) plan.StacksLayers = false;
     }
 
     public TextureCache Textures => textures;
+
+    /// <summary>True: backdrop layers are drawn in the passes of the tiles under them (see
+    /// <see cref="ViewPlan.StacksLayers"/>); stays false where the pass's shader cannot be made.</summary>
+    public bool StacksLayers
+    {
+        get => plan.StacksLayers;
+        set
+        {
+            if (value && stacked == null) stacked = new StackedLayerPass();
+            plan.StacksLayers = value && stacked!.Ready;
+        }
+    }
     public TextDrawing Text { get; } = new();
     /// <summary>Sprites and line segments drawn in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
@@ -195,7 +205,7 @@ public sealed partial class GameRenderer : IDisposable
         var lowerTex = textures.Get(lsr.sprite!.texture);
         var lowerTint = ToRaylib(lsr.drawColor);
         ref readonly var lq = ref plan.Quad(lower);
-        stacked.Draw(lowerTex, lq, lowerTint, uppers.AsSpan(0, over.Length), plan.RowsFromDepth(lower), GameView.Height);
+        stacked!.Draw(lowerTex, lq, lowerTint, uppers.AsSpan(0, over.Length), plan.RowsFromDepth(lower), GameView.Height);
         var bands = plan.StackBands(lower);
         if (!bands.IsEmpty)
         {
@@ -304,7 +314,7 @@ public sealed partial class GameRenderer : IDisposable
     public void Dispose()
     {
         textures.Dispose();
-        stacked.Dispose();
+        stacked?.Dispose();
         Raylib.UnloadRenderTexture(view);
     }
 }

@@ -77,10 +77,11 @@ public sealed class StackedLayerPassTests
                 }
             });
             host.Load("Main");
-            using var stacked = new GameRenderer { KeepsPicture = false };
-            using var kept = new GameRenderer();
+            using var stacked = new GameRenderer { KeepsPicture = false, StacksLayers = true };
+            using var kept = new GameRenderer { StacksLayers = true };
             using var apart = new GameRenderer { KeepsPicture = false };
-            apart.Plan.StacksLayers = false;
+            Assert.True(stacked.StacksLayers && kept.StacksLayers);
+            Assert.False(apart.StacksLayers); // the game's default
             for (int frame = 0; frame < 3; frame++)
             {
                 // Each frame the fading layer's left tile changes (the kept picture draws only its stretch again).

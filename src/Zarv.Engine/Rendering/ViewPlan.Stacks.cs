@@ -17,8 +17,11 @@ public sealed partial class ViewPlan
     private float[] rowFrom = new float[1024], rowTo = new float[1024];
     private int memberTotal, bandTotal;
 
-    /// <summary>False: every sprite is drawn in a pass of its own (for checks comparing the two).</summary>
-    public bool StacksLayers { get; set; } = true;
+    /// <summary>True: backdrop layers are drawn in the passes of the opaque tiles under them (see
+    /// <see cref="PlanStacks"/>). Off unless asked for: each pixel is filled once, but the pass blends in its shader,
+    /// and on a software rasteriser that costs more than the plain draws it saves (the stock textured quad takes its
+    /// fast path there).</summary>
+    public bool StacksLayers { get; set; }
 
     /// <summary>The sprites drawn in sprite <paramref name="i"/>'s pass, over it, in drawing order (see
     /// <see cref="PlanStacks"/>); empty when there are none.</summary>

@@ -164,7 +164,7 @@ public class StackedLayerTests
             }
         });
         host.Load("Main");
-        var plan = new ViewPlan();
+        var plan = new ViewPlan { StacksLayers = true };
         plan.Build(host.Scene, 128, 64);
         plan.Build(host.Scene, 128, 64);
         Assert.Empty(plan.Damage.Rects.ToArray());
