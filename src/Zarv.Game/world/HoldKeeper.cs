@@ -34,7 +34,7 @@ public sealed class HoldKeeper : Component
     public float barClear = 1f;
     /// <summary>Holds can be in reach and still lead nowhere: one clung to under another obstacle, where every
     /// swing onward dips back onto the one below, or a non-climbable one that can only be hung from. Once the feet
-    /// have not risen for <see cref="leadAfter"/> (see <see cref="ClimbWatch"/>) and the character is not climbing,
+    /// have not risen for <see cref="leadAfter"/> (see <see cref="ClimbWatch"/>; near the bar at once) and the character is not climbing,
     /// a hold counts only when it leads up: the swing onto it, along the swing's own path, lands (on it or on
     /// what is in the way) higher than the feet by <see cref="leadRise"/> (a climbable one's top, else where the
     /// feet are when it lands) without dipping near the bar. Otherwise a climbable catch-up is brought whose swing
@@ -113,7 +113,8 @@ public sealed class HoldKeeper : Component
         // Climbing up something climbable, or just risen, the character is on its way up; standing on a top or
         // clinging for a while, it needs a hold that leads on.
         // (A swing near the bar keeps the plain look: its hold is asked about from mid-swing.)
-        bool rising = player.getClimbing() && held != null && Climbable(held) || watch.Since < leadAfter || player.getSwinging();
+        // Near the bar there is no time for that rest: just risen or not, a hold there must lead up.
+        bool rising = player.getClimbing() && held != null && Climbable(held) || need <= 0 && watch.Since < leadAfter || player.getSwinging();
         if (finder.Any(player, out _, need, rising ? null : leadsUp)) return;
         int before = made;
         // A climbable one where its swing leads up, if any place allows it; else anywhere it can be caught.

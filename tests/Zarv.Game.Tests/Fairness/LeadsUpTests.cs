@@ -74,6 +74,30 @@ public sealed class LeadsUpTests
         g.enabled = false;
     }
 
+    /// <summary>Near the kill bar there is no time to rest first: with the character just risen onto its top and
+    /// the bar brought up under its feet, a catch-up comes before the feet could have rested, not after.</summary>
+    [Fact]
+    public void Near_the_bar_a_catch_up_comes_at_once_even_just_after_a_rise()
+    {
+        using var run = new RealRun(Seed);
+        var p = run.Player;
+        var finder = new HoldFinder(StrikePredictor.For(p));
+        var keeper = run.Scene.FindWithTag(Tags.Spawner)!.GetComponent<HoldKeeper>()!;
+        var (hold, girder) = Trap(run);
+        // The whole trap, the character with it, lifted: to the keeper the feet have just risen.
+        var lift = new Vector3(0, 1.5f, 0);
+        foreach (var c in new[] { p.getStanding()!, hold, girder }) c.transform.position += lift;
+        p.transform.position += lift;
+        run.Host.Frames(6);
+        var cam = run.Scene.FindWithTag(Tags.MainCamera)!.GetComponent<Zarv.Game.Cameras.CameraScript>()!;
+        cam.killbarMargin = cam.transform.position.Y - (p.transform.position.Y - 2f);
+        int made = keeper.Made;
+        Assert.True(finder.Any(p, out var h, 1) && h.target == hold, "the ladder across is no hold with room to spare");
+        // Well inside the rest the keeper asks for away from the bar (0.6 s).
+        Assert.True(run.Until(() => keeper.Made > made, 18), "no catch-up came near the bar");
+        Assert.True(p.GetAlive(), "the character died meanwhile");
+    }
+
     [Fact]
     public void Thrown_at_the_only_hold_the_character_lands_on_the_girder_below()
     {
