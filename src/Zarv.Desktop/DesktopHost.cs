@@ -183,6 +183,15 @@ public sealed partial class DesktopHost : IDisposable
 
     private int RunFrames()
     {
+        var garbage = Options.Garbage ? new GarbageCount() : null;
+        // A finished run's recording is written in its frame: that frame writes, as one that saves does.
+        if (garbage != null && recorder != null) recorder.Finished += _ => garbage.Wrote();
+        try { return RunFrames(garbage); }
+        finally { garbage?.Report(); }
+    }
+
+    private int RunFrames(GarbageCount? garbage)
+    {
         bool screenshotRun = Options.ScreenshotSeconds.HasValue;
         // A screenshot run steps exactly 1/60 s a frame so the same seed gives the same picture.
         int screenshotFrame = screenshotRun ? Math.Max(1, (int)MathF.Round(Options.ScreenshotSeconds!.Value * FramesPerSecond)) : -1;
@@ -194,6 +203,7 @@ public sealed partial class DesktopHost : IDisposable
                 return 0;
             }
             float step = pacer.BeginFrame();
+            garbage?.Begin(Scene);
             float dt = screenshotRun ? 1f / FramesPerSecond : step;
             input.Poll();
             if (FullScreenKeyPressed()) ToggleFullScreen();
@@ -217,7 +227,11 @@ public sealed partial class DesktopHost : IDisposable
                     Zarv.Game.Persistence.SaveSystem.Flush(); // the player may close us from outside now
                 }
                 Loop.Frame(dt);
-                if (frame == 1) GameEntry.OpenRequested(Scene, Options.Open);
+                if (frame == 1)
+                {
+                    GameEntry.OpenRequested(Scene, Options.Open);
+                    GameEntry.CutSpritesAside();
+                }
                 UpdateAudio();
                 StartWatchIfAsked();
             }
@@ -232,6 +246,7 @@ public sealed partial class DesktopHost : IDisposable
             ShowNotice(frame);
             toast.Draw(step);
             Raylib.EndDrawing();
+            garbage?.End(Scene, frame);
             // After the swap: with software GL the swap is where the frame is drawn, and its time varies.
             pacer.WaitForDeadline();
             if (done) return saved ? 0 : 1;

@@ -51,6 +51,19 @@ public static class GameEntry
         });
     }
 
+    /// <summary>Once the first frame is up: works out on another thread how each sprite of the art is cut into parts
+    /// for drawing (the renderer otherwise does it, allocating, the first time it draws each one, in play).</summary>
+    public static void CutSpritesAside() => Task.Run(() =>
+    {
+        var art = Zarv.Game.Art.GameArt.Instance;
+        foreach (var name in art.SpriteNames)
+        {
+            if (!art.TryGet(name, out var sprite)) continue;
+            _ = sprite.parts;
+            _ = sprite.heldIn;
+        }
+    });
+
     /// <summary>Registers the scenes and returns the first one; null (with a line on the error stream) when --scene
     /// names a scene that does not exist.</summary>
     public static string? RegisterScenes(Scene scene, DesktopHost host)

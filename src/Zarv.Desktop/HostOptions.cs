@@ -36,6 +36,9 @@ public sealed class HostOptions
     public string? RecordFile { get; private set; }
     /// <summary>A tool for checking input: a log line for every press and release the game receives.</summary>
     public bool LogInput { get; private set; }
+    /// <summary>A check: at the end, print the bytes the game's thread allocated in its steady frames (those that
+    /// made no object, loaded no scene and wrote no save), whole frames as the window runs them.</summary>
+    public bool Garbage { get; private set; }
     /// <summary>Start in today's daily climb instead of the free climb.</summary>
     public bool Daily { get; private set; }
     /// <summary>A check: measure every label's contrast on the game's screens and write the report here.</summary>
@@ -69,6 +72,7 @@ public sealed class HostOptions
         "  --verify                   with --replay: replay headless as fast as it goes, print the height,\n" +
         "                             coins and state checksum, exit 0 only if they match the recording\n" +
         "  --log-input                log every pointer press and release and every key press the game receives\n" +
+        "  --garbage                  at the end, print the bytes allocated per steady frame (none made, loaded or saved)\n" +
         "  --contrast-check REPORT    a check: measure each label's contrast on the title, settings, shop tabs,\n" +
         "                             each phase's HUD, pause and game over; write one line a label to REPORT\n" +
         "  --help                     list the switches";
@@ -129,6 +133,9 @@ public sealed class HostOptions
                     break;
                 case "--log-input":
                     o.LogInput = true;
+                    break;
+                case "--garbage":
+                    o.Garbage = true;
                     break;
                 case "--daily":
                     o.Daily = true;

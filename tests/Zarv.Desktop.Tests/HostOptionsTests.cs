@@ -56,6 +56,7 @@ public class HostOptionsTests
     [InlineData("", true)]
     [InlineData("--autoplay --seed 5 --record r.zrun", true)]
     [InlineData("--click 2 100 200 --pad-aim 1 0.5 0.5", true)]
+    [InlineData("--autoplay --garbage", true)]
     [InlineData("--fly 0.2", false)]
     [InlineData("--game-over 3", false)]
     [InlineData("--open shop", false)]
@@ -82,7 +83,9 @@ public class HostOptionsTests
         Assert.Null(o.DataDir);
         Assert.Null(o.Windowed);
         Assert.Null(o.ScreenshotSeconds);
+        Assert.False(o.Garbage);
         Assert.True(HostOptions.Parse(new[] { "--help" }, out _)!.Help);
+        Assert.True(HostOptions.Parse(new[] { "--garbage" }, out _)!.Garbage);
     }
 
     [Theory]

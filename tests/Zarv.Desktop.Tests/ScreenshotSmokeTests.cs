@@ -49,6 +49,22 @@ public sealed class ScreenshotSmokeTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_garbage_check_reports_the_steady_frames_of_a_run_in_the_window()
+    {
+        var (code, output) = RunGame("--seed", "5", "--autoplay", "--garbage", "--data-dir", Path.Combine(dir, "data"), "--windowed", "360x640",
+            "--screenshot", "8", Path.Combine(dir, "g.png"));
+        Assert.True(code == 0, $"exit code {code}: {output}");
+        var m = System.Text.RegularExpressions.Regex.Match(output,
+            @"Garbage: (\d+) steady frames, (\d+) bytes .*; after start-up: (\d+) steady frames, (\d+) bytes");
+        Assert.True(m.Success, output);
+        long steady = long.Parse(m.Groups[1].Value), later = long.Parse(m.Groups[3].Value);
+        // 8 s at 60 frames a second: most frames make nothing; the first 5 s are start-up.
+        Assert.InRange(steady, 240, 480);
+        Assert.InRange(later, 60, 180);
+        Assert.True(long.Parse(m.Groups[4].Value) <= long.Parse(m.Groups[2].Value));
+    }
+
+    [DisplayFact]
     public void The_window_is_letterboxed_around_the_fixed_portrait_view()
     {
         var shot = Path.Combine(dir, "wide.png");
