@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Zarv.Desktop;
+using Zarv.Engine.Rendering;
 using Zarv.Game.Content;
 
 namespace Zarv.Bench;
@@ -7,8 +8,8 @@ namespace Zarv.Bench;
 /// <summary>A check that keeping the picture between frames changes no pixel: the real scene drawn by two desktop
 /// renderers, one drawing again only what changed, the other every frame whole, their views compared after every
 /// frame, and with a third that leaves nothing out and cuts nothing (colours only: the alpha channel is not shown
-/// and differs where a covered quad is skipped), and two that draw backdrop layers in the passes of the tiles under
-/// them (whole and kept; all four channels against the whole frame): the menu with its intro, every shop tab with its
+/// and differs where a covered quad is skipped), and the game's and two that draw every backdrop layer in the passes
+/// of the tiles under them (whole and kept) against one drawing each sprite apart (all four channels): the menu with its intro, every shop tab with its
 /// list scrolled, the fly tool through every phase, then the bot playing. Needs a display.</summary>
 public sealed class KeptPictureCheck : IBenchmark
 {
@@ -28,12 +29,18 @@ public sealed class KeptPictureCheck : IBenchmark
             using var whole = new GameRenderer { KeepsPicture = false };
             using var plain = new GameRenderer { KeepsPicture = false };
             plain.Plan.Occlusion.Enabled = false;
-            // Backdrop layers drawn in the passes of the tiles under them, the frame drawn whole and kept: each
-            // compared in all four channels with the whole frame drawn sprite by sprite.
-            using var layered = new GameRenderer { KeepsPicture = false, StacksLayers = true };
-            using var layeredKept = new GameRenderer { StacksLayers = true };
-            if (!layered.StacksLayers) Console.WriteLine("  the one-pass layers' shader could not be made: not compared");
-            int plainDiffering = 0, apartDiffering = 0, stackedFrames = 0, apartMax = 0;
+            // Each sprite in a pass of its own; the game's renderers (a layer on a tile's own quad drawn in the tile's
+            // pass) and every backdrop layer drawn in the passes of the tiles under them, whole and kept: each compared
+            // with it in all four channels.
+            using var apart = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.Off };
+            using var layered = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.All };
+            using var layeredKept = new GameRenderer { Stacking = LayerStacking.All };
+            int plainDiffering = 0, apartDiffering = 0, stackedFrames = 0, pairFrames = 0, apartMax = 0;
+            static bool Stacks(GameRenderer r)
+            {
+                for (int i = 0; i < r.Plan.WorldCount; i++) if (r.Plan.StackedOver(i).Length > 0) return true;
+                return false;
+            }
             long apartPixels = 0;
             int frames = 0, differing = 0, keptFrames = 0;
             void Frame(RealScene real, string where)
@@ -46,21 +53,22 @@ public sealed class KeptPictureCheck : IBenchmark
                 var b = whole.ReadView();
                 plain.DrawView(real.Host.Scene);
                 var c = plain.ReadView();
+                apart.DrawView(real.Host.Scene);
+                var h = apart.ReadView();
                 layered.DrawView(real.Host.Scene);
                 var e = layered.ReadView();
                 layeredKept.DrawView(real.Host.Scene);
                 var g = layeredKept.ReadView();
                 Raylib.EndDrawing();
-                bool stacks = false;
-                for (int i = 0; i < layered.Plan.WorldCount && !stacks; i++) stacks = layered.Plan.StackedOver(i).Length > 0;
-                if (stacks) stackedFrames++;
-                foreach (var (view, how) in new[] { (e, "drawn whole"), (g, "kept") })
+                if (Stacks(whole)) pairFrames++;
+                if (Stacks(layered)) stackedFrames++;
+                foreach (var (view, how) in new[] { (b, "the game's, drawn whole"), (a, "the game's, kept"), (e, "every layer, drawn whole"), (g, "every layer, kept") })
                 {
                     int apartDiff = 0;
-                    for (int i = 0; i < b.Length; i += 4)
+                    for (int i = 0; i < h.Length; i += 4)
                     {
                         int m = 0;
-                        for (int k = 0; k < 4; k++) m = Math.Max(m, Math.Abs(b[i + k] - view[i + k]));
+                        for (int k = 0; k < 4; k++) m = Math.Max(m, Math.Abs(h[i + k] - view[i + k]));
                         if (m == 0) continue;
                         apartDiff++;
                         apartMax = Math.Max(apartMax, m);
@@ -107,7 +115,7 @@ public sealed class KeptPictureCheck : IBenchmark
                 for (int i = 0; i < botSeconds * 60; i++) Frame(real, "bot");
             Console.WriteLine($"  {frames} frames compared, {keptFrames} of them drawn only where something changed: {(differing == 0 ? "no pixel differs" : $"{differing} frames differ")}");
             Console.WriteLine($"  against nothing left out or cut (colour): {(plainDiffering == 0 ? "no pixel differs" : $"{plainDiffering} frames differ")}");
-            Console.WriteLine($"  layers in the passes of the tiles under them, drawn whole and kept, against each sprite apart (RGBA; {stackedFrames} frames draw layers so): {(apartDiffering == 0 ? "no pixel differs" : $"{apartDiffering} differences, {apartPixels} pixels in all, largest difference {apartMax} of 255")}");
+            Console.WriteLine($"  layers in the passes of the tiles under them (the game's: {pairFrames} frames; every layer: {stackedFrames} frames), drawn whole and kept, against each sprite apart (RGBA): {(apartDiffering == 0 ? "no pixel differs" : $"{apartDiffering} differences, {apartPixels} pixels in all, largest difference {apartMax} of 255")}");
         }
         finally { Raylib.CloseWindow(); }
     }

@@ -90,8 +90,9 @@ public sealed class OverdrawBenchmark : IBenchmark
     {
         Detail = args.Contains("detail");
         var plan = new ViewPlan();
-        // The same frames with backdrop layers drawn in the passes of the tiles under them (off in the game).
-        var layered = new ViewPlan { StacksLayers = true };
+        // The same frames with every backdrop layer drawn in the passes of the tiles under them (the game draws only
+        // a layer on a tile's own quad so).
+        var layered = new ViewPlan { Stacking = LayerStacking.All };
         long planBytes = 0;
         int planCalls = 0;
         var tallies = new List<(string name, Tally t)>();
@@ -153,9 +154,10 @@ public sealed class OverdrawBenchmark : IBenchmark
         }
         Console.WriteLine($"  planning a frame allocated {planBytes / (double)planCalls:F1} bytes on average ({planCalls} frames after the first of each place)");
         Console.WriteLine("  where                      | filled (view-areas)  | layers in one pass   | whole | drawn whole (view-areas) | every quad (view-areas) | entries drawn (parts count) of drawables");
-        Console.WriteLine("                             (kept picture: only     (the same, backdrop    frames   (every frame drawn anew)");
-        Console.WriteLine("                              what changed drawn)     layers in the tiles'   drawn whole");
-        Console.WriteLine("                                                      passes; off in game)");
+        Console.WriteLine("                             (kept picture: only     (the same, every       frames   (every frame drawn anew)");
+        Console.WriteLine("                              what changed drawn)     backdrop layer in the  drawn whole");
+        Console.WriteLine("                                                      tiles' passes: not the");
+        Console.WriteLine("                                                      game's)");
         foreach (var (name, t) in tallies) Console.WriteLine($"  {name,-26} | {t}");
         if (Detail)
         {

@@ -25,16 +25,12 @@ public sealed partial class GameRenderer : IDisposable
 
     public TextureCache Textures => textures;
 
-    /// <summary>True: backdrop layers are drawn in the passes of the tiles under them (see
-    /// <see cref="ViewPlan.StacksLayers"/>); stays false where the pass's shader cannot be made.</summary>
-    public bool StacksLayers
+    /// <summary>Which backdrop layers are drawn in the passes of the tiles under them (see
+    /// <see cref="ViewPlan.Stacking"/>); off from the first frame where the pass's shader cannot be made.</summary>
+    public LayerStacking Stacking
     {
-        get => plan.StacksLayers;
-        set
-        {
-            if (value && stacked == null) stacked = new StackedLayerPass();
-            plan.StacksLayers = value && stacked!.Ready;
-        }
+        get => plan.Stacking;
+        set => plan.Stacking = value;
     }
     public TextDrawing Text { get; } = new();
     /// <summary>Sprites and line segments drawn in the last frame.</summary>
@@ -205,28 +201,45 @@ public sealed partial class GameRenderer : IDisposable
         var lowerTex = textures.Get(lsr.sprite!.texture);
         var lowerTint = ToRaylib(lsr.drawColor);
         ref readonly var lq = ref plan.Quad(lower);
-        stacked!.Draw(lowerTex, lq, lowerTint, uppers.AsSpan(0, over.Length), plan.RowsFromDepth(lower), GameView.Height);
+        if (stacked == null)
+        {
+            Rlgl.DrawRenderBatchActive(); // what is queued is drawn with the shader it was queued for
+            stacked = new StackedLayerPass();
+        }
+        if (!stacked.Ready)
+        {
+            // No pass here: the same sprites one by one (the plan stops pairing them from the next frame).
+            plan.Stacking = LayerStacking.Off;
+            DrawOneByOne(lowerTex, lq, lowerTint, over.Length);
+        }
+        else stacked.Draw(lowerTex, lq, lowerTint, uppers.AsSpan(0, over.Length), plan.RowsFromDepth(lower), GameView.Height);
         var bands = plan.StackBands(lower);
-        if (!bands.IsEmpty)
+        if (!bands.IsEmpty && stacked.Ready)
         {
             foreach (var band in bands)
             {
                 var r = within is { } w ? band.Intersect(w) : band;
                 if (r.isEmpty) continue;
                 Raylib.BeginScissorMode((int)r.xMin, (int)r.yMin, (int)r.width, (int)r.height);
-                Raylib.DrawTexturePro(lowerTex, new Rectangle(lq.srcX, lq.srcY, lq.srcWidth, lq.srcHeight), new Rectangle(lq.x, lq.y, lq.width, lq.height), lq.origin, 0, lowerTint);
-                for (int k = 0; k < over.Length; k++)
-                {
-                    ref readonly var u = ref uppers[k];
-                    var q = u.quad;
-                    Raylib.DrawTexturePro(u.texture, new Rectangle(q.srcX, q.srcY, q.srcWidth, q.srcHeight), new Rectangle(q.x, q.y, q.width, q.height), q.origin, 0, u.tint);
-                }
+                DrawOneByOne(lowerTex, lq, lowerTint, over.Length);
             }
             if (within is { } back) Raylib.BeginScissorMode((int)back.xMin, (int)back.yMin, (int)back.width, (int)back.height);
             else Raylib.EndScissorMode();
         }
         for (int k = 0; k < over.Length; k++) uppers[k] = default;
         DrawnLastFrame += 1 + over.Length;
+    }
+
+    /// <summary>The tile and the <paramref name="count"/> sprites over it in <see cref="uppers"/>, each drawn whole.</summary>
+    private void DrawOneByOne(Texture2D lowerTex, in SpriteQuad lq, RColor lowerTint, int count)
+    {
+        Raylib.DrawTexturePro(lowerTex, new Rectangle(lq.srcX, lq.srcY, lq.srcWidth, lq.srcHeight), new Rectangle(lq.x, lq.y, lq.width, lq.height), lq.origin, 0, lowerTint);
+        for (int k = 0; k < count; k++)
+        {
+            ref readonly var u = ref uppers[k];
+            var q = u.quad;
+            Raylib.DrawTexturePro(u.texture, new Rectangle(q.srcX, q.srcY, q.srcWidth, q.srcHeight), new Rectangle(q.x, q.y, q.width, q.height), q.origin, 0, u.tint);
+        }
     }
 
     /// <summary>An unrotated sparse sprite, part by part (each the same pixels the whole quad puts there).</summary>

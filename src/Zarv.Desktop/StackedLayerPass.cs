@@ -127,45 +127,91 @@ public sealed class StackedLayerPass : IDisposable
         }
         """;
 
-    private readonly Shader shader;
-    private readonly int countLoc, depthLoc, viewHeightLoc;
-    private readonly int[] slotLoc = new int[ViewPlan.MaxStackTextures], slotSizeLoc = new int[ViewPlan.MaxStackTextures];
-    private readonly int[] slotOf = new int[ViewPlan.MaxStacked], boxLoc = new int[ViewPlan.MaxStacked],
-        colsLoc = new int[ViewPlan.MaxStacked], rowsLoc = new int[ViewPlan.MaxStacked], tintLoc = new int[ViewPlan.MaxStacked];
+    /// <summary>One layer on the tile's own quad: the same blend in integers, without the general pass's lists
+    /// (what keeps it as cheap as the two plain draws it replaces on a software rasteriser).</summary>
+    private const string PairFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragUpperV;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform sampler2D slot0;
+        uniform vec2 slotSize[SLOTS];
+        uniform vec4 colDiffuse;
+        uniform vec4 upperCols[UPPERS];
+        uniform vec4 upperTint[UPPERS];
+
+        void main()
+        {
+            ivec4 under = ivec4(texture(texture0, fragTexCoord)*colDiffuse*fragColor*255.0 + 0.5);
+            vec4 cols = upperCols[0];
+            float c = floor((gl_FragCoord.x - cols.x)*cols.y);
+            if (cols.w < 0.0) c = -cols.w - 1.0 - c;
+            vec4 texel = texture(slot0, vec2((cols.z + c + 0.5)/slotSize[0].x, fragUpperV));
+            ivec4 over = ivec4(texel*colDiffuse*upperTint[0]*255.0 + 0.5);
+            ivec4 s = over*over.a, d = under*(255 - over.a);
+            ivec4 blended = ((s + (s >> 8) + 128) >> 8) + ((d + (d >> 8) + 128) >> 8);
+            finalColor = vec4(min(blended, ivec4(255)))/255.0;
+        }
+        """;
+
+    /// <summary>A compiled pass and where its values go.</summary>
+    private sealed class Program
+    {
+        public readonly Shader shader;
+        public readonly int countLoc, depthLoc, viewHeightLoc;
+        public readonly int[] slotLoc = new int[ViewPlan.MaxStackTextures], slotSizeLoc = new int[ViewPlan.MaxStackTextures];
+        public readonly int[] slotOf = new int[ViewPlan.MaxStacked], boxLoc = new int[ViewPlan.MaxStacked],
+            colsLoc = new int[ViewPlan.MaxStacked], rowsLoc = new int[ViewPlan.MaxStacked], tintLoc = new int[ViewPlan.MaxStacked];
+
+        public Program(string fragment)
+        {
+            fragment = fragment.Replace("UPPERS", ViewPlan.MaxStacked.ToString(CultureInfo.InvariantCulture))
+                .Replace("SLOTS", ViewPlan.MaxStackTextures.ToString(CultureInfo.InvariantCulture));
+            shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
+            Ready = Raylib.IsShaderValid(shader);
+            countLoc = Raylib.GetShaderLocation(shader, "upperCount");
+            depthLoc = Raylib.GetShaderLocation(shader, "depthRows");
+            viewHeightLoc = Raylib.GetShaderLocation(shader, "viewHeight");
+            for (int k = 0; k < ViewPlan.MaxStackTextures; k++)
+            {
+                slotLoc[k] = Raylib.GetShaderLocation(shader, $"slot{k}");
+                slotSizeLoc[k] = Raylib.GetShaderLocation(shader, $"slotSize[{k}]");
+            }
+            for (int k = 0; k < ViewPlan.MaxStacked; k++)
+            {
+                slotOf[k] = Raylib.GetShaderLocation(shader, $"upperSlot[{k}]");
+                boxLoc[k] = Raylib.GetShaderLocation(shader, $"upperBox[{k}]");
+                colsLoc[k] = Raylib.GetShaderLocation(shader, $"upperCols[{k}]");
+                rowsLoc[k] = Raylib.GetShaderLocation(shader, $"upperRows[{k}]");
+                tintLoc[k] = Raylib.GetShaderLocation(shader, $"upperTint[{k}]");
+            }
+            if (Ready) Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "colDiffuse"), Vector4.One, ShaderUniformDataType.Vec4);
+        }
+
+        public bool Ready { get; }
+    }
+
+    private readonly Program general, pair;
     private readonly uint[] slotTexture = new uint[ViewPlan.MaxStackTextures];
 
     public StackedLayerPass()
     {
-        var fragment = Fragment.Replace("UPPERS", ViewPlan.MaxStacked.ToString(CultureInfo.InvariantCulture))
-            .Replace("SLOTS", ViewPlan.MaxStackTextures.ToString(CultureInfo.InvariantCulture));
-        shader = Raylib.LoadShaderFromMemory(Vertex, fragment);
-        Ready = Raylib.IsShaderValid(shader);
-        countLoc = Raylib.GetShaderLocation(shader, "upperCount");
-        depthLoc = Raylib.GetShaderLocation(shader, "depthRows");
-        viewHeightLoc = Raylib.GetShaderLocation(shader, "viewHeight");
-        for (int k = 0; k < ViewPlan.MaxStackTextures; k++)
-        {
-            slotLoc[k] = Raylib.GetShaderLocation(shader, $"slot{k}");
-            slotSizeLoc[k] = Raylib.GetShaderLocation(shader, $"slotSize[{k}]");
-        }
-        for (int k = 0; k < ViewPlan.MaxStacked; k++)
-        {
-            slotOf[k] = Raylib.GetShaderLocation(shader, $"upperSlot[{k}]");
-            boxLoc[k] = Raylib.GetShaderLocation(shader, $"upperBox[{k}]");
-            colsLoc[k] = Raylib.GetShaderLocation(shader, $"upperCols[{k}]");
-            rowsLoc[k] = Raylib.GetShaderLocation(shader, $"upperRows[{k}]");
-            tintLoc[k] = Raylib.GetShaderLocation(shader, $"upperTint[{k}]");
-        }
-        if (Ready) Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "colDiffuse"), Vector4.One, ShaderUniformDataType.Vec4);
+        general = new Program(Fragment);
+        pair = new Program(PairFragment);
+        Ready = general.Ready && pair.Ready;
     }
 
-    /// <summary>False when the shader could not be made (then every sprite is drawn on its own).</summary>
+    /// <summary>False when a shader could not be made (then every sprite is drawn on its own).</summary>
     public bool Ready { get; }
 
     /// <summary>Draws the opaque sprite (texture, quad, tint) with <paramref name="uppers"/> over it, in order;
     /// <paramref name="depthRows"/>: the one that is the same quad, or -1. Into a target <paramref name="viewHeight"/> high.</summary>
     public void Draw(Texture2D lowerTex, in SpriteQuad lq, Color lowerTint, ReadOnlySpan<Upper> uppers, int depthRows, int viewHeight)
     {
+        var p = uppers.Length == 1 && depthRows == 0 ? pair : general;
+        var shader = p.shader;
         Raylib.BeginShaderMode(shader);
         // Written, not blended: the pass has already blended.
         Rlgl.SetBlendFactors(1, 0, 0x8006); // GL_ONE, GL_ZERO, GL_FUNC_ADD
@@ -181,20 +227,20 @@ public sealed class StackedLayerPass : IDisposable
             if (slot == slots)
             {
                 slotTexture[slots++] = u.texture.Id;
-                Raylib.SetShaderValueTexture(shader, slotLoc[slot], u.texture);
-                Raylib.SetShaderValue(shader, slotSizeLoc[slot], new Vector2(u.texture.Width, u.texture.Height), ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValueTexture(shader, p.slotLoc[slot], u.texture);
+                Raylib.SetShaderValue(shader, p.slotSizeLoc[slot], new Vector2(u.texture.Width, u.texture.Height), ShaderUniformDataType.Vec2);
             }
             var sp = u.sprite;
             var b = u.quad.bounds;
-            Raylib.SetShaderValue(shader, slotOf[k], slot, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(shader, boxLoc[k], new Vector4(b.xMin, b.yMin, b.xMax, b.yMax), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, colsLoc[k], new Vector4(b.xMin, sp.width / b.width, sp.x, u.quad.srcWidth < 0 ? -sp.width : sp.width), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, rowsLoc[k], new Vector4(b.yMin, sp.height / b.height, sp.y, u.quad.srcHeight < 0 ? -sp.height : sp.height), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, tintLoc[k], new Vector4(u.tint.R / 255f, u.tint.G / 255f, u.tint.B / 255f, u.tint.A / 255f), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, p.slotOf[k], slot, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, p.boxLoc[k], new Vector4(b.xMin, b.yMin, b.xMax, b.yMax), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, p.colsLoc[k], new Vector4(b.xMin, sp.width / b.width, sp.x, u.quad.srcWidth < 0 ? -sp.width : sp.width), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, p.rowsLoc[k], new Vector4(b.yMin, sp.height / b.height, sp.y, u.quad.srcHeight < 0 ? -sp.height : sp.height), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, p.tintLoc[k], new Vector4(u.tint.R / 255f, u.tint.G / 255f, u.tint.B / 255f, u.tint.A / 255f), ShaderUniformDataType.Vec4);
         }
-        Raylib.SetShaderValue(shader, countLoc, uppers.Length, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, depthLoc, depthRows, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, viewHeightLoc, (float)viewHeight, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, p.countLoc, uppers.Length, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, p.depthLoc, depthRows, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, p.viewHeightLoc, (float)viewHeight, ShaderUniformDataType.Float);
 
         // The opaque quad exactly as DrawTexturePro sends an unrotated one; the same-quad sprite's rows as it would.
         var (u0, u1, v0, v1) = Coordinates(lowerTex, lq);
@@ -229,5 +275,9 @@ public sealed class StackedLayerPass : IDisposable
         return (left, right, sy / height, (sy + sh) / height);
     }
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(general.shader);
+        Raylib.UnloadShader(pair.shader);
+    }
 }

@@ -77,11 +77,10 @@ public sealed class StackedLayerPassTests
                 }
             });
             host.Load("Main");
-            using var stacked = new GameRenderer { KeepsPicture = false, StacksLayers = true };
-            using var kept = new GameRenderer { StacksLayers = true };
-            using var apart = new GameRenderer { KeepsPicture = false };
-            Assert.True(stacked.StacksLayers && kept.StacksLayers);
-            Assert.False(apart.StacksLayers); // the game's default
+            using var stacked = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.All };
+            using var kept = new GameRenderer { Stacking = LayerStacking.All };
+            using var game = new GameRenderer { KeepsPicture = false }; // the fading layer in the sky's passes
+            using var apart = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.Off };
             for (int frame = 0; frame < 3; frame++)
             {
                 // Each frame the fading layer's left tile changes (the kept picture draws only its stretch again).
@@ -91,6 +90,8 @@ public sealed class StackedLayerPassTests
                 var a = stacked.ReadView();
                 kept.DrawView(host.Scene);
                 var k = kept.ReadView();
+                game.DrawView(host.Scene);
+                var c = game.ReadView();
                 apart.DrawView(host.Scene);
                 var b = apart.ReadView();
                 Raylib.EndDrawing();
@@ -106,6 +107,8 @@ public sealed class StackedLayerPassTests
                 if (frame > 0) Assert.False(kept.Plan.Damage.RedrawsAll);
                 Assert.True(a.AsSpan().SequenceEqual(b), $"frame {frame}: {Differ(a, b)} channel values differ, drawn whole");
                 Assert.True(k.AsSpan().SequenceEqual(b), $"frame {frame}: {Differ(k, b)} channel values differ, kept picture");
+                Assert.True(c.AsSpan().SequenceEqual(b), $"frame {frame}: {Differ(c, b)} channel values differ, the game's way");
+                Assert.Equal(2, Enumerable.Range(0, game.Plan.WorldCount).Count(i => game.Plan.StackedOver(i).Length == 1));
             }
         }
         finally { Raylib.CloseWindow(); }

@@ -1,5 +1,16 @@
 namespace Zarv.Engine.Rendering;
 
+/// <summary>Which backdrop layers are drawn in the passes of the opaque tiles under them (see <see cref="ViewPlan"/>).</summary>
+public enum LayerStacking
+{
+    /// <summary>Every sprite in a pass of its own.</summary>
+    Off,
+    /// <summary>Only a layer on a tile's own quad (a sky fading in over the last), one a tile.</summary>
+    SameQuad,
+    /// <summary>Every layer of a run, up to <see cref="ViewPlan.MaxStacked"/> a tile.</summary>
+    All,
+}
+
 public sealed partial class ViewPlan
 {
     /// <summary>At most this many sprites are drawn over an opaque one in its pass ...</summary>
@@ -17,11 +28,12 @@ public sealed partial class ViewPlan
     private float[] rowFrom = new float[1024], rowTo = new float[1024];
     private int memberTotal, bandTotal;
 
-    /// <summary>True: backdrop layers are drawn in the passes of the opaque tiles under them (see
-    /// <see cref="PlanStacks"/>). Off unless asked for: each pixel is filled once, but the pass blends in its shader,
-    /// and on a software rasteriser that costs more than the plain draws it saves (the stock textured quad takes its
-    /// fast path there).</summary>
-    public bool StacksLayers { get; set; }
+    /// <summary>Which backdrop layers are drawn in the passes of the opaque tiles under them (see
+    /// <see cref="PlanStacks"/>). <see cref="LayerStacking.SameQuad"/> unless asked otherwise: on a software
+    /// rasteriser the stock textured quad takes a fast path, and only a pass with a single layer on the tile's own quad
+    /// (rows from the rasteriser, no row drawn again) costs no more than the two plain draws it replaces; every layer
+    /// in one pass fills each pixel once too, but costs two to three times the time there.</summary>
+    public LayerStacking Stacking { get; set; } = LayerStacking.SameQuad;
 
     /// <summary>The sprites drawn in sprite <paramref name="i"/>'s pass, over it, in drawing order (see
     /// <see cref="PlanStacks"/>); empty when there are none.</summary>
@@ -58,7 +70,7 @@ public sealed partial class ViewPlan
         }
         for (int i = 0; i < n; i++) { stackStart[i] = stackCount[i] = bandStart[i] = bandCount[i] = 0; depthRows[i] = -1; withBelow[i] = false; }
         memberTotal = bandTotal = 0;
-        if (!StacksLayers || !Occlusion.Enabled || Camera == null) return;
+        if (Stacking == LayerStacking.Off || !Occlusion.Enabled || Camera == null) return;
         var view = new ViewRect(0, 0, Occlusion.ViewWidth, Occlusion.ViewHeight);
         for (int i = 0; i < n;)
         {
@@ -82,6 +94,7 @@ public sealed partial class ViewPlan
             {
                 if (!DrawsWorld(m)) continue;
                 if (!CanBeOver(m) || uppers == runUppers.Length) break;
+                if (Stacking == LayerStacking.SameQuad && !AloneOnItsQuad(m, bases, uppers, view)) break;
                 bool room = true;
                 for (int b = 0; b < bases && room; b++)
                     if (Overlap(runBases[b], m, view) && !RoomOver(runBases[b], uppers, m, view)) room = false;
@@ -97,6 +110,18 @@ public sealed partial class ViewPlan
             }
             i = Math.Max(m, i + 1);
         }
+    }
+
+    /// <summary>True when sprite <paramref name="m"/> is the same quad as one of the run's tiles and the first over it.</summary>
+    private bool AloneOnItsQuad(int m, int bases, int uppers, in ViewRect view)
+    {
+        for (int b = 0; b < bases; b++)
+        {
+            if (!SameQuad(runBases[b], m)) continue;
+            for (int u = 0; u < uppers; u++) if (Overlap(runBases[b], runUppers[u], view)) return false;
+            return true;
+        }
+        return false;
     }
 
     private bool Overlap(int a, int b, in ViewRect view) => !quads[a].bounds.Intersect(quads[b].bounds).Intersect(view).isEmpty;

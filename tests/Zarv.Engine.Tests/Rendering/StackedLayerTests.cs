@@ -37,7 +37,7 @@ public class StackedLayerTests
         { "nothing left out or cut", [SkyL, SkyR, FadeL, FadeR], false, [] },
     };
 
-    private static ViewPlan Plan(Layer[] layers, bool occlusion, bool stacks = true)
+    private static ViewPlan Plan(Layer[] layers, bool occlusion, LayerStacking stacking = LayerStacking.All)
     {
         using var host = new HeadlessHost(screenWidth: 128, screenHeight: 64);
         var solid = new Texture(32, 32);
@@ -71,7 +71,7 @@ public class StackedLayerTests
             }
         });
         host.Load("Main");
-        var plan = new ViewPlan { StacksLayers = stacks };
+        var plan = new ViewPlan { Stacking = stacking };
         plan.Occlusion.Enabled = occlusion;
         plan.Build(host.Scene, 128, 64);
         return plan;
@@ -86,7 +86,7 @@ public class StackedLayerTests
         string name, Layer[] layers, bool occlusion, string[] stacked)
     {
         var plan = Plan(layers, occlusion);
-        var apart = Plan(layers, occlusion, stacks: false);
+        var apart = Plan(layers, occlusion, stacking: LayerStacking.Off);
         var view = new ViewRect(0, 0, 128, 64);
         float saved = 0;
         for (int i = 0; i < plan.WorldCount; i++)
@@ -112,6 +112,32 @@ public class StackedLayerTests
         Assert.Equal(apart.FilledArea - saved, plan.FilledArea, 2);
     }
 
+    public static TheoryData<string, Layer[], string[]> SameQuadCases => new()
+    {
+        // name, the layers (in drawing order), the layers drawn in the sky's passes when only a layer on a tile's own
+        // quad is (the game's way)
+        { "a sky fading in over the last", [SkyL, SkyR, FadeL, FadeR], ["fadeL", "fadeR"] },
+        { "a star field after it is drawn apart", [SkyL, SkyR, FadeL, FadeR, Stars], ["fadeL", "fadeR"] },
+        { "a star field before it ends the run", [SkyL, SkyR, Stars, FadeL, FadeR], [] },
+        { "a second layer on the same quad is drawn apart", [SkyL, SkyR, FadeL, FadeL with { name = "again" }, FadeR], ["fadeL"] },
+        { "a layer a pixel aside is not on the tile's quad", [SkyL, SkyR, FadeL with { x = -31 }], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SameQuadCases))]
+    public void Drawing_only_a_layer_on_a_tiles_own_quad_in_its_pass_takes_one_a_tile_and_no_row_again(string name, Layer[] layers, string[] stacked)
+    {
+        var plan = Plan(layers, true, LayerStacking.SameQuad);
+        for (int i = 0; i < plan.WorldCount; i++)
+        {
+            string n = plan.World(i).gameObject.name;
+            Assert.True(stacked.Contains(n) == plan.DrawnWithBelow(i), $"{name}: {n} drawn with the sky: {plan.DrawnWithBelow(i)}");
+            Assert.True(plan.StackedOver(i).Length <= 1, name);
+            if (plan.StackedOver(i).Length == 1) Assert.Equal(0, plan.RowsFromDepth(i));
+            Assert.Empty(plan.StackBands(i).ToArray());
+        }
+    }
+
     [Fact]
     public void Where_a_pixel_centre_falls_between_two_unlike_texel_rows_the_pass_is_drawn_again_sprite_by_sprite()
     {
@@ -119,7 +145,7 @@ public class StackedLayerTests
         // view rows 12, 25, 38 and 51. Texel rows 11 and 12 are alike, so row 25 decides nothing.
         var rowsLayer = new Layer("rows", -10, scaleY: 52 / 64f, rows: true);
         var plan = Plan([SkyL, SkyR, rowsLayer], true);
-        var apart = Plan([SkyL, SkyR, rowsLayer], true, stacks: false);
+        var apart = Plan([SkyL, SkyR, rowsLayer], true, stacking: LayerStacking.Off);
         int l = Index(plan, "skyL"), r = Index(plan, "skyR");
         var bands = plan.StackBands(l).ToArray().Concat(plan.StackBands(r).ToArray()).ToArray();
         Assert.Equal(new float[] { 12, 12, 38, 38, 51, 51 }, bands.Select(b => b.yMin).OrderBy(y => y).ToArray());
@@ -164,7 +190,7 @@ public class StackedLayerTests
             }
         });
         host.Load("Main");
-        var plan = new ViewPlan { StacksLayers = true };
+        var plan = new ViewPlan(); // the game's: a layer on a tile's own quad
         plan.Build(host.Scene, 128, 64);
         plan.Build(host.Scene, 128, 64);
         Assert.Empty(plan.Damage.Rects.ToArray());
