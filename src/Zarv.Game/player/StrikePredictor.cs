@@ -17,8 +17,9 @@ public sealed class StrikePredictor
     /// <summary>What a throw will meet.</summary>
     public readonly struct Strike
     {
-        public Strike(Collider? collider, Vector2 point, int step, int pathIndex, bool holds, bool inReach)
+        public Strike(Collider? collider, Vector2 point, int step, int pathIndex, bool holds, bool inReach, Vector2 moved = default)
         {
+            this.moved = moved;
             this.collider = collider;
             this.point = point;
             this.step = step;
@@ -39,6 +40,9 @@ public sealed class StrikePredictor
         public readonly bool holds;
         /// <summary>The strike lies within the throw radius of the thrower's centre.</summary>
         public readonly bool inReach;
+        /// <summary>How far the obstacle struck will have moved from now by the strike (a catch-up flying in moves by its
+        /// path, not at a speed).</summary>
+        public readonly Vector2 moved;
 
         public bool Catches => collider != null && holds && inReach;
     }
@@ -242,7 +246,16 @@ public sealed class StrikePredictor
         if (c.gameObject.GetComponent<PowerupGenerator>() != null && at.Y - platformY < 4) holds = true;
         else holds = at.Y >= who.feet.Y + feetVelocity.Y * step + who.RiseAfter(step) - CatchMargin;
         bool inReach = Vector2.Distance(at, who.centre) <= who.radius + HookHalf.X;
-        return new Strike(c, at, step, index, holds, inReach);
+        return new Strike(c, at, step, index, holds, inReach, Shift(i, step));
+    }
+
+    /// <summary>How far <paramref name="c"/>, one of the obstacles of the last <see cref="Gather"/>, will have moved
+    /// after <paramref name="step"/> steps; as far as its speed takes it when it was not gathered.</summary>
+    public Vector2 MovedBy(Collider c, int step)
+    {
+        for (int i = 0; i < count; i++)
+            if (found[i] == c) return Shift(i, step);
+        return VelocityOf(c) * step;
     }
 
     /// <summary>How far gathered obstacle <paramref name="i"/> will have moved after <paramref name="step"/> steps.</summary>

@@ -145,7 +145,7 @@ public sealed class PredictorFlightTests
                     if (c.gameObject.GetComponent<Zarv.Game.World.PowerupGenerator>() != null && inch.Y - platformY < 4) holds = true;
                     else holds = inch.Y >= who.feet.Y + feetVelocity.Y * step + who.RiseAfter(step) - sp.CatchMargin;
                     bool inReach = Vector2.Distance(inch, who.centre) <= who.radius + h.X;
-                    return new StrikePredictor.Strike(c, inch, step, Math.Min(index, path.Count - 1), holds, inReach);
+                    return new StrikePredictor.Strike(c, inch, step, Math.Min(index, path.Count - 1), holds, inReach, Shift(hit, step));
                 }
                 at = inch;
             }
