@@ -31,6 +31,8 @@ public sealed class AutoPilot
     /// <summary>Frames to hold a press before releasing (the prediction is visible meanwhile).</summary>
     public int HoldFrames { get; set; }
     public int Throws { get; private set; }
+    /// <summary>The planner behind the last throw at a hold (none before the first, or for the guard's throws).</summary>
+    public ThrowPlanner? Planner => aimed != null ? planner : null;
     /// <summary>Whether a star about to hit is broken first (off only to show what the guard does).</summary>
     public bool GuardStars { get; set; } = true;
     /// <summary>When set, hears one line per decision (what was weighed, what was chosen): for watching the bot.</summary>
@@ -54,6 +56,12 @@ public sealed class AutoPilot
         swingStep = player.getSwinging() && wasSwinging ? (at - lastAt) * (60f / 50f) : Vector2.Zero;
         lastAt = at;
         wasSwinging = player.getSwinging();
+        // How far the camera moves a physics step (it moves in steps; a pointer set now is read after the next one).
+        var camAt = cam.transform.position2D;
+        long steps = scene.Time.stepCount;
+        if (steps > lastStepCount && lastStepCount >= 0) cameraStep = (camAt - lastCamAt) / (steps - lastStepCount);
+        lastCamAt = camAt;
+        lastStepCount = steps;
 
         // The intro takes a tap after its first second.
         if (frame == 70 || frame == 71)
@@ -72,7 +80,7 @@ public sealed class AutoPilot
             {
                 var again = aim - jitter;
                 // No aim catches as chosen any more: released over the character, the throw is given up.
-                if (planner.Reaim(player, aimed, ref again)) aim = again + jitter;
+                if (planner.Reaim(player, aimed, cameraStep, ref again)) aim = again + jitter;
                 else aim = player.GetComponent<BoxCollider>()?.bounds.center ?? aim;
             }
             var screen = cam.WorldToScreenPoint(aim);
@@ -209,7 +217,8 @@ public sealed class AutoPilot
     }
 
     private int releasedAt, expectFrames, guardFrames;
-    private Vector2 lastAt, swingStep;
+    private Vector2 lastAt, swingStep, lastCamAt, cameraStep;
+    private long lastStepCount = -1;
     private bool wasSwinging;
     private bool starThrow;
 

@@ -50,6 +50,10 @@ public sealed class ThrowPlanner
     /// <summary>Physics steps from the release to the strike of the last chosen throw.</summary>
     public int ChosenStrikeSteps { get; private set; }
 
+    /// <summary>The obstacle the last chosen throw is meant to strike, and where on it (from its centre at the strike).</summary>
+    public Collider? ChosenTarget { get; private set; }
+    public Vector2 ChosenPoint => chosenLocal;
+
     /// <summary>When set, hears what was weighed.</summary>
     public Action<string>? Trace { get; set; }
 
@@ -146,7 +150,10 @@ public sealed class ThrowPlanner
         var chosen = options[best];
         aim = chosen.h.aim;
         target = chosen.h.target;
+        chosenAim = aim;
+        chosenTargetAt = target.transform.position2D;
         chosenLocal = Local(chosen.h);
+        ChosenTarget = target;
         chosenLands = chosen.land.on;
         ChosenStrikeSteps = chosen.h.strike.step;
         Trace?.Invoke($"{catches.Count} catches ({search.Flights} flights), chose {target.gameObject.name} aim ({aim.X:F2},{aim.Y:F2}) score {bestScore:F4}: lands {chosen.land.on!.gameObject.name} at ({chosen.land.feet.X:F2},{chosen.land.feet.Y:F2}) in {chosen.land.steps + chosen.h.strike.step} steps, reaches {chosen.reached:F2}");
@@ -230,44 +237,112 @@ public sealed class ThrowPlanner
     private const float SameStrike = 0.3f;
 
     private static Vector2 Local(in ThrowSearch.Catch h) =>
-        h.strike.point - (h.target.bounds.center + StrikePredictor.VelocityOf(h.target) * h.strike.step);
+        h.strike.point - (h.target.bounds.center + h.strike.moved);
 
-    /// <summary>The aim that catches <paramref name="target"/> now where the chosen throw would (the world moved
-    /// while the aim was held): of the catching aims, the one striking nearest the chosen point on the target; one
-    /// striking elsewhere makes another swing (a longer one dips deeper), so it is kept only if that swing still
-    /// clears the kill bar and lands where the chosen one did. False when none does: the throw is better given up.</summary>
-    public bool Reaim(PlayerScript player, Collider target, ref Vector2 aim)
+    /// <summary>The aim that catches <paramref name="target"/> where the chosen throw would (the world moved while
+    /// the aim was held): of the catching aims, the one striking nearest the chosen point on the target; one striking
+    /// elsewhere makes another swing (a longer one dips deeper), so it is kept only if that swing still clears the
+    /// kill bar and lands where the chosen one did. False when none does: the throw is better given up.
+    /// The pointer set now becomes a world point only in the next frame, after its physics step (if it has one) has
+    /// moved the camera by <paramref name="cameraStep"/>, and the hook leaves from where the character is a frame later
+    /// still, one or two steps on. A throw that only grazes a corner passes over it after such a move and strikes a
+    /// unit or two further on, so each aim is flown for each of those cases, and the one whose worst strike lies
+    /// nearest the chosen point is taken.</summary>
+    public bool Reaim(PlayerScript player, Collider target, Vector2 cameraStep, ref Vector2 aim)
     {
         if (!target.gameObject.Exists()) return false;
         search.Search(player, catches, target);
+        var who = StrikePredictor.Thrower.Of(player);
+        // The aims tried: the search's catching ones, and the chosen aim carried along with the target and nudged
+        // round (the search's few aims at set points of the target often miss the chosen point by a unit).
+        reaims.Clear();
+        for (int i = 0; i < catches.Count; i++) reaims.Add(catches[i].aim);
+        var carried = chosenAim + (target.transform.position2D - chosenTargetAt);
+        var size = player.GetComponent<BoxCollider>()?.bounds.size ?? Vector2.Zero;
+        foreach (var nudge in Nudges)
+            if (ThrowSearch.Releasable(who, size, carried + nudge)) reaims.Add(carried + nudge);
         int best = -1;
         float bestD = float.PositiveInfinity;
-        for (int i = 0; i < catches.Count; i++)
+        StrikePredictor.Strike bestStrike = default;
+        for (int i = 0; i < reaims.Count; i++)
         {
-            float d = Vector2.DistanceSquared(Local(catches[i]), chosenLocal);
+            float d = 0;
+            StrikePredictor.Strike strike = default;
+            for (int k = 0; k < ReleaseCases.Length && d < float.PositiveInfinity; k++)
+            {
+                var (cameraSteps, lead) = ReleaseCases[k];
+                // The target moves meanwhile as well: looked at from the target, the thrower's way and the aim
+                // shift back by its move (the other obstacles mostly fall with it).
+                var drift = search.Predictor.MovedBy(target, lead);
+                var s = search.Fly(Later(player, who, drift, lead), reaims[i] + cameraStep * cameraSteps - drift);
+                if (!s.Catches || s.collider != target || !ThrowSearch.IsHold(target, who)) d = float.PositiveInfinity;
+                else
+                {
+                    d = MathF.Max(d, Vector2.DistanceSquared(Local(target, s), chosenLocal));
+                    strike = s;
+                }
+            }
             if (d < bestD)
             {
                 bestD = d;
                 best = i;
+                bestStrike = strike;
             }
         }
+        // No aim holds its strike over the steps to the release: the search's nearest one now, as before.
+        if (best < 0)
+            for (int i = 0; i < catches.Count; i++)
+            {
+                float d = Vector2.DistanceSquared(Local(catches[i]), chosenLocal);
+                if (d < bestD)
+                {
+                    bestD = d;
+                    best = i;
+                    bestStrike = catches[i].strike;
+                }
+            }
         if (best < 0) return false;
         if (bestD > SameStrike * SameStrike)
         {
             var body = player.GetComponent<BoxCollider>();
             if (body == null) return false;
-            var who = StrikePredictor.Thrower.Of(player);
             var standingVelocity = who.standing != null ? StrikePredictor.VelocityOf(who.standing) : Vector2.Zero;
             Bar(player.scene, out float bar, out float barSpeed);
             swing.Gather(player.scene, who.centre, who.radius * 2 + 2, body);
-            var h = catches[best];
-            var start = FeetAfter(player, who.standing, who.feet, standingVelocity, h.strike.step);
-            var land = swing.Fly(start, h.strike.point, h.target, who.standing, h.strike.step, bar, barSpeed);
+            var start = FeetAfter(player, who.standing, who.feet, standingVelocity, bestStrike.step);
+            var land = swing.Fly(start, bestStrike.point, target, who.standing, bestStrike.step, bar, barSpeed);
             Trace?.Invoke($"re-aim strikes {MathF.Sqrt(bestD):F2} off the chosen point: lands {land.on?.gameObject.name ?? "-"} clear {land.clearance:F1}");
             if (land.on == null || land.on != chosenLands || land.clearance < BarRoom) return false;
         }
-        aim = catches[best].aim;
+        aim = reaims[best];
         return true;
+    }
+
+    private readonly List<Vector2> reaims = new(256 + 16); // room for every catch the search lists and the nudges
+    private Vector2 chosenAim, chosenTargetAt;
+
+    /// <summary>Small moves of the chosen aim tried at the re-aim.</summary>
+    private static readonly Vector2[] Nudges =
+    {
+        Vector2.Zero, new(0.1f, 0), new(-0.1f, 0), new(0, 0.1f), new(0, -0.1f),
+        new(0.25f, 0), new(-0.25f, 0), new(0, 0.25f), new(0, -0.25f),
+    };
+
+    /// <summary>What can happen between the re-aim's look and the throw, in physics steps (frames come 60 a
+    /// second, steps 50): the camera's moves before the pointer is read, and the character's before the hook leaves.</summary>
+    private static readonly (int cameraSteps, int lead)[] ReleaseCases = { (0, 1), (1, 1), (1, 2), (0, 2) };
+
+    private static Vector2 Local(Collider target, in StrikePredictor.Strike s) =>
+        s.point - (target.bounds.center + s.moved);
+
+    /// <summary>The thrower <paramref name="steps"/> steps from now, moved by its own way (riding its footing,
+    /// climbing) less <paramref name="drift"/>.</summary>
+    private static StrikePredictor.Thrower Later(PlayerScript player, in StrikePredictor.Thrower who, Vector2 drift, int steps)
+    {
+        var standingVelocity = who.standing != null ? StrikePredictor.VelocityOf(who.standing) : Vector2.Zero;
+        var move = FeetAfter(player, who.standing, who.feet, standingVelocity, steps) - who.feet - drift;
+        return new StrikePredictor.Thrower(who.feet + move, who.centre + move, who.standing, who.radius, who.climbRate,
+            MathF.Max(0, who.climbRise - who.RiseAfter(steps)));
     }
 
     /// <summary>Where the feet will be <paramref name="steps"/> steps from now: riding the footing, or, climbing,

@@ -91,13 +91,7 @@ public sealed class ThrowSearch
 
     private void Try(PlayerScript p, in StrikePredictor.Thrower who, Vector2 size, Vector2 aim, Collider? meant, List<Catch> into)
     {
-        // Released over the character, a throw is cancelled.
-        var f = who.feet;
-        if (f.X - size.X / 2 < aim.X && aim.X < f.X + size.X / 2 && f.Y - size.Y / 2 < aim.Y && aim.Y < f.Y + size.Y / 2) return;
-        // The world moves on a frame between the last aim and the release: keep off the borders where that frame
-        // could change the throw's shape (the band of straight-up throws, the centre's height).
-        float side = MathF.Abs(aim.X - who.feet.X);
-        if (side > 0.02f && MathF.Abs(side - ThrowPath.UpBand) < 0.06f || side >= ThrowPath.UpBand && MathF.Abs(aim.Y - who.centre.Y) < 0.15f) return;
+        if (!Releasable(who, size, aim)) return;
         var kind = ThrowPath.KindOf(who.feet, who.centre, aim);
         ThrowPath.Fill(kind, who.centre, aim, who.radius, path);
         if (kind != ThrowPath.Kind.Up) CutBeyondReach(who);
@@ -107,6 +101,28 @@ public sealed class ThrowSearch
         for (int i = 0; i < into.Count; i++)
             if (into[i].target == s.collider && Vector2.DistanceSquared(into[i].strike.point, s.point) < 0.04f) return;
         into.Add(new Catch(aim, s));
+    }
+
+    /// <summary>Whether a throw at <paramref name="aim"/> is one the release makes as aimed: not over the character
+    /// (<paramref name="size"/> its box), and not on a border where the world's move on a frame between the last aim
+    /// and the release could change the throw's shape (the band of straight-up throws, the centre's height).</summary>
+    public static bool Releasable(in StrikePredictor.Thrower who, Vector2 size, Vector2 aim)
+    {
+        var f = who.feet;
+        if (f.X - size.X / 2 < aim.X && aim.X < f.X + size.X / 2 && f.Y - size.Y / 2 < aim.Y && aim.Y < f.Y + size.Y / 2) return false;
+        float side = MathF.Abs(aim.X - who.feet.X);
+        return !(side > 0.02f && MathF.Abs(side - ThrowPath.UpBand) < 0.06f || side >= ThrowPath.UpBand && MathF.Abs(aim.Y - who.centre.Y) < 0.15f);
+    }
+
+    /// <summary>Where a throw at <paramref name="aim"/> by <paramref name="who"/> strikes, among the obstacles the last
+    /// search looked up (the thrower a little moved from where that search threw).</summary>
+    public StrikePredictor.Strike Fly(in StrikePredictor.Thrower who, Vector2 aim)
+    {
+        var kind = ThrowPath.KindOf(who.feet, who.centre, aim);
+        ThrowPath.Fill(kind, who.centre, aim, who.radius, path);
+        if (kind != ThrowPath.Kind.Up) CutBeyondReach(who);
+        Flights++;
+        return predictor.PredictGathered(path, who);
     }
 
     /// <summary>Drops the points after the first one a unit past the radius: out there a flight strikes nothing it
