@@ -70,7 +70,9 @@ public sealed partial class Scene
 
     /// <summary>Told of every hook and system pass as it starts and ends (a probe finding where a frame's bytes or
     /// time go); none in play.</summary>
-    public IHookWatch? Watch { get; set; }
+    public IHookWatch? Watch { get => watch; set => watch = value; }
+
+    private IHookWatch? watch;
 
     // --- versions of what cached answers depend on ---
 
@@ -195,7 +197,7 @@ public sealed partial class Scene
                 if (c.created || c.destroyed || !c.isActiveAndEnabled) continue;
                 c.created = true;
                 CreationCount++;
-                Invoke(c, HookKind.Create, default, default);
+                Call(watch, c, HookKind.Create, default, default);
             }
             createQueue.Clear();
         }
@@ -419,14 +421,26 @@ public sealed partial class Scene
     {
         FlushCreate();
         int n = stepHooks.Count;
-        for (int i = 0; i < n; i++)
+        // The watched pass apart: the plain one, every frame of play, pays nothing for the probe.
+        if (watch is { } w)
         {
-            var c = stepHooks[i];
-            if (c.created && c.isActiveAndEnabled) Invoke(c, HookKind.Step, default, default);
+            for (int i = 0; i < n; i++)
+            {
+                var c = stepHooks[i];
+                if (c.created && c.isActiveAndEnabled) InvokeWatched(w, c, HookKind.Step, default, default);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var c = stepHooks[i];
+                if (c.created && c.isActiveAndEnabled) Invoke(c, HookKind.Step, default, default);
+            }
         }
         for (int i = 0; i < systems.Count; i++)
         {
-            if (Watch is { } w) { w.Enter(); systems[i].AfterPhysicsStep(); w.Leave(systems[i], nameof(IEngineSystem.AfterPhysicsStep)); }
+            if (watch is { } sw) { sw.Enter(); systems[i].AfterPhysicsStep(); sw.Leave(systems[i], nameof(IEngineSystem.AfterPhysicsStep)); }
             else systems[i].AfterPhysicsStep();
         }
         RemoveDestroyed();
@@ -437,18 +451,30 @@ public sealed partial class Scene
         FlushCreate();
         for (int i = 0; i < systems.Count; i++)
         {
-            if (Watch is { } w) { w.Enter(); systems[i].BeforeFrameHooks(); w.Leave(systems[i], nameof(IEngineSystem.BeforeFrameHooks)); }
+            if (watch is { } sw) { sw.Enter(); systems[i].BeforeFrameHooks(); sw.Leave(systems[i], nameof(IEngineSystem.BeforeFrameHooks)); }
             else systems[i].BeforeFrameHooks();
         }
         int n = frameHooks.Count;
-        for (int i = 0; i < n; i++)
+        // The watched pass apart: the plain one, every frame of play, pays nothing for the probe.
+        if (watch is { } w)
         {
-            var c = frameHooks[i];
-            if (c.created && c.isActiveAndEnabled) Invoke(c, HookKind.Frame, default, default);
+            for (int i = 0; i < n; i++)
+            {
+                var c = frameHooks[i];
+                if (c.created && c.isActiveAndEnabled) InvokeWatched(w, c, HookKind.Frame, default, default);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var c = frameHooks[i];
+                if (c.created && c.isActiveAndEnabled) Invoke(c, HookKind.Frame, default, default);
+            }
         }
         for (int i = 0; i < systems.Count; i++)
         {
-            if (Watch is { } w) { w.Enter(); systems[i].AfterFrameHooks(); w.Leave(systems[i], nameof(IEngineSystem.AfterFrameHooks)); }
+            if (watch is { } sw) { sw.Enter(); systems[i].AfterFrameHooks(); sw.Leave(systems[i], nameof(IEngineSystem.AfterFrameHooks)); }
             else systems[i].AfterFrameHooks();
         }
         TickDelayedDestroys(Time.deltaTime);
@@ -466,7 +492,7 @@ public sealed partial class Scene
         for (int i = 0; i < n; i++)
         {
             var c = pauseHooks[i];
-            if (c.created && c.isActiveAndEnabled) Invoke(c, HookKind.AppPause, default, default);
+            if (c.created && c.isActiveAndEnabled) Call(watch, c, HookKind.AppPause, default, default);
         }
         RemoveDestroyed();
     }
@@ -480,7 +506,7 @@ public sealed partial class Scene
             if (self.destroyed || contact.other.destroyed) return;
             var c = list[i];
             if ((c.hooks & HookMask.Contact) == 0 || !c.created || !c.isActiveAndEnabled) continue;
-            Invoke(c, begin ? HookKind.ContactBegin : HookKind.ContactStay, contact, default);
+            Call(watch, c, begin ? HookKind.ContactBegin : HookKind.ContactStay, contact, default);
         }
     }
 
@@ -499,25 +525,29 @@ public sealed partial class Scene
                 PointerHook.HoverExit => HookKind.HoverExit,
                 _ => HookKind.DragBegin,
             };
-            Invoke(c, kind, default, e);
+            Call(watch, c, kind, default, e);
         }
     }
 
-    private void Invoke(Component c, HookKind kind, in Contact contact, PointerEvent e)
+    /// <summary>A hook through the watch when one is set (the caller reads it once per pass).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Call(IHookWatch? w, Component c, HookKind kind, in Contact contact, PointerEvent e)
     {
-        if (Watch is { } w)
-        {
-            w.Enter();
-            try { Run(c, kind, contact, e); }
-            finally { w.Leave(c, HookNames[(int)kind]); }
-        }
-        else Run(c, kind, contact, e);
+        if (w == null) Invoke(c, kind, contact, e);
+        else InvokeWatched(w, c, kind, contact, e);
+    }
+
+    private void InvokeWatched(IHookWatch w, Component c, HookKind kind, in Contact contact, PointerEvent e)
+    {
+        w.Enter();
+        try { Invoke(c, kind, contact, e); }
+        finally { w.Leave(c, HookNames[(int)kind]); }
     }
 
     private static readonly string[] HookNames =
         ["onCreate", "onFrame", "onPhysicsStep", "onContactBegin", "onContactStay", "onAppPause", "onTap", "onHoverEnter", "onHoverExit", "onDragBegin"];
 
-    private void Run(Component c, HookKind kind, in Contact contact, PointerEvent e)
+    private void Invoke(Component c, HookKind kind, in Contact contact, PointerEvent e)
     {
         if (ThrowHookErrors) { Dispatch(c, kind, contact, e); return; }
         try { Dispatch(c, kind, contact, e); }
