@@ -20,11 +20,15 @@ public sealed class AllocSourcesBenchmark : IBenchmark
         bool paced = !args.Contains("fast");
         var probe = new AllocSources();
         // First-time code (type loading, tiering, reflection's first calls) allocates once per process: runs on other
-        // seeds warm it first, through a few game overs and restarts.
+        // seeds warm it first, through play, a game over and a restart.
         foreach (int w in new[] { 1000, 1001 })
         {
             using var warm = new RealScene(seed: w, bot: true);
-            warm.Host.Frames(90 * 60);
+            warm.Host.Frames(60 * 60);
+            // A game over too (the bot seldom dies in a minute): its screen and the press that plays again.
+            var bar = warm.Host.Scene.FindWithTag(Zarv.Game.Content.Tags.Killbar);
+            if (bar != null) warm.Host.Scene.FindWithTag(Zarv.Game.Content.Tags.Player)?.GetComponent<Zarv.Game.Player.PlayerScript>()?.Kill(bar);
+            warm.Host.Frames(600);
         }
         long steady = 0, creating = 0, steadyBytes = 0, creatingBytes = 0, worst = 0;
         foreach (int seed in seeds)
