@@ -16,25 +16,24 @@ namespace Zarv.Bench;
 public sealed class PlayBenchmark : IBenchmark
 {
     public string Name => "play";
-    public string Description => "the bot in a 60 fps window vs a bare loop filling the same quads and area, both paced alike: fps, frame-time p99, CPU (args: SECONDS each, default 300; PACING: deadline (the desktop's FramePacer, default) or raylib (its SetTargetFPS cap); SPIN: a fixed spin in ms for the pacer instead of the desktop's adaptive one; needs a display)";
+    public string Description => "the bot in a 60 fps window vs a bare loop filling the same quads and area, both paced alike: fps, frame-time p99, CPU (args: SECONDS each, default 300; PACING: deadline (the desktop's FramePacer, default) or raylib (its SetTargetFPS cap); SPIN: the pacer's spin in ms, default the desktop's; needs a display)";
 
     private bool raylibCap;
     private FramePacer pacer = new(60);
-    /// <summary>A fixed spin to compare with; null: the desktop's, which follows the machine's wake-ups.</summary>
-    private TimeSpan? spin;
+    private TimeSpan spin = FramePacer.DefaultSpin;
 
     public void Run(string[] args)
     {
         float seconds = args.Length > 0 && float.TryParse(args[0], CultureInfo.InvariantCulture, out var s) ? s : 300;
         raylibCap = args.Length > 1 && args[1] == "raylib";
-        // A third argument: a fixed spin for the pacer in ms (the desktop's follows the machine's wake-ups).
-        spin = args.Length > 2 && double.TryParse(args[2], CultureInfo.InvariantCulture, out var ms) ? TimeSpan.FromMilliseconds(ms) : null;
+        // A third argument: the pacer's spin in ms (the desktop's is FramePacer.DefaultSpin).
+        spin = args.Length > 2 && double.TryParse(args[2], CultureInfo.InvariantCulture, out var ms) ? TimeSpan.FromMilliseconds(ms) : FramePacer.DefaultSpin;
         if (!DisplayCheck.Available(out var why)) { Console.WriteLine($"play: skipped. {why}"); return; }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(GameView.Width, GameView.Height, "Zarv play benchmark");
         if (!Raylib.IsWindowReady()) { Console.WriteLine("play: no window could be opened"); return; }
         Raylib.SetTargetFPS(raylibCap ? 60 : 0);
-        Console.WriteLine(raylibCap ? "  pacing: raylib's SetTargetFPS(60)" : string.Create(CultureInfo.InvariantCulture, $"  pacing: FramePacer (deadlines 1/60 s apart, sleep then spin the last {(spin is { } fixedSpin ? $"{fixedSpin.TotalMilliseconds} ms" : "stretch the machine's wake-ups need")})"));
+        Console.WriteLine(raylibCap ? "  pacing: raylib's SetTargetFPS(60)" : string.Create(CultureInfo.InvariantCulture, $"  pacing: FramePacer (deadlines 1/60 s apart, sleep then spin the last {spin.TotalMilliseconds} ms)"));
         try
         {
             int frames = (int)(seconds * 60);
@@ -108,7 +107,6 @@ public sealed class PlayBenchmark : IBenchmark
     private double swapped;
 
     private readonly List<string> reports = new();
-    private double spinTotal;
 
     /// <summary>Whole frame times in ms, end of one frame to the end of the next; the CPU the process used meanwhile.</summary>
     private double[] Timed(string what, int frames, Action<int> frame)
@@ -119,10 +117,8 @@ public sealed class PlayBenchmark : IBenchmark
         var process = Process.GetCurrentProcess();
         var cpu0 = process.TotalProcessorTime;
         double start = clock.Elapsed.TotalMilliseconds, last = start, lastSwap = start;
-        spinTotal = 0;
         for (int i = 0; i < frames; i++)
         {
-            spinTotal += pacer.Spin.TotalMilliseconds;
             frame(i);
             double now = clock.Elapsed.TotalMilliseconds;
             t[i] = now - last;
@@ -151,7 +147,7 @@ public sealed class PlayBenchmark : IBenchmark
         reports.Add(string.Create(CultureInfo.InvariantCulture,
             $"  {what,-32}: {fps,5:F1} fps, frame median {P(0.5),5:F2} ms, 99th percentile {P(0.99),5:F2} ms, 99.9th {P(0.999),5:F2} ms, max {s[^1],6:F1} ms, {over} over 16.7 ms, {slow} over 25 ms of {t.Length}")
             + $" (by {Over(0.03, 0.1)} up to 0.1 ms, {Over(0.1, 0.25)} to 0.25, {Over(0.25, 1)} to 1, {Over(1, 3)} to 3, {Over(3, double.MaxValue)} more)"
-            + (double.IsNaN(cores) ? "" : $"; CPU {cores:F2} cores") + (raylibCap || double.IsNaN(cores) ? "" : $"; late {pacer.LateFrames}, woke late {pacer.WokeLate}, count restarted {pacer.Restarts}, spin mean {spinTotal / t.Length:F2} ms"));
+            + (double.IsNaN(cores) ? "" : $"; CPU {cores:F2} cores") + (raylibCap || double.IsNaN(cores) ? "" : $"; late {pacer.LateFrames}, woke late {pacer.WokeLate} ({pacer.SleptPast} in the sleep), count restarted {pacer.Restarts}, spin {pacer.Spin.TotalMilliseconds:F2} ms"));
     }
 
     /// <summary>The reference: into a render target of the game view's size, the given number of textured quads that

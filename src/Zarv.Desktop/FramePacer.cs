@@ -7,25 +7,14 @@ namespace Zarv.Desktop;
 /// deadline, then spins the rest. The deadlines are counted from the start, so a frame ready late is followed by a
 /// shorter wait and the frames after it keep their beat; one more than a whole frame late starts the count afresh
 /// instead of rushing frames out to catch up. The time step of each frame is the real time since the previous one
-/// began.
-/// <para>How long before the deadline the sleep ends (the spin) follows how late this machine's sleeps have woken
-/// lately: the latest wake-up of the last <see cref="WakeWindow"/> sleeps plus <see cref="SpinGuard"/>, within
-/// <see cref="MinSpin"/> and <see cref="MaxSpin"/>. A quiet machine spins a fraction of a millisecond; a busy one,
-/// whose sleeps wake a few milliseconds late now and then, spins long enough to cover them. A fixed spin can be
-/// asked for instead.</para></summary>
+/// began.</summary>
 public sealed partial class FramePacer
 {
-    /// <summary>The spin before any sleep has been seen, and the fixed one the benchmarks compare with.</summary>
+    /// <summary>Sleeping wakes up this long before the deadline; the rest is spun. Shorter loses frames to sleeps
+    /// waking late (at 0.6-1 ms most late frames were); longer is no safer on a busy machine, where a spinning
+    /// thread is now and then taken off the processor, and a spin that grew with late wake-ups (to 2.5-4 ms) lost
+    /// more frames that way (play bench, load 5-22). About a tenth of one core at 60 frames a second.</summary>
     public static readonly TimeSpan DefaultSpin = TimeSpan.FromMilliseconds(1.5);
-    public static readonly TimeSpan MinSpin = TimeSpan.FromMilliseconds(0.5);
-    /// <summary>A quarter of a frame at 60 a second: a machine whose sleeps wake later than this loses frames to it
-    /// rather than a whole core to spinning.</summary>
-    public static readonly TimeSpan MaxSpin = TimeSpan.FromMilliseconds(4);
-    /// <summary>Added to the latest wake-up seen, for the next one being a little later still.</summary>
-    public static readonly TimeSpan SpinGuard = TimeSpan.FromMilliseconds(0.3);
-    /// <summary>Sleeps remembered: 4 s of frames at 60 a second, so a late wake-up every few seconds keeps the spin
-    /// up, and a quiet spell brings it down soon after.</summary>
-    public const int WakeWindow = 240;
 
     /// <summary>The time and the two ways of waiting (ticks of <see cref="Frequency"/> a second).</summary>
     internal interface IClock
@@ -72,32 +61,19 @@ public sealed partial class FramePacer
 
     private readonly IClock clock;
     private readonly long period;
-    private readonly bool adaptive;
-    private readonly long minSpin, maxSpin, guard;
-    /// <summary>How late each of the last sleeps woke (ticks, 0 for on time), oldest overwritten first.</summary>
-    private readonly long[] wakes = new long[WakeWindow];
-    private int wakeCount;
-    private long spin;
+    private readonly long spin;
     private long deadline;
     private long frameStart;
     private bool started;
 
-    /// <summary>Paced at <paramref name="framesPerSecond"/>, with the spin following the machine's wake-ups, or fixed
-    /// at <paramref name="spin"/> when given.</summary>
-    public FramePacer(int framesPerSecond, TimeSpan? spin = null) : this(framesPerSecond, spin, new RealClock()) { }
+    public FramePacer(int framesPerSecond, TimeSpan? spin = null) : this(framesPerSecond, spin ?? DefaultSpin, new RealClock()) { }
 
-    internal FramePacer(int framesPerSecond, TimeSpan? fixedSpin, IClock clock)
+    internal FramePacer(int framesPerSecond, TimeSpan spin, IClock clock)
     {
         this.clock = clock;
         period = clock.Frequency / Math.Max(1, framesPerSecond);
-        adaptive = fixedSpin == null;
-        spin = Ticks(fixedSpin ?? DefaultSpin);
-        minSpin = Ticks(MinSpin);
-        maxSpin = Ticks(MaxSpin);
-        guard = Ticks(SpinGuard);
+        this.spin = (long)(spin.TotalSeconds * clock.Frequency);
     }
-
-    private long Ticks(TimeSpan t) => (long)(t.TotalSeconds * clock.Frequency);
 
     /// <summary>Frames whose deadline had already passed when they were ready (lateness up to a frame).</summary>
     public long LateFrames { get; private set; }
@@ -109,7 +85,11 @@ public sealed partial class FramePacer
     /// or the thread kept off the processor).</summary>
     public long WokeLate { get; private set; }
 
-    /// <summary>How long the next wait will spin before its deadline.</summary>
+    /// <summary>Of <see cref="WokeLate"/>, the waits whose sleep itself woke past the deadline (the rest were spinning
+    /// in time but kept off the processor).</summary>
+    public long SleptPast { get; private set; }
+
+    /// <summary>How long each wait spins before its deadline.</summary>
     public TimeSpan Spin => TimeSpan.FromSeconds((double)spin / clock.Frequency);
 
     /// <summary>Call when a frame begins: the seconds since the previous frame began (one period for the first).</summary>
@@ -149,19 +129,11 @@ public sealed partial class FramePacer
         if (sleep > 0)
         {
             clock.Sleep(sleep);
-            if (adaptive) NoteWake(clock.Now - (now + sleep));
+            long woke = clock.Now;
+            if (woke - deadline > clock.Frequency / 4000) SleptPast++;
         }
         clock.SpinUntil(deadline);
         if (clock.Now - deadline > clock.Frequency / 4000) WokeLate++;
         deadline += period;
-    }
-
-    /// <summary>Remembers how late a sleep woke and sets the spin from the latest wake-ups.</summary>
-    private void NoteWake(long late)
-    {
-        wakes[wakeCount++ % WakeWindow] = Math.Max(0, late);
-        long latest = 0;
-        for (int i = 0, n = Math.Min(wakeCount, WakeWindow); i < n; i++) latest = Math.Max(latest, wakes[i]);
-        spin = Math.Clamp(latest + guard, minSpin, maxSpin);
     }
 }
