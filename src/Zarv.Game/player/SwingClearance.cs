@@ -16,6 +16,11 @@ public sealed class SwingClearance
     private const float Spacing = 0.2f;
     private readonly List<Vector2> path = new(256);
     private readonly List<Collider> hits = new(16);
+    private readonly List<Vector2> walked = new(256);
+
+    /// <summary>The centres of the character's box at the places the last <see cref="Lands"/> tested, up to where
+    /// it landed (or stopped), in order.</summary>
+    public IReadOnlyList<Vector2> Walked => walked;
 
     /// <summary>Where the swing to <paramref name="hookPoint"/> on <paramref name="target"/> lands: the obstacle
     /// it meets first (<paramref name="on"/>: the target or one in the way) and where the feet are then
@@ -47,6 +52,7 @@ public sealed class SwingClearance
         // Walked at even spacing: the path's points lie evenly across, so a steep stretch has few.
         var at = pos;
         landing = pos;
+        walked.Clear();
         for (int i = 0; i < path.Count; i++)
         {
             var next = path[i];
@@ -57,6 +63,7 @@ public sealed class SwingClearance
             {
                 var q = Vector2.Lerp(at, next, j / (float)parts);
                 landing = q;
+                walked.Add(q + o);
                 if (q.Y < barY + barClear) return false;
                 var met = Meets(p, q, e, o, target, held, box);
                 if (met != null)

@@ -131,7 +131,40 @@ public sealed class HoldKeeper : Component
         if (!((Climbable(on) ? on.bounds.max.Y : landing.Y) > feetY + leadRise)) return false;
         // A hazard sitting where the hook strikes or the swing lands (a mine or spike ball fallen onto the hold
         // falls with it) makes the way up one that kills.
-        return !HazardNear(h.strike.point) && !HazardNear(landing + new Vector2(0, Tuning.Player.ColliderHeight / 2));
+        if (HazardNear(h.strike.point) || HazardNear(landing + new Vector2(0, Tuning.Player.ColliderHeight / 2))) return false;
+        // So does one sitting in the swing's way (a mine the dip passes through kills on the way).
+        return !HazardOnWay(player.GetComponent<BoxCollider>()!.bounds.extents);
+    }
+
+    /// <summary>Room kept between the character's box along the swing and a hazard's bounds.</summary>
+    public float wayRoom = 0.3f;
+
+    /// <summary>Whether a hazard that kills lies within <see cref="wayRoom"/> of the character's box anywhere along
+    /// the swing the last <see cref="SwingClearance.Lands"/> walked.</summary>
+    private bool HazardOnWay(Vector2 half)
+    {
+        var way = clearance.Walked;
+        if (hazardRoom <= 0 || way.Count == 0) return false;
+        Vector2 min = way[0], max = way[0];
+        for (int i = 1; i < way.Count; i++)
+        {
+            min = Vector2.Min(min, way[i]);
+            max = Vector2.Max(max, way[i]);
+        }
+        var pad = half + new Vector2(wayRoom, wayRoom);
+        int n = scene.Physics.OverlapArea(min - pad, max + pad, PhysicsLayers.AllLayers, near);
+        for (int k = 0; k < n; k++)
+        {
+            var c = near[k];
+            if (c.gameObject.GetComponent<Zarv.Game.Enemies.EnemyCollisions>() is not { killPlayer: true, disarm: false } || c.gameObject.TagContains(Tags.Killbar)) continue;
+            var b = c.bounds;
+            for (int i = 0; i < way.Count; i++)
+            {
+                var q = way[i];
+                if (q.X + pad.X > b.min.X && q.X - pad.X < b.max.X && q.Y + pad.Y > b.min.Y && q.Y - pad.Y < b.max.Y) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A hazard that kills counts as on a hold when its centre is this near the strike or the middle of the

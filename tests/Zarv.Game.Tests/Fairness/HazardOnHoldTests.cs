@@ -18,7 +18,7 @@ public sealed class HazardOnHoldTests
 
     /// <summary>Plays the bot until the character stands on a top (or clings), takes the input over, clears what is in
     /// reach (obstacles and hazards) and leaves one still ladder up and across that a throw catches and climbs.</summary>
-    private static Collider OneHold(RealRun run)
+    private static Collider OneHold(RealRun run, bool far = false)
     {
         var p = run.Player;
         run.Host.Frames(180);
@@ -36,7 +36,8 @@ public sealed class HazardOnHoldTests
         if (keeper.LastCatchUp is { } coming) run.Scene.Destroy(coming);
         var ladder = GameContent.Instance.World.ObstacleList.First(o => o.name == "ob_city_ladder_s");
         float side = centre.X < run.Camera.transform.position.X ? 1 : -1;
-        var o = run.Scene.Instantiate(ladder, new Vector3(centre.X + side * 2.6f, feet + 3.4f, 0));
+        // Far: a long swing onto it, dipping well under the feet.
+        var o = run.Scene.Instantiate(ladder, far ? new Vector3(centre.X + side * 5.5f, feet + 2.2f, 0) : new Vector3(centre.X + side * 2.6f, feet + 3.4f, 0));
         Freeze(o);
         run.Host.Frame();
         return o.GetComponent<Collider>()!;
@@ -53,28 +54,67 @@ public sealed class HazardOnHoldTests
         g.enabled = false;
     }
 
+    public enum Hazard { None, OnTheHold, InTheSwing }
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_catch_up_comes_only_when_the_only_hold_has_a_hazard_on_it(bool hazardOnIt)
+    [InlineData(Hazard.None, false)]
+    [InlineData(Hazard.OnTheHold, false)]
+    [InlineData(Hazard.None, true)]
+    [InlineData(Hazard.InTheSwing, true)]
+    public void A_catch_up_comes_only_when_the_way_onto_the_only_hold_has_a_hazard_on_it(Hazard where, bool far)
     {
         using var run = new RealRun(Seed);
         var p = run.Player;
         var finder = new HoldFinder(StrikePredictor.For(p));
         var keeper = run.Scene.FindWithTag(Tags.Spawner)!.GetComponent<HoldKeeper>()!;
-        var hold = OneHold(run);
+        var hold = OneHold(run, far);
         Assert.True(finder.Any(p, out var h) && h.target == hold, "the ladder is not the one hold in reach");
-        if (hazardOnIt)
-        {
-            var template = GameContent.Instance.Enemies.HazardsFor(0).First(t => t.GetComponent<EnemyCollisions>() is { killPlayer: true });
-            var hazard = run.Scene.Instantiate(template, new Vector3(hold.bounds.center.X, hold.bounds.center.Y, 0));
-            Freeze(hazard);
-        }
+        if (where != Hazard.None) PlaceHazard(run, where == Hazard.OnTheHold ? hold.bounds.center : Dip(run, h));
         int made = keeper.Made;
         // The feet rest for the keeper's wait, then its looks and an arrival.
         run.Host.Frames(100);
-        if (hazardOnIt) Assert.True(keeper.Made > made, "no catch-up came though the only hold has a hazard on it");
+        if (where != Hazard.None) Assert.True(keeper.Made > made, $"no catch-up came though the way onto the only hold has a hazard {where}");
         else Assert.True(keeper.Made == made, $"a catch-up came though the ladder leads up ({keeper.Made - made})");
         Assert.True(p.GetAlive(), "the character died while it waited");
+    }
+
+    /// <summary>The hazard placed in the swing's dip is really on the way: the throw the keeper would count kills
+    /// the character in its swing, and it lies well away from where the hook strikes and the swing lands.</summary>
+    [Fact]
+    public void A_hazard_in_the_swing_kills_on_the_way_though_it_is_off_the_hold()
+    {
+        using var run = new RealRun(Seed);
+        var p = run.Player;
+        var finder = new HoldFinder(StrikePredictor.For(p));
+        var hold = OneHold(run, true);
+        Assert.True(finder.Any(p, out var h) && h.target == hold, "the ladder is not the one hold in reach");
+        var dip = Dip(run, h);
+        var hazard = PlaceHazard(run, dip);
+        // As one warned of long before (a hazard is harmless until it has been warned of for the lead time).
+        hazard.GetComponent<EnemyCollisions>()!.Notice(0);
+        Assert.True(Vector2.Distance(dip, h.strike.point) > 3, $"the hazard is by the strike: feet {p.transform.position2D}, strike {h.strike.point}, dip {dip}, hold {hold.bounds.min}..{hold.bounds.max}, radius {p.throwRadius}");
+        run.Throw(() => finder.Catches(p, hold, out var t) ? t.aim : null);
+        Assert.True(run.Until(() => p.getSwinging() || !p.GetAlive(), 60), "the throw did not catch");
+        Assert.True(run.Until(() => !p.GetAlive() || !p.getSwinging(), 120), "the swing never ended");
+        Assert.False(p.GetAlive(), "the swing passed the hazard unharmed");
+        Assert.Same(hazard, p.getKilledBy());
+        Assert.True(Vector2.Distance(dip, hold.bounds.center) > 2.2f, "the hazard is on the hold");
+    }
+
+    /// <summary>The middle of the character's box at the lowest point of the swing onto the hold.</summary>
+    private static Vector2 Dip(RealRun run, HoldFinder.Hold h)
+    {
+        var p = run.Player;
+        var feet = p.transform.position2D;
+        float dx = MathF.Abs(h.strike.point.X - feet.X);
+        return new Vector2((feet.X + h.strike.point.X) / 2, feet.Y - dx / 2 + Tuning.Player.ColliderHeight / 2);
+    }
+
+    private static SceneObject PlaceHazard(RealRun run, Vector2 at)
+    {
+        var template = GameContent.Instance.Enemies.HazardsFor(0).First(t => t.GetComponent<EnemyCollisions>() is { killPlayer: true });
+        var hazard = run.Scene.Instantiate(template, new Vector3(at.X, at.Y, 0));
+        Freeze(hazard);
+        return hazard;
     }
 }
