@@ -69,23 +69,7 @@ public sealed class ArcProcessor : Component
     public void ProcessArc(IReadOnlyList<Vector2> parabola)
     {
         var p = transform.position2D;
-        int n = parabola?.Count ?? 0;
-        while (arrayPos < n && Reached(parabola![arrayPos], p)) arrayPos++;
-        if (arrayPos < n)
-        {
-            destination = MoveTowards(p, parabola![arrayPos], mSpeed);
-            hasDestination = true;
-        }
-        else if (followPathEnd && n > 0)
-        {
-            destination = MoveTowards(p, parabola![n - 1], mSpeed);
-            hasDestination = true;
-        }
-        else if (!hasDestination)
-        {
-            destination = p;
-            hasDestination = true;
-        }
+        destination = Heading(p, parabola, ref arrayPos, ref hasDestination, destination);
 
         // A path point that is not a number would never be reached; stand still instead.
         if (!float.IsFinite(destination.X) || !float.IsFinite(destination.Y)) return;
@@ -117,6 +101,35 @@ public sealed class ArcProcessor : Component
             p = inch;
         }
     }
+
+    /// <summary>Where one step takes the object from <paramref name="p"/> along <paramref name="path"/>, with the
+    /// point it heads for and whether it has had a destination carried from step to step (<paramref name="last"/>:
+    /// the last step's destination). Nothing is looked up: a forecast of the movement uses the same rule.</summary>
+    internal Vector2 Heading(Vector2 p, IReadOnlyList<Vector2>? path, ref int index, ref bool moved, Vector2 last)
+    {
+        int n = path?.Count ?? 0;
+        while (index < n && Reached(path![index], p)) index++;
+        if (index < n)
+        {
+            moved = true;
+            return MoveTowards(p, path![index], mSpeed);
+        }
+        if (followPathEnd && n > 0)
+        {
+            moved = true;
+            return MoveTowards(p, path![n - 1], mSpeed);
+        }
+        if (!moved)
+        {
+            moved = true;
+            return p;
+        }
+        return last;
+    }
+
+    /// <summary>The state <see cref="Heading"/> carries between steps: the path point headed for, whether the arc
+    /// has moved yet, and the last destination.</summary>
+    internal (int index, bool moved, Vector2 last) HeadingState => (arrayPos, hasDestination, destination);
 
     /// <summary>Obstacles round the stretch from <paramref name="from"/> to <paramref name="to"/>, for this step's
     /// probes; false (ask at every probe) when one of them moves with this object.</summary>

@@ -119,7 +119,7 @@ public sealed partial class PlayerScript
     private Vector2 Predict()
     {
         predictor ??= StrikePredictor.For(this);
-        var who = predictedThrower = StrikePredictor.Thrower.Of(this);
+        var who = predictedThrower = StrikePredictor.Thrower.Moving(this);
         predictedStrike = predictor.Predict(scene, generatedThrowPath, who);
         shownThrowPath.Clear();
         shownThrowPath.AddRange(generatedThrowPath);

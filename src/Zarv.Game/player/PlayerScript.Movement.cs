@@ -184,19 +184,70 @@ public sealed partial class PlayerScript
     }
 
     /// <summary>Fills <see cref="parabola"/> with this step's swing path towards <paramref name="h"/>.</summary>
-    private void GenerateSwingParabola(SceneObject h)
+    private void GenerateSwingParabola(SceneObject h) => parabolaTarget = SwingPath(h.transform.position2D, parabola);
+
+    /// <summary>Fills <paramref name="into"/> with the swing path towards hook point <paramref name="t"/>; returns
+    /// the point it ends at.</summary>
+    private Vector2 SwingPath(Vector2 t, List<Vector2> into)
     {
-        var t = h.transform.position2D;
-        parabolaTarget = t;
         if (swingStartPos.X > t.X - 0.05f && swingStartPos.X < t.X + 0.05f)
         {
-            parabola.Clear();
-            parabola.Add(swingStartPos);
-            parabola.Add(new Vector2(t.X, t.Y - 1));
-            return;
+            into.Clear();
+            into.Add(swingStartPos);
+            into.Add(new Vector2(t.X, t.Y - 1));
+            return t;
         }
-        parabolaTarget = new Vector2(t.X, t.Y - 0.3f);
-        GrappleCalculations.SwingParabola(swingStartPos, parabolaTarget, new Vector3(swingVertex, 0), 0.05f, parabola);
+        var end = new Vector2(t.X, t.Y - 0.3f);
+        GrappleCalculations.SwingParabola(swingStartPos, end, new Vector3(swingVertex, 0), 0.05f, into);
+        return end;
+    }
+
+    private readonly List<Vector2> trackPath = new(256);
+    private Vector2[] feetTrack = Array.Empty<Vector2>();
+
+    /// <summary>Where the feet will be 0, 1, 2 ... steps on while the character's own movement carries them and
+    /// nothing stops it: the swing step's path, rebuilt each step towards the hook point as its obstacle moves, or
+    /// a fall's drop; empty when a footing carries them instead (it tells its own motion). A hook thrown now
+    /// strikes, and is judged, against the feet where they are by then.</summary>
+    public ReadOnlyMemory<Vector2> FeetTrack()
+    {
+        if (!alive || !control) return default;
+        float dt = Time.fixedDeltaTime > 0 ? Time.fixedDeltaTime : 0.02f;
+        int steps = (int)MathF.Ceiling(hookExpireTime / dt) + 2;
+        var feet = transform.position2D;
+        if (swinging && calc != null && calc.isRunning() && targetHookPoint != null && targetHookPoint.Exists())
+        {
+            if (feetTrack.Length < steps) feetTrack = new Vector2[steps];
+            var g = targetHookPoint.transform.parent?.gameObject.GetComponent<GravityScript>();
+            var v = g != null && g.isActiveAndEnabled ? new Vector2(g.horizontalSpeed, -g.fallSpeed) : Vector2.Zero;
+            var at = targetHookPoint.transform.position2D;
+            var (index, moved, last) = calc.HeadingState;
+            feetTrack[0] = feet;
+            for (int t = 1; t < steps; t++)
+            {
+                // The character steps before the obstacles that came after it: in a step its hook point is where
+                // the last step left it.
+                SwingPath(at + v * (t - 1), trackPath);
+                last = calc.Heading(feet, trackPath, ref index, ref moved, last);
+                if (float.IsFinite(last.X) && float.IsFinite(last.Y)) feet = last;
+                feetTrack[t] = feet;
+            }
+            // The swing ends where the character's box meets an obstacle; it stays there (a forecast: the climb or
+            // cling that follows moves it little while a hook flies).
+            swingPreview ??= SwingPreview.For(this);
+            int landed = swingPreview.Landing(scene, feetTrack.AsSpan(0, steps), lastHooked, lastStanding, swingThrough, out var stop);
+            for (int t = landed; t < steps; t++) feetTrack[t] = stop;
+            return feetTrack.AsMemory(0, steps);
+        }
+        var own = GetComponent<GravityScript>();
+        if (standing == null && own != null && own.isActiveAndEnabled && (own.fallSpeed != 0 || own.horizontalSpeed != 0))
+        {
+            if (feetTrack.Length < steps) feetTrack = new Vector2[steps];
+            var v = new Vector2(own.horizontalSpeed, -own.fallSpeed);
+            for (int t = 0; t < steps; t++) feetTrack[t] = feet + v * t;
+            return feetTrack.AsMemory(0, steps);
+        }
+        return default;
     }
 
     private void setupClimb()

@@ -50,8 +50,10 @@ public sealed class StrikePredictor
     /// <summary>What the prediction needs to know of the character at the moment of the throw.</summary>
     public readonly struct Thrower
     {
-        public Thrower(Vector2 feet, Vector2 centre, Collider? standing, float radius, float climbRate = 0, float climbRise = 0)
+        public Thrower(Vector2 feet, Vector2 centre, Collider? standing, float radius, float climbRate = 0, float climbRise = 0,
+            ReadOnlyMemory<Vector2> track = default)
         {
+            this.track = track;
             this.feet = feet;
             this.centre = centre;
             this.standing = standing;
@@ -69,8 +71,29 @@ public sealed class StrikePredictor
         /// <summary>... until they have risen this much, at the top.</summary>
         public readonly float climbRise;
 
+        /// <summary>Where the character's own movement (a swing, a fall) puts the feet after 0, 1, 2 ... steps; empty
+        /// when they stay put or their footing carries them.</summary>
+        public readonly ReadOnlyMemory<Vector2> track;
+
         /// <summary>How far the feet will have risen on their footing after <paramref name="steps"/> steps.</summary>
         public float RiseAfter(int steps) => MathF.Min(climbRise, climbRate * steps);
+
+        /// <summary>Where the feet will be after <paramref name="steps"/> steps, carried at <paramref name="footing"/>
+        /// a step by what they stand on, rising as they climb, or moved by the character's own movement.</summary>
+        public Vector2 FeetAfter(int steps, Vector2 footing)
+        {
+            if (track.Length > 0) return track.Span[Math.Clamp(steps, 0, track.Length - 1)];
+            return feet + footing * steps + new Vector2(0, RiseAfter(steps));
+        }
+
+        /// <summary>As <see cref="Of"/>, following the character's own movement while the hook flies: the aim's
+        /// catch test is made against the feet where the swing or fall has carried them by the strike.</summary>
+        public static Thrower Moving(PlayerScript p)
+        {
+            var who = Of(p);
+            if (who.standing != null) return who;
+            return new Thrower(who.feet, who.centre, null, who.radius, who.climbRate, who.climbRise, p.FeetTrack());
+        }
 
         public static Thrower Of(PlayerScript p)
         {
@@ -244,7 +267,7 @@ public sealed class StrikePredictor
         bool holds;
         var platformY = c.transform.position.Y + Shift(i, step).Y;
         if (c.gameObject.GetComponent<PowerupGenerator>() != null && at.Y - platformY < 4) holds = true;
-        else holds = at.Y >= who.feet.Y + feetVelocity.Y * step + who.RiseAfter(step) - CatchMargin;
+        else holds = at.Y >= who.FeetAfter(step, feetVelocity).Y - CatchMargin;
         bool inReach = Vector2.Distance(at, who.centre) <= who.radius + HookHalf.X;
         return new Strike(c, at, step, index, holds, inReach, Shift(i, step));
     }

@@ -181,6 +181,7 @@ public sealed class SwingPreview
     public static Vector2 FeetAfter(PlayerScript p, in StrikePredictor.Thrower who, int steps)
     {
         var v = who.standing != null ? StrikePredictor.VelocityOf(who.standing) : Vector2.Zero;
+        if (who.track.Length > 0) return who.FeetAfter(steps, v);
         var data = who.climbRise > 0 ? who.standing?.gameObject.GetComponent<ObstacleData>() : null;
         if (data == null) return who.feet + v * steps;
         var top = data.getTop() - new Vector2(0, data.building ? 0 : p.standMerge);
@@ -222,6 +223,39 @@ public sealed class SwingPreview
             }
             count++;
         }
+    }
+
+    /// <summary>The first step at which feet moving along <paramref name="feet"/> (where they are after 0, 1, 2 ...
+    /// steps) meet an obstacle that ends a swing on <paramref name="hooked"/>, <paramref name="leaving"/> never
+    /// stopping it, and where they stop (the probe that met it, as the movement stops there); the track's length
+    /// when nothing does.</summary>
+    public int Landing(Scene scene, ReadOnlySpan<Vector2> feet, Collider? hooked, Collider? leaving, bool through, out Vector2 at)
+    {
+        at = feet.Length > 0 ? feet[^1] : default;
+        if (feet.Length < 2) return feet.Length;
+        stride = feet.Length + 1;
+        var lo = feet[0];
+        var hi = feet[0];
+        for (int t = 1; t < feet.Length; t++)
+        {
+            lo = Vector2.Min(lo, feet[t]);
+            hi = Vector2.Max(hi, feet[t]);
+        }
+        Gather(scene, (lo + hi) / 2, Vector2.Distance(lo, hi) / 2 + GatherSlack, leaving);
+        for (int t = 1; t < feet.Length; t++)
+        {
+            var p = feet[t - 1];
+            while (p != feet[t])
+            {
+                p = ArcProcessor.MoveTowards(p, feet[t], Probe);
+                if (Hits(p + Offset, t, hooked!, through))
+                {
+                    at = p;
+                    return t;
+                }
+            }
+        }
+        return feet.Length;
     }
 
     /// <summary>The character's box centred at <paramref name="centre"/>, <paramref name="at"/> steps from now,

@@ -46,7 +46,7 @@ public sealed class ThrowSearch
     /// <summary>Adds the catching throws from where the character is now to <paramref name="into"/> (cleared
     /// first); only throws at <paramref name="only"/> when it is given.</summary>
     public void Search(PlayerScript p, List<Catch> into, Collider? only = null) =>
-        Search(p, StrikePredictor.Thrower.Of(p), into, only);
+        Search(p, StrikePredictor.Thrower.Moving(p), into, only);
 
     /// <summary>The same from a thrower placed elsewhere (where a throw would lead, to look one throw further).</summary>
     public void Search(PlayerScript p, in StrikePredictor.Thrower who, List<Catch> into, Collider? only = null)

@@ -93,6 +93,80 @@ public sealed class PredictionTests
         Assert.True(onIt >= 4, $"only {onIt} of {thrown} throws marked the turning obstacle");
     }
 
+    // Degrees from the right, counter-clockwise: across, down and up, to either side of the swing.
+    private static readonly float[] SwingAngles = { 0, 20, 45, 135, 160, 180, -20, -160 };
+
+    /// <summary>A throw made while swinging: the swing carries the feet on (up or down) while the hook flies, and the
+    /// catch is judged against the feet where they are at the strike; the mark says what that judgement will be.</summary>
+    [Fact]
+    public void A_throw_in_the_swing_is_marked_as_its_strike_is_judged()
+    {
+        var faults = new List<string>();
+        int thrown = 0, struck = 0, turned = 0;
+        foreach (int seed in new[] { 3, 5, 8 })
+            foreach (float seconds in new[] { 5f, 12f })
+                foreach (int into in new[] { 4, 10 })
+                    foreach (float angle in SwingAngles)
+                    {
+                        var r = ThrowInSwing(seed, seconds, into, angle);
+                        if (r == null) continue;
+                        thrown++;
+                        if (r.Value.struck) struck++;
+                        if (r.Value.releaseVerdictWrong) turned++;
+                        if (r.Value.fault != null) faults.Add($"seed {seed} at {seconds} s, {into} frames into the swing, aim {angle}°: {r.Value.fault}");
+                    }
+        foreach (var f in faults) output.WriteLine(f);
+        output.WriteLine($"thrown {thrown}, struck {struck}, judged otherwise by the feet at the release {turned}");
+        Assert.Empty(faults);
+        Assert.True(struck >= 10, $"only {struck} of {thrown} throws in the swing struck something");
+        // The table holds strikes the swing's move decides: judged by the feet at the release they would go the other way.
+        Assert.True(turned >= 2, $"only {turned} strikes the swing's move decides");
+    }
+
+    private static (bool struck, bool releaseVerdictWrong, string? fault)? ThrowInSwing(int seed, float seconds, int into, float angle)
+    {
+        using var run = new RealRun(seed);
+        var p = run.Player;
+        int frames = (int)(seconds * 60);
+        // The bot plays on to a catch; the test takes the input over as its swing starts.
+        if (!run.Until(() => frames-- <= 0 && p.getSwinging() && p.getControl() && !p.getAiming(), 60 * 60)) return null;
+        run.Host.BeforeFrame = null;
+        for (int i = 0; i < into; i++) run.Host.Frame();
+        if (!p.getSwinging() || !p.GetAlive() || p.getCooldownLeft() > 0) return null;
+        var dir = new Vector2(MathF.Cos(angle * MathF.PI / 180), MathF.Sin(angle * MathF.PI / 180));
+        var pressAt = p.GetComponent<BoxCollider>()!.bounds.center + dir * p.throwRadius * 0.9f;
+        if (run.Scene.Physics.OverlapCircle(pressAt, 0.5f, Zarv.Game.Content.Layers.CoinsMask, new Collider[1]) > 0) return null;
+        float releaseFeet = 0;
+        run.Throw(() =>
+        {
+            releaseFeet = p.transform.position.Y;
+            return p.GetComponent<BoxCollider>()!.bounds.center + dir * p.throwRadius * 0.9f;
+        });
+        var outcome = p.getPredictedOutcome();
+        var marked = p.getPredictedStrike();
+        var hook = p.GetHook()?.GetComponent<HookScript>();
+        if (hook == null) return null;
+        Collider? hit = null;
+        float feetThen = 0;
+        run.Until(() =>
+        {
+            hit = hook.gameObject.Exists() ? hook.getStruck() : null;
+            feetThen = p.transform.position.Y;
+            return hit != null || !hook.gameObject.Exists();
+        }, 60);
+        // What is struck is the other tests' question; this one asks whether the catch holds as marked.
+        if (hit == null || !p.GetAlive() || outcome == StrikeMark.Outcome.Nothing || hit != marked.collider) return null;
+        float y = hook.getStrikePoint().Y, margin = hook.defectiveHookMargin;
+        // A strike within a hair of the margin holds or not by less than the world moves in a step.
+        if (MathF.Abs(y - (feetThen - margin)) < 0.05f) return null;
+        bool held = hook.getLive();
+        bool byRelease = y >= releaseFeet - margin;
+        string? fault = null;
+        if (outcome == StrikeMark.Outcome.Catch && !held) fault = $"marked a catch at {marked.point} step {marked.step}, did not hold; feet {releaseFeet:F2} at the release, {feetThen:F2} at the strike";
+        else if (outcome == StrikeMark.Outcome.Defective && held) fault = $"marked a defective catch at {marked.point} step {marked.step}, but it held; feet {releaseFeet:F2} at the release, {feetThen:F2} at the strike";
+        return (true, byRelease != held, fault);
+    }
+
     /// <summary>Takes the longest dropped obstacle out of reach, centres it at <paramref name="at"/> and pushes it
     /// into a turn of <paramref name="spin"/> degrees a step.</summary>
     private static Collider? SetTurning(RealRun run, Vector2 at, float spin)
