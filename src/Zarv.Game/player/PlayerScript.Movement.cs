@@ -232,11 +232,20 @@ public sealed partial class PlayerScript
                 if (float.IsFinite(last.X) && float.IsFinite(last.Y)) feet = last;
                 feetTrack[t] = feet;
             }
-            // The swing ends where the character's box meets an obstacle; it stays there (a forecast: the climb or
-            // cling that follows moves it little while a hook flies).
+            // The swing ends where the character's box meets an obstacle; from there the feet climb it to its top
+            // or cling to it, as the climb step moves them, carried as it falls and drifts.
             swingPreview ??= SwingPreview.For(this);
-            int landed = swingPreview.Landing(scene, feetTrack.AsSpan(0, steps), lastHooked, lastStanding, swingThrough, out var stop);
-            for (int t = landed; t < steps; t++) feetTrack[t] = stop;
+            int landed = swingPreview.Landing(scene, feetTrack.AsSpan(0, steps), lastHooked, lastStanding, swingThrough, out var stop, out var on);
+            var onData = on?.gameObject.GetComponent<ObstacleData>();
+            var carried = on != null ? StrikePredictor.VelocityOf(on) : Vector2.Zero;
+            bool climbs = on != null && onData != null && (on.gameObject.TagContains(Tags.Climbable) || game != null && game.getActive() && onData.building);
+            var top = onData != null ? onData.getTop() - new Vector2(0, onData.building ? 0 : standMerge) : stop;
+            feet = stop;
+            for (int t = landed; t < steps; t++)
+            {
+                if (t > landed) feet = climbs ? ArcProcessor.MoveTowards(feet, top + carried * t, climbSpeed) : feet + carried;
+                feetTrack[t] = feet;
+            }
             return feetTrack.AsMemory(0, steps);
         }
         var own = GetComponent<GravityScript>();

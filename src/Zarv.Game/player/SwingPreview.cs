@@ -227,11 +227,12 @@ public sealed class SwingPreview
 
     /// <summary>The first step at which feet moving along <paramref name="feet"/> (where they are after 0, 1, 2 ...
     /// steps) meet an obstacle that ends a swing on <paramref name="hooked"/>, <paramref name="leaving"/> never
-    /// stopping it, and where they stop (the probe that met it, as the movement stops there); the track's length
-    /// when nothing does.</summary>
-    public int Landing(Scene scene, ReadOnlySpan<Vector2> feet, Collider? hooked, Collider? leaving, bool through, out Vector2 at)
+    /// stopping it, where they stop (the probe that met it, as the movement stops there) and on what; the track's
+    /// length when nothing does.</summary>
+    public int Landing(Scene scene, ReadOnlySpan<Vector2> feet, Collider? hooked, Collider? leaving, bool through, out Vector2 at, out Collider? on)
     {
         at = feet.Length > 0 ? feet[^1] : default;
+        on = null;
         if (feet.Length < 2) return feet.Length;
         stride = feet.Length + 1;
         var lo = feet[0];
@@ -248,9 +249,11 @@ public sealed class SwingPreview
             while (p != feet[t])
             {
                 p = ArcProcessor.MoveTowards(p, feet[t], Probe);
-                if (Hits(p + Offset, t, hooked!, through))
+                int hit = HitBy(p + Offset, t, hooked!, through);
+                if (hit >= 0)
                 {
                     at = p;
+                    on = found[hit];
                     return t;
                 }
             }
@@ -260,7 +263,10 @@ public sealed class SwingPreview
 
     /// <summary>The character's box centred at <paramref name="centre"/>, <paramref name="at"/> steps from now,
     /// meets an obstacle that ends the swing.</summary>
-    private bool Hits(Vector2 centre, int at, Collider hooked, bool through)
+    private bool Hits(Vector2 centre, int at, Collider hooked, bool through) => HitBy(centre, at, hooked, through) >= 0;
+
+    /// <summary>As <see cref="Hits"/>: the first gathered obstacle met, or -1.</summary>
+    private int HitBy(Vector2 centre, int at, Collider hooked, bool through)
     {
         for (int i = 0; i < count; i++)
         {
@@ -271,9 +277,9 @@ public sealed class SwingPreview
             var b = c.bounds;
             if (spin[i] != 0) b = new Bounds(pivot[i], new Vector2(StrikePredictor.TurningReach(b, pivot[i])));
             if (q.X + Half.X < b.min.X || q.X - Half.X > b.max.X || q.Y + Half.Y < b.min.Y || q.Y - Half.Y > b.max.Y) continue;
-            if (spin[i] == 0 ? c.OverlapBox(q, Half) : c.OverlapBoxTurned(q, Half, pivot[i], spin[i] * at)) return true;
+            if (spin[i] == 0 ? c.OverlapBox(q, Half) : c.OverlapBoxTurned(q, Half, pivot[i], spin[i] * at)) return i;
         }
-        return false;
+        return -1;
     }
 
     /// <summary>How far gathered obstacle <paramref name="i"/> will have moved <paramref name="at"/> steps from now.</summary>
