@@ -61,6 +61,10 @@ public sealed partial class Scene
 
     public ReadOnlyItems<SceneObject> Roots { get; }
     public ReadOnlyItems<Component> Components { get; }
+
+    /// <summary>Moves on whenever a component joins or leaves <see cref="Components"/>: a filtered copy of the list
+    /// made at one version is still right while the version stays.</summary>
+    public int ComponentsVersion { get; private set; } = 1;
     public int ObjectCount { get; private set; }
     /// <summary>Objects created, components registered and their onCreate run since the scene began (benchmarks tell
     /// frames that make things apart from steady ones by it).</summary>
@@ -150,6 +154,7 @@ public sealed partial class Scene
         CreationCount++;
         c.hooks = HookTable.For(c.GetType());
         allComponents.Add(c);
+        ComponentsVersion++;
         if ((c.hooks & HookMask.Frame) != 0) frameHooks.Add(c);
         if ((c.hooks & HookMask.Step) != 0) stepHooks.Add(c);
         if ((c.hooks & HookMask.AppPause) != 0) pauseHooks.Add(c);
@@ -284,7 +289,7 @@ public sealed partial class Scene
             RemoveTree(o);
         }
         removalQueue.Clear();
-        allComponents.RemoveAll(IsDestroyed);
+        if (allComponents.RemoveAll(IsDestroyed) > 0) ComponentsVersion++;
         frameHooks.RemoveAll(IsDestroyed);
         stepHooks.RemoveAll(IsDestroyed);
         pauseHooks.RemoveAll(IsDestroyed);

@@ -41,6 +41,8 @@ public sealed class HazardWarnings : Component
     private bool still;
     private Camera? cam;
     private float clock;
+    private readonly List<EnemyCollisions> hazards = new(64);
+    private int hazardsVersion;
 
     public override void onCreate() => cam = GetComponent<Camera>();
 
@@ -60,6 +62,20 @@ public sealed class HazardWarnings : Component
         ec.isActiveAndEnabled && !ec.disarm && !ec.gameObject.TagContains(Tags.Killbar) &&
         (ec.killPlayer || ec.gameObject.GetComponent<BombProjectile>() != null);
 
+    /// <summary>The scene's enemy colliders in the scene's order, gathered again only when components came or went
+    /// (scanning every component each frame was a few per cent of a frame).</summary>
+    private List<EnemyCollisions> Hazards()
+    {
+        if (hazardsVersion != scene.ComponentsVersion)
+        {
+            hazardsVersion = scene.ComponentsVersion;
+            hazards.Clear();
+            var all = scene.Components;
+            for (int i = 0; i < all.Count; i++) if (all[i] is EnemyCollisions ec) hazards.Add(ec);
+        }
+        return hazards;
+    }
+
     public override void onFrame()
     {
         clock += Time.deltaTime;
@@ -70,10 +86,11 @@ public sealed class HazardWarnings : Component
         var max = c + new Vector2(halfW, halfH);
         int shown = 0;
         still = ComfortSettings.ReducedMotion(Prefs);
-        var all = scene.Components;
+        var all = Hazards();
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not EnemyCollisions ec || !ec.gameObject.Exists() || !IsLethal(ec)) continue;
+            var ec = all[i];
+            if (!ec.gameObject.Exists() || !IsLethal(ec)) continue;
             var box = ec.GetComponent<Collider>()?.bounds;
             var h = box?.center ?? ec.transform.position2D;
             var e = box?.extents ?? Vector2.Zero;
