@@ -25,8 +25,11 @@ public sealed class SwingClearance
     /// <summary>Where the swing to <paramref name="hookPoint"/> on <paramref name="target"/> lands: the obstacle
     /// it meets first (<paramref name="on"/>: the target or one in the way) and where the feet are then
     /// (<paramref name="landing"/>, to a tested place). False when a point of it before is less than
-    /// <paramref name="barClear"/> above <paramref name="barY"/>.</summary>
-    public bool Lands(PlayerScript p, Vector2 hookPoint, Collider target, float barY, float barClear, out Collider on, out Vector2 landing)
+    /// <paramref name="barClear"/> above <paramref name="barY"/>, where the bar closes in on the obstacles by
+    /// <paramref name="barRise"/> a physics step from <paramref name="startStep"/> steps before the swing starts
+    /// (the swing moving <see cref="Tuning.Player.SwingSpeed"/> a step): a long throw dips when the bar is higher.</summary>
+    public bool Lands(PlayerScript p, Vector2 hookPoint, Collider target, float barY, float barClear, out Collider on, out Vector2 landing,
+        float barRise = 0, int startStep = 0)
     {
         landing = default;
         on = target;
@@ -53,6 +56,7 @@ public sealed class SwingClearance
         var at = pos;
         landing = pos;
         walked.Clear();
+        float travelled = 0;
         for (int i = 0; i < path.Count; i++)
         {
             var next = path[i];
@@ -62,9 +66,10 @@ public sealed class SwingClearance
             for (int j = 1; j <= parts; j++)
             {
                 var q = Vector2.Lerp(at, next, j / (float)parts);
+                travelled += Vector2.Distance(landing, q);
                 landing = q;
                 walked.Add(q + o);
-                if (q.Y < barY + barClear) return false;
+                if (q.Y < barY + barClear + barRise * (startStep + travelled / Tuning.Player.SwingSpeed)) return false;
                 var met = Meets(p, q, e, o, target, held, box);
                 if (met != null)
                 {

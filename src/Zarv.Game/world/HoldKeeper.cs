@@ -47,14 +47,16 @@ public sealed class HoldKeeper : Component
     private Atmospheres? phases;
     private PlayerScript? player;
     private Camera? cam;
+    private Zarv.Game.Cameras.CameraScript? camScript;
     private HoldFinder? finder;
     private readonly SwingClearance clearance = new();
     private Predicate<HoldFinder.Hold>? leadsUp;
-    private float barY, feetY;
+    private float barY, feetY, barSpeed;
     private Collider? only;
     private ArrivingObstacle? arriving;
     private TagLookup<BoxCollider> barLookup = new(Tags.Killbar);
     private int steps;
+    private bool wasSwinging;
     private int made;
     private int madeLeadingNowhere;
     // Grown as needed: the area also meets the backdrop's tiles, which come first and would fill a fixed buffer.
@@ -93,14 +95,22 @@ public sealed class HoldKeeper : Component
             finder = player != null ? new HoldFinder(StrikePredictor.For(player)) : null;
         }
         if (!game.getActive() || game.getPaused()) return;
-        if (++steps % Math.Max(1, checkEvery) != 0) return;
+        // A swing just ended is looked at at once: its landing may be where nothing leads on.
+        bool landed = wasSwinging && player != null && !player.getSwinging();
+        wasSwinging = player != null && player.getSwinging();
+        bool regular = ++steps % Math.Max(1, checkEvery) == 0;
+        if (!regular && !landed) return;
         if (player == null || finder == null) return;
         var held = player.getStanding();
         bool holding = held != null && held.gameObject.Exists() && !player.getSwinging();
-        watch.Look(player.GetAlive() && player.getControl() && !player.getFalling(), holding, player.transform.position.Y,
-            Math.Max(1, checkEvery) * Time.fixedDeltaTime);
+        // The watch keeps its own even pace.
+        if (regular)
+            watch.Look(player.GetAlive() && player.getControl() && !player.getFalling(), holding, player.transform.position.Y,
+                Math.Max(1, checkEvery) * Time.fixedDeltaTime);
         float need = Slack();
         barY = barLookup.Get(this)?.transform.position.Y ?? float.NegativeInfinity;
+        if (camScript == null || !camScript.gameObject.Exists()) camScript = FindWithTag(Tags.MainCamera)?.GetComponent<Zarv.Game.Cameras.CameraScript>();
+        barSpeed = camScript?.GetCurrentKillbarSpeed() ?? 0;
         feetY = player.transform.position.Y;
         // A swing near the bar may land where nothing is in reach and no half second is left: look ahead from it.
         bool swingingNearBar = need > 0 && player.GetAlive() && player.getControl() && player.getSwinging();
@@ -125,7 +135,9 @@ public sealed class HoldKeeper : Component
     /// <summary>Whether the swing onto the hold gets there and raises the character (see <see cref="leadRise"/>).</summary>
     private bool LeadsUp(HoldFinder.Hold h)
     {
-        if (player == null || !clearance.Lands(player, h.strike.point, h.target, barY, barClear, out var on, out var landing)) return false;
+        // The bar rises on the view while the obstacles fall: it closes in on the swing at both speeds together.
+        float closing = barSpeed - StrikePredictor.VelocityOf(h.target).Y;
+        if (player == null || !clearance.Lands(player, h.strike.point, h.target, barY, barClear, out var on, out var landing, MathF.Max(0, closing), h.strike.step)) return false;
         // A catch-up must be what the swing lands on; a hold may lead up by way of what is in front of it.
         if (only != null && on != only) return false;
         if (!((Climbable(on) ? on.bounds.max.Y : landing.Y) > feetY + leadRise)) return false;

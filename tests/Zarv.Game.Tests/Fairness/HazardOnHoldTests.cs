@@ -18,7 +18,7 @@ public sealed class HazardOnHoldTests
 
     /// <summary>Plays the bot until the character stands on a top (or clings), takes the input over, clears what is in
     /// reach (obstacles and hazards) and leaves one still ladder up and across that a throw catches and climbs.</summary>
-    private static Collider OneHold(RealRun run, bool far = false)
+    internal static Collider OneHold(RealRun run, bool far = false)
     {
         var p = run.Player;
         run.Host.Frames(180);

@@ -24,6 +24,8 @@ public sealed class LeadsUpTests
         Assert.True(run.Until(() => HoldFinder.CanBeStranded(p, run.Game) && !p.getAiming() && !Climbing(p), 60 * 30),
             "the character never stood on a top or clung");
         run.Host.BeforeFrame = null;
+        // The keeper looks at once where a swing lands: that look passes before the trap is built.
+        run.Host.Frames(2);
         var keeper = run.Scene.FindWithTag(Tags.Spawner)!.GetComponent<HoldKeeper>()!;
         var centre = p.GetComponent<BoxCollider>()!.bounds.center;
         float feet = p.transform.position.Y;
