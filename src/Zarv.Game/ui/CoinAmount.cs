@@ -7,8 +7,6 @@ namespace Zarv.Game.UI;
 /// the amount into their own characters (<see cref="Write"/>), so a changing count makes no string.</summary>
 public static class CoinAmount
 {
-    private static readonly NumberTexts Usual = new("", 10_000);
-
     /// <summary>Characters a label needs for any amount and a few around it (a float's whole part has at most 39
     /// digits).</summary>
     public const int LongestText = 48;
@@ -17,7 +15,8 @@ public static class CoinAmount
     {
         if (!float.IsFinite(coins)) return "0";
         double whole = Math.Floor((double)coins);
-        if (whole >= 0 && whole < Usual.Kept) return Usual.For((long)whole);
+        // As Write reads it (a long below 10^15, so -0 reads "0").
+        if (whole >= 0 && whole < 1e15) return ((long)whole).ToString(CultureInfo.InvariantCulture);
         return whole.ToString("0", CultureInfo.InvariantCulture);
     }
 
