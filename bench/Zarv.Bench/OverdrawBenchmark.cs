@@ -93,15 +93,19 @@ public sealed class OverdrawBenchmark : IBenchmark
         // The same frames with every backdrop layer drawn in the passes of the tiles under them (the game draws only
         // a layer on a tile's own quad so).
         var layered = new ViewPlan { Stacking = LayerStacking.All };
-        long planBytes = 0;
-        int planCalls = 0;
+        long planBytes = 0, planWorst = 0;
+        int planCalls = 0, planAllocating = 0;
         var tallies = new List<(string name, Tally t)>();
         void Build(Zarv.Engine.Core.Scene scene, Tally place)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             plan.Build(scene, ViewWidth, ViewHeight);
             long used = GC.GetAllocatedBytesForCurrentThread() - a0;
-            if (place.frames > 0) { planBytes += used; planCalls++; }
+            if (place.frames > 0)
+            {
+                planBytes += used; planCalls++;
+                if (used > 0) { planAllocating++; planWorst = Math.Max(planWorst, used); }
+            }
             layered.Build(scene, ViewWidth, ViewHeight);
         }
         Tally Named(string name)
@@ -113,6 +117,8 @@ public sealed class OverdrawBenchmark : IBenchmark
 
         using (var real = new RealScene(seed: 5, bot: false, flySpeed: 0f))
         {
+            // As the game does once its first frame is up: else planning cuts each sprite the first time it sees it.
+            Zarv.Desktop.GameEntry.CutSprites();
             // The menu: past the intro, the character on the rooftop; then each tab of the shop.
             var host = real.Host;
             var menu = Named("menu");
@@ -152,7 +158,7 @@ public sealed class OverdrawBenchmark : IBenchmark
                 if (!fading) steady[k].Add(plan, layered);
             }
         }
-        Console.WriteLine($"  planning a frame allocated {planBytes / (double)planCalls:F1} bytes on average ({planCalls} frames after the first of each place)");
+        Console.WriteLine($"  planning a frame allocated {planBytes / (double)planCalls:F1} bytes on average ({planCalls} frames after the first of each place; {planAllocating} allocated, the most {planWorst} bytes)");
         Console.WriteLine("  where                      | filled (view-areas)  | layers in one pass   | whole | drawn whole (view-areas) | every quad (view-areas) | entries drawn (parts count) of drawables");
         Console.WriteLine("                             (kept picture: only     (the same, every       frames   (every frame drawn anew)");
         Console.WriteLine("                              what changed drawn)     backdrop layer in the  drawn whole");

@@ -53,7 +53,11 @@ public static class GameEntry
 
     /// <summary>Once the first frame is up: works out on another thread how each sprite of the art is cut into parts
     /// for drawing (the renderer otherwise does it, allocating, the first time it draws each one, in play).</summary>
-    public static void CutSpritesAside() => Task.Run(() =>
+    public static void CutSpritesAside() => Task.Run(CutSprites);
+
+    /// <summary>Works out how each sprite of the art is cut into parts for drawing, as <see cref="CutSpritesAside"/>
+    /// does on another thread; for a tool that plans frames as the renderer does.</summary>
+    public static void CutSprites()
     {
         var art = Zarv.Game.Art.GameArt.Instance;
         foreach (var name in art.SpriteNames)
@@ -62,7 +66,7 @@ public static class GameEntry
             _ = sprite.parts;
             _ = sprite.heldIn;
         }
-    });
+    }
 
     /// <summary>Registers the scenes and returns the first one; null (with a line on the error stream) when --scene
     /// names a scene that does not exist.</summary>
