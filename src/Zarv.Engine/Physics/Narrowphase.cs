@@ -162,7 +162,66 @@ internal sealed class Narrowphase
         float cos = MathF.Cos(a), sin = MathF.Sin(a);
         var d = center - pivot;
         var back = pivot + new Vector2(cos * d.X - sin * d.Y, sin * d.X + cos * d.Y);
+        float gap = TurnedBoxGap(c, back, half, cos, sin);
+        if (gap > TouchTolerance + Sure) return false;
+        if (gap < -Sure) return true;
         return OverlapBoxByDistance(c, back, half, a);
+    }
+
+    /// <summary><see cref="OverlapBoxTurned"/> by the distance test alone.</summary>
+    internal bool OverlapBoxTurnedByDistance(Collider c, Vector2 center, Vector2 half, Vector2 pivot, float degrees)
+    {
+        float a = -degrees * (MathF.PI / 180f);
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        var d = center - pivot;
+        var back = pivot + new Vector2(cos * d.X - sin * d.Y, sin * d.X + cos * d.Y);
+        return OverlapBoxByDistance(c, back, half, a);
+    }
+
+    /// <summary>How far apart the shape and the box of this centre and half size turned by the angle whose cosine
+    /// and sine are given lie at least, by plain geometry (the world axes, the box's own axes and a polygon's edge
+    /// normals, or a circle's distance); negative when they overlap by at least that much; NaN when only the
+    /// distance test can tell.</summary>
+    private static float TurnedBoxGap(Collider c, Vector2 center, Vector2 half, float cos, float sin)
+    {
+        var u = new Vector2(cos, sin);
+        var v = new Vector2(-sin, cos);
+        // The turned box's reach along the world axes: apart along one of them, apart by at least that much.
+        float ex = MathF.Abs(cos) * half.X + MathF.Abs(sin) * half.Y;
+        float ey = MathF.Abs(sin) * half.X + MathF.Abs(cos) * half.Y;
+        float gx = MathF.Max(c.aabb.LowerBound.X - (center.X + ex), center.X - ex - c.aabb.UpperBound.X);
+        float gy = MathF.Max(c.aabb.LowerBound.Y - (center.Y + ey), center.Y - ey - c.aabb.UpperBound.Y);
+        float gap = MathF.Max(gx, gy);
+        if (gap > TouchTolerance + Sure) return gap;
+        if (c.form == Collider.Form.Circle)
+        {
+            // The circle's centre in the box's own frame.
+            var q = c.CircleCentre - center;
+            var local = new Vector2(Vector2.Dot(q, u), Vector2.Dot(q, v));
+            return BoxDistance(-half, half, local) - c.CircleRadius;
+        }
+        int n = c.Corners(out var at, out var outward);
+        if (n == 0) return float.NaN;
+        // The polygon's edge normals: its edge against the box's nearest corner along each.
+        for (int i = 0; i < n; i++)
+        {
+            var normal = outward[i];
+            float nearest = Vector2.Dot(normal, center) - MathF.Abs(Vector2.Dot(normal, u)) * half.X - MathF.Abs(Vector2.Dot(normal, v)) * half.Y;
+            gap = MathF.Max(gap, nearest - Vector2.Dot(normal, at[i]));
+        }
+        // The box's own axes: the polygon's corners against the box's sides.
+        float loU = float.PositiveInfinity, hiU = float.NegativeInfinity, loV = float.PositiveInfinity, hiV = float.NegativeInfinity;
+        for (int j = 0; j < n; j++)
+        {
+            var q = at[j] - center;
+            float pu = Vector2.Dot(q, u), pv = Vector2.Dot(q, v);
+            loU = MathF.Min(loU, pu);
+            hiU = MathF.Max(hiU, pu);
+            loV = MathF.Min(loV, pv);
+            hiV = MathF.Max(hiV, pv);
+        }
+        gap = MathF.Max(gap, MathF.Max(loU - half.X, -half.X - hiU));
+        return MathF.Max(gap, MathF.Max(loV - half.Y, -half.Y - hiV));
     }
 
     /// <summary>Whether the shape comes within <paramref name="reach"/> of the point.</summary>

@@ -190,6 +190,49 @@ public class NarrowphaseTests
         Assert.True(clear > 1000 && hits > 100, $"{clear} clear cases, {hits} overlapping");
     }
 
+    /// <summary>The turned test settles clear cases by plain geometry too; it must answer as its distance test
+    /// does, near the line (boxes slid until they just touch, then a little either way) and far from it.</summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_box_against_a_turned_shape_answers_as_its_distance_test_does(string shape, float rotation)
+    {
+        using var f = new PhysicsFixture();
+        var narrow = f.World.Narrow;
+        var rng = new Random(shape.GetHashCode(StringComparison.Ordinal) ^ 29);
+        int nearTheLine = 0, hits = 0, misses = 0;
+        foreach (var place in new[] { Vector2.Zero, new Vector2(3.3f, 250.7f), new Vector2(-700.2f, 1234.5f) })
+        {
+            var c = Make(f, shape, place, rotation);
+            var b = c.bounds;
+            for (int i = 0; i < 300; i++)
+            {
+                float turn = (float)(rng.NextDouble() * 360 - 180);
+                var pivot = place + new Vector2((float)(rng.NextDouble() - 0.5), (float)(rng.NextDouble() - 0.5));
+                var half = new Vector2(0.05f + (float)rng.NextDouble() * 0.6f, 0.05f + (float)rng.NextDouble() * 0.6f);
+                var dir = Vector2.Normalize(new Vector2((float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1) + new Vector2(1e-3f));
+                float along;
+                if (i % 4 == 0) along = (float)rng.NextDouble() * 8;
+                else
+                {
+                    // Slid in from afar until the distance test says it just touches, then a little either way.
+                    float lo = 0, hi = 8;
+                    for (int k = 0; k < 24; k++)
+                    {
+                        float mid = (lo + hi) / 2;
+                        if (narrow.OverlapBoxTurnedByDistance(c, b.center + dir * mid, half, pivot, turn)) lo = mid; else hi = mid;
+                    }
+                    along = lo + (float)(rng.NextDouble() * 0.06 - 0.03);
+                    if (MathF.Abs(along - lo) < Narrowphase.Sure) nearTheLine++;
+                }
+                var centre = b.center + dir * along;
+                bool exact = narrow.OverlapBoxTurnedByDistance(c, centre, half, pivot, turn);
+                if (exact) hits++; else misses++;
+                Assert.True(exact == narrow.OverlapBoxTurned(c, centre, half, pivot, turn), $"{shape} at {place} turned {turn} about {pivot}: box {centre} ± {half}");
+            }
+        }
+        Assert.True(nearTheLine > 100 && hits > 200 && misses > 200, $"{nearTheLine} near the line, {hits} overlapping, {misses} apart");
+    }
+
     private static Collider Make(PhysicsFixture f, string shape, Vector2 place, float rotation)
     {
         if (shape.Contains("circle", StringComparison.Ordinal)) return f.Circle(shape, place, shape.StartsWith("wide", StringComparison.Ordinal) ? 2.5f : 0.4f);
