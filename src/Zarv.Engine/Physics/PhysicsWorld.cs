@@ -18,6 +18,14 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
     private readonly Scene scene;
     private readonly DynamicTree<Collider> tree = new();
     private readonly List<Collider> colliders = new();
+    // Each collider's world box, in the order of the colliders list, as the last sync left it. A scene of a few
+    // dozen colliders is looked through in one pass over these: cheaper than the tree, whose entries must be put
+    // back into it whenever a box leaves its room (a fifth of a frame of play went to that and to walking it). Room
+    // for a busy scene, so that it does not grow in play.
+    private AABB[] boxes = new AABB[512];
+    // The tree is kept only while the world holds many colliders (see TreeAbove).
+    private bool treeOn;
+    private int treeAbove = 384;
     // Room for every collider of a busy scene moving in one step, so that the list does not grow in play.
     private readonly List<Collider> dirty = new(512);
     private readonly uint[] contactMatrix = new uint[PhysicsLayers.MaxLayers];
@@ -68,6 +76,48 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
     public int ContactPairCount => contacts.PairCount;
 
     internal List<Collider> Colliders => colliders;
+
+    /// <summary>Above this many colliders queries walk the broadphase tree; at half as many or fewer they look
+    /// through every collider's box instead. Answers are the same either way (they are sorted), only the cost
+    /// differs. Tests set it to try both.</summary>
+    internal int TreeAbove
+    {
+        get => treeAbove;
+        set
+        {
+            treeAbove = value;
+            UpdateTree();
+        }
+    }
+
+    /// <summary>Whether queries walk the tree now.</summary>
+    internal bool UsesTree => treeOn;
+
+    private void UpdateTree()
+    {
+        if (!treeOn && colliders.Count > treeAbove)
+        {
+            // Moved colliders go in with their boxes as they were; the next sync moves them as it moves the rest.
+            foreach (var c in colliders) Insert(c);
+            treeOn = true;
+        }
+        else if (treeOn && colliders.Count <= treeAbove / 2)
+        {
+            foreach (var c in colliders)
+            {
+                tree.RemoveProxy(c.proxyId);
+                c.proxyId = -1;
+            }
+            treeOn = false;
+        }
+    }
+
+    private void Insert(Collider c)
+    {
+        c.proxyId = tree.AddProxy(ref c.aabb);
+        tree.SetUserData(c.proxyId, c);
+    }
+
     internal Narrowphase Narrow => narrow;
 
     // --- layer contact matrix ---
@@ -101,10 +151,12 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
         c.world = this;
         c.id = nextId++;
         c.Refresh();
-        c.proxyId = tree.AddProxy(ref c.aabb);
-        tree.SetUserData(c.proxyId, c);
         c.index = colliders.Count;
         colliders.Add(c);
+        if (boxes.Length < colliders.Count) Array.Resize(ref boxes, boxes.Length * 2);
+        boxes[c.index] = c.aabb;
+        if (treeOn) Insert(c);
+        else UpdateTree();
         contacts.Added(c);
         c.gameObject.transform.AddWatch(1);
     }
@@ -112,17 +164,19 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
     internal void Remove(Collider c)
     {
         if (c.world != this) return;
-        tree.RemoveProxy(c.proxyId);
+        if (treeOn) tree.RemoveProxy(c.proxyId);
         c.proxyId = -1;
         int last = colliders.Count - 1;
         var moved = colliders[last];
         colliders[c.index] = moved;
+        boxes[c.index] = boxes[last];
         moved.index = c.index;
         colliders.RemoveAt(last);
         c.index = -1;
         c.gameObject.transform.AddWatch(-1);
         c.world = null;
         c.placementDirty = true;
+        if (treeOn) UpdateTree();
     }
 
     void ITransformWatcher.TransformChanged(Transform t) => MarkTree(t);
@@ -159,7 +213,8 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
             if (c.world != this) continue;
             var before = c.aabb.Center;
             if (c.placementDirty) c.Refresh();
-            tree.MoveProxy(c.proxyId, ref c.aabb, Predict(c.aabb.Center - before));
+            boxes[c.index] = c.aabb;
+            if (treeOn) tree.MoveProxy(c.proxyId, ref c.aabb, Predict(c.aabb.Center - before));
         }
         dirty.Clear();
     }
@@ -244,15 +299,22 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
             queryHalf = (queryMax - queryMin) * 0.5f;
             queryMask = mask;
             var box = new AABB(Aether.ToA(queryMin), Aether.ToA(queryMax));
-            tree.Query(areaCallback, ref box);
+            if (treeOn) tree.Query(areaCallback, ref box);
+            else
+            {
+                int n = colliders.Count;
+                for (int i = 0; i < n; i++)
+                    if (Narrowphase.BoxesMeet(boxes[i], box)) AreaCandidateOf(colliders[i]);
+            }
             SortFound();
         }
         finally { querying = false; }
     }
 
-    private bool AreaCandidate(int proxyId)
+    private bool AreaCandidate(int proxyId) => AreaCandidateOf(tree.GetUserData(proxyId));
+
+    private bool AreaCandidateOf(Collider c)
     {
-        var c = tree.GetUserData(proxyId);
         if (Visible(c, queryMask) && Narrowphase.BoxesMeet(c.aabb, queryMin, queryMax) && narrow.OverlapBox(c, queryCenter, queryHalf))
             found.Add(c);
         return true;
@@ -292,15 +354,22 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
             queryMax = center + new Vector2(radius);
             queryMask = mask;
             var box = new AABB(Aether.ToA(queryMin), Aether.ToA(queryMax));
-            tree.Query(circleCallback, ref box);
+            if (treeOn) tree.Query(circleCallback, ref box);
+            else
+            {
+                int n = colliders.Count;
+                for (int i = 0; i < n; i++)
+                    if (Narrowphase.BoxesMeet(boxes[i], box)) CircleCandidateOf(colliders[i]);
+            }
             SortFound();
         }
         finally { querying = false; }
     }
 
-    private bool CircleCandidate(int proxyId)
+    private bool CircleCandidate(int proxyId) => CircleCandidateOf(tree.GetUserData(proxyId));
+
+    private bool CircleCandidateOf(Collider c)
     {
-        var c = tree.GetUserData(proxyId);
         if (Visible(c, queryMask) && Narrowphase.BoxesMeet(c.aabb, queryMin, queryMax) &&
             Narrowphase.PointWithin(c, queryCenter, queryRadius + Narrowphase.TouchTolerance))
             found.Add(c);
@@ -325,15 +394,28 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
             queryCenter = p;
             queryMask = mask;
             var box = new AABB(Aether.ToA(p), Aether.ToA(p));
-            tree.Query(pointCallback, ref box);
+            ScanPoint(ref box);
             SortFound();
         }
         finally { querying = false; }
     }
 
-    private bool PointCandidate(int proxyId)
+    private void ScanPoint(ref AABB box)
     {
-        var c = tree.GetUserData(proxyId);
+        if (treeOn)
+        {
+            tree.Query(pointCallback, ref box);
+            return;
+        }
+        int n = colliders.Count;
+        for (int i = 0; i < n; i++)
+            if (Narrowphase.BoxesMeet(boxes[i], box)) PointCandidateOf(colliders[i]);
+    }
+
+    private bool PointCandidate(int proxyId) => PointCandidateOf(tree.GetUserData(proxyId));
+
+    private bool PointCandidateOf(Collider c)
+    {
         if (Visible(c, queryMask) && Narrowphase.BoxesMeet(c.aabb, queryCenter, queryCenter) && Narrowphase.Contains(c, queryCenter))
             found.Add(c);
         return true;
@@ -390,7 +472,7 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
                 // A ray of no length meets only what it starts in.
                 found.Clear();
                 var box = new AABB(Aether.ToA(origin), Aether.ToA(origin));
-                tree.Query(pointCallback, ref box);
+                ScanPoint(ref box);
                 foreach (var c in found) rayFound.Add(new RaycastHit(c, origin, -rayDir, 0, 0));
                 found.Clear();
             }
@@ -400,16 +482,33 @@ public sealed class PhysicsWorld : IEngineSystem, ITransformWatcher
                 {
                     Point1 = Aether.ToA(origin), Point2 = Aether.ToA(origin + rayDir * rayLength), MaxFraction = 1,
                 };
-                tree.RayCast(rayCallback, ref input);
+                if (treeOn) tree.RayCast(rayCallback, ref input);
+                else ScanRay(ref input, origin);
             }
             rayFound.Sort(ByDistance);
         }
         finally { querying = false; }
     }
 
-    private float RayCandidate(ref RayCastInput input, int proxyId)
+    /// <summary>Tries every collider whose box comes near the ray's stretch (with room for rounding: a hit lies on
+    /// the stretch and in the shape, so in its box).</summary>
+    private void ScanRay(ref RayCastInput input, Vector2 origin)
     {
-        var c = tree.GetUserData(proxyId);
+        var end = origin + rayDir * rayLength;
+        var lo = Vector2.Min(origin, end) - new Vector2(RayRoom);
+        var hi = Vector2.Max(origin, end) + new Vector2(RayRoom);
+        int n = colliders.Count;
+        for (int i = 0; i < n; i++)
+            if (Narrowphase.BoxesMeet(boxes[i], lo, hi)) RayCandidateOf(ref input, colliders[i]);
+    }
+
+    /// <summary>How much wider than a ray's stretch the boxes tried against it are looked for.</summary>
+    private const float RayRoom = 0.1f;
+
+    private float RayCandidate(ref RayCastInput input, int proxyId) => RayCandidateOf(ref input, tree.GetUserData(proxyId));
+
+    private float RayCandidateOf(ref RayCastInput input, Collider c)
+    {
         if (!Visible(c, queryMask)) return input.MaxFraction;
         if (Narrowphase.RayHit(c, queryCenter, rayDir, rayLength, ref input, out var hit)) rayFound.Add(hit);
         // Keep the full length: every hit is wanted, not only the nearest.

@@ -30,9 +30,40 @@ public class QueryTimingTests
             first < 0 ? $"{plain.Count} lines plain, {looked.Count} with looks" : $"line {first}: plain '{plain[first]}', with looks '{looked[first]}'");
     }
 
+    /// <summary>Queries look through every collider's box in a world of few colliders and walk the broadphase tree
+    /// in a world of many: the same busy world answers and touches alike with the tree always, never, and switched
+    /// on and off every so many steps (built from colliders moved since the last look, dropped with moves pending).</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_tree_and_the_look_through_every_box_answer_alike(int seed)
+    {
+        bool usedTree = false, usedFlat = false;
+        void Note(PhysicsWorld w)
+        {
+            usedTree |= w.UsesTree;
+            usedFlat |= !w.UsesTree;
+        }
+        var tree = Journal(seed, look: true, out _, (w, step) => { if (step == 0) w.TreeAbove = 0; Note(w); });
+        Assert.True(usedTree && !usedFlat);
+        usedTree = false;
+        var flat = Journal(seed, look: true, out _, (w, step) => { if (step == 0) w.TreeAbove = int.MaxValue; Note(w); });
+        Assert.True(usedFlat && !usedTree);
+        usedFlat = false;
+        var switching = Journal(seed, look: true, out _, (w, step) => { w.TreeAbove = step / 23 % 2 == 0 ? int.MaxValue : 0; Note(w); });
+        Assert.True(usedFlat && usedTree);
+        Assert.True(tree.Count > 1500, $"{tree.Count} journal lines");
+        foreach (var (name, other) in new[] { ("flat", flat), ("switching", switching) })
+        {
+            int first = Enumerable.Range(0, tree.Count).FirstOrDefault(i => i >= other.Count || tree[i] != other[i], -1);
+            Assert.True(first < 0 && tree.Count == other.Count,
+                first < 0 ? $"{tree.Count} lines with the tree, {other.Count} {name}" : $"line {first}: with the tree '{tree[first]}', {name} '{other[first]}'");
+        }
+    }
+
     private const int Steps = 300;
 
-    private static List<string> Journal(int seed, bool look, out long looks)
+    private static List<string> Journal(int seed, bool look, out long looks, Action<PhysicsWorld, int>? beforeStep = null)
     {
         using var f = new PhysicsFixture();
         var s = f.Scene;
@@ -77,6 +108,7 @@ public class QueryTimingTests
                 s.Destroy(gone.gameObject);
                 movers.Add(Make(next++));
             }
+            beforeStep?.Invoke(f.World, step);
             f.Step();
         }
         looks = looker.Looked;
