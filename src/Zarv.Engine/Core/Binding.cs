@@ -6,7 +6,13 @@ namespace Zarv.Engine.Core;
 /// component; content uses it for button clicks, slider changes and animation events.</summary>
 public sealed class Binding
 {
-    private static readonly Dictionary<(Type, string, int), MethodInfo?> cache = new();
+    /// <summary>A method found on a type, with a direct call made for it when it returns nothing (a call through
+    /// reflection allocates every time, and far more the first time).</summary>
+    private sealed record Call(MethodInfo method, int arity, Action<Component>? plain, Action<Component, object?>? withArgument);
+
+    private static readonly Dictionary<(Type, string, int), Call?> cache = new();
+    // Found when the binding is made (content is built before play), not at the first press.
+    private readonly Call? none, one;
 
     public Binding(Component target, string method, object? argument = null, bool hasArgument = false)
     {
@@ -14,6 +20,8 @@ public sealed class Binding
         this.method = method;
         this.argument = argument;
         this.hasArgument = hasArgument || argument != null;
+        none = Find(target.GetType(), method, 0);
+        one = Find(target.GetType(), method, 1);
     }
 
     public Component target { get; }
@@ -32,23 +40,66 @@ public sealed class Binding
     public void Invoke(object? value = null)
     {
         if (target.destroyed) return;
-        var mi = Find(target.GetType(), method, hasArgument || value != null ? 1 : 0) ?? Find(target.GetType(), method, 0);
-        if (mi == null) throw new MissingMethodException(target.GetType().Name, method);
-        if (mi.GetParameters().Length == 0) mi.Invoke(target, null);
-        else mi.Invoke(target, new[] { hasArgument ? argument : value });
+        var call = (hasArgument || value != null ? one : null) ?? none;
+        if (call == null) throw new MissingMethodException(target.GetType().Name, method);
+        if (call.arity == 0)
+        {
+            if (call.plain != null) call.plain(target);
+            else call.method.Invoke(target, null);
+        }
+        else
+        {
+            var a = hasArgument ? argument : value;
+            if (call.withArgument != null) call.withArgument(target, a);
+            else call.method.Invoke(target, new[] { a });
+        }
     }
 
-    private static MethodInfo? Find(Type t, string name, int arity)
+    private static Call? Find(Type t, string name, int arity)
     {
         lock (cache)
         {
-            if (cache.TryGetValue((t, name, arity), out var m)) return m;
-            m = null;
+            if (cache.TryGetValue((t, name, arity), out var call)) return call;
+            call = null;
             foreach (var mi in t.GetMethods(BindingFlags.Public | BindingFlags.Instance))
-                if (mi.Name == name && mi.GetParameters().Length == arity) { m = mi; break; }
-            cache[(t, name, arity)] = m;
-            return m;
+            {
+                if (mi.Name != name) continue;
+                var parameters = mi.GetParameters();
+                if (parameters.Length != arity) continue;
+                call = Made(mi, parameters);
+                break;
+            }
+            cache[(t, name, arity)] = call;
+            return call;
         }
+    }
+
+    private static Call Made(MethodInfo mi, ParameterInfo[] parameters)
+    {
+        bool direct = mi.ReturnType == typeof(void) && !mi.IsGenericMethodDefinition
+            && typeof(Component).IsAssignableFrom(mi.DeclaringType) && !mi.DeclaringType!.ContainsGenericParameters;
+        if (!direct) return new Call(mi, parameters.Length, null, null);
+        if (parameters.Length == 0)
+            return new Call(mi, 0, (Action<Component>)PlainCall.MakeGenericMethod(mi.DeclaringType!).Invoke(null, [mi])!, null);
+        var p = parameters[0].ParameterType;
+        if (p.IsByRef || p.IsPointer || p.IsByRefLike) return new Call(mi, 1, null, null);
+        var call = (Action<Component, object?>)ArgumentCall.MakeGenericMethod(mi.DeclaringType!, p).Invoke(null, [mi])!;
+        return new Call(mi, 1, null, call);
+    }
+
+    private static readonly MethodInfo PlainCall = typeof(Binding).GetMethod(nameof(Plain), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo ArgumentCall = typeof(Binding).GetMethod(nameof(WithArgument), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<Component> Plain<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return c => call((T)c);
+    }
+
+    private static Action<Component, object?> WithArgument<T, TArg>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T, TArg>>();
+        return (c, a) => call((T)c, a == null ? default! : (TArg)a); // null for a value as reflection passes it
     }
 
     public override string ToString() => $"{target}.{method}";

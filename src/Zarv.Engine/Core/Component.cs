@@ -131,4 +131,8 @@ internal enum HookMask
     Step = 2,
     Contact = 4,
     AppPause = 8,
+    Tap = 16,
+    HoverEnter = 32,
+    HoverExit = 64,
+    DragBegin = 128,
 }

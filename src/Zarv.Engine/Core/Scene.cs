@@ -619,6 +619,11 @@ internal static class HookTable
             if (Overrides(t, nameof(Component.onPhysicsStep))) m |= HookMask.Step;
             if (Overrides(t, nameof(Component.onContactBegin)) || Overrides(t, nameof(Component.onContactStay))) m |= HookMask.Contact;
             if (Overrides(t, nameof(Component.onAppPause))) m |= HookMask.AppPause;
+            // The pointer hooks too, so that the first press on a kind of element needs no reflection then.
+            if (OverridesPointer(t, nameof(Component.onTap))) m |= HookMask.Tap;
+            if (OverridesPointer(t, nameof(Component.onHoverEnter))) m |= HookMask.HoverEnter;
+            if (OverridesPointer(t, nameof(Component.onHoverExit))) m |= HookMask.HoverExit;
+            if (OverridesPointer(t, nameof(Component.onDragBegin))) m |= HookMask.DragBegin;
             cache[t] = m;
             return m;
         }
@@ -627,6 +632,12 @@ internal static class HookTable
     private static bool Overrides(Type t, string method)
     {
         var mi = t.GetMethod(method, BindingFlags.Public | BindingFlags.Instance);
+        return mi != null && mi.DeclaringType != typeof(Component);
+    }
+
+    private static bool OverridesPointer(Type t, string method)
+    {
+        var mi = t.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, [typeof(PointerEvent)]);
         return mi != null && mi.DeclaringType != typeof(Component);
     }
 }

@@ -337,7 +337,7 @@ public sealed partial class PlayerScript
     {
         if (uiFunctions == null || !uiFunctions.gameObject.Exists())
             uiFunctions = FindWithTag(Tags.UICanvas)?.GetComponentInChildren<UIFunctions>();
-        return uiFunctions != null && uiFunctions.RaycastUI(touchPoint).Count > 0;
+        return uiFunctions != null && uiFunctions.IsOverUI(touchPoint);
     }
 
     /// <summary>Debug: a "Point" marker at every point of the path.</summary>

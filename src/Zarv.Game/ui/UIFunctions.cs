@@ -212,12 +212,19 @@ public sealed class UIFunctions : Component
         instructionsRendering = false;
     }
 
-    /// <summary>Every UI element under the world point <paramref name="touchPoint"/> (converted through the main camera).</summary>
-    public List<RaycastResult> RaycastUI(Vector2 touchPoint)
+    // Kept between presses: a press on a button in play would otherwise make a list of what it hit.
+    private readonly List<RaycastResult> uiHits = new(16);
+
+    /// <summary>True when a UI element lies under the world point <paramref name="touchPoint"/> (converted through
+    /// the main camera).</summary>
+    public bool IsOverUI(Vector2 touchPoint)
     {
         var cam = FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         var screen = cam != null ? cam.WorldToScreenPoint(touchPoint) : touchPoint;
-        return scene.UI.RaycastUI(screen);
+        scene.UI.RaycastUI(screen, uiHits);
+        bool any = uiHits.Count > 0;
+        uiHits.Clear();
+        return any;
     }
 
     public void ToggleMenu(SceneObject? menu)

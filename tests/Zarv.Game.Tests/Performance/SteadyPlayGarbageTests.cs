@@ -48,4 +48,38 @@ public sealed class SteadyPlayGarbageTests
         Assert.True(steady >= 300, $"only {steady} steady frames");
         Assert.True(game == 0, $"seed {seed}: {game} B in {steady} steady frames ({string.Join(", ", where)})");
     }
+
+    [Fact]
+    public void Pausing_and_resuming_by_the_buttons_in_play_allocates_nothing()
+    {
+        using var run = new RealRun(11);
+        run.Host.Frames(300);
+        run.Host.BeforeFrame = null; // the press is ours now
+        run.Host.MouseUp(new System.Numerics.Vector2(10, 10));
+        run.Host.Frames(2);
+        var scene = run.Scene;
+        System.Numerics.Vector2 Centre(string name) =>
+            scene.Find(name)!.GetComponent<Zarv.Engine.UI.RectTransform>()!.GetScreenRect().center;
+        var pause = Centre("PauseButton");
+        // Once as a warm-up: the menu's first showing in the process may allocate once.
+        run.Host.Click(pause);
+        run.Host.Click(Centre("Resume"));
+        Assert.False(run.Game.getPaused());
+        var where = new List<string>();
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var name in new[] { "PauseButton", "Resume" })
+            {
+                var at = Centre(name);
+                long made = scene.CreationCount, saves = SaveSystem.ChangeCount;
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                run.Host.Click(at);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+                Assert.Equal((made, saves), (scene.CreationCount, SaveSystem.ChangeCount));
+                if (bytes != 0) where.Add($"{name}: {bytes} B");
+                Assert.Equal(name == "PauseButton", run.Game.getPaused());
+            }
+        }
+        Assert.True(where.Count == 0, string.Join(", ", where));
+    }
 }
