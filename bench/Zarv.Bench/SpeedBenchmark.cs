@@ -47,11 +47,25 @@ public sealed class SpeedBenchmark : IBenchmark
         botTicks = 0;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0);
+        // Each frame's time is also filed under the phase of the climb the character is in (upper phases cost more).
+        var phaseTicks = new long[TimeSources.Buckets];
+        var phaseFrames = new long[TimeSources.Buckets];
         sw.Restart();
-        real.Host.Frames(frames);
+        long last = Stopwatch.GetTimestamp();
+        for (int f = 0; f < frames; f++)
+        {
+            int phase = TimeSourcesBenchmark.PhaseOf(real.Host.Scene);
+            real.Host.Frame();
+            long now = Stopwatch.GetTimestamp();
+            phaseTicks[phase] += now - last;
+            phaseFrames[phase]++;
+            last = now;
+        }
         sw.Stop();
         Report($"real scene with the bot, next {seconds:F0} s", sw.Elapsed, frames);
         Console.WriteLine($"  of which the bot: {botTicks * 1e6 / Stopwatch.Frequency / frames,7:F1} µs per frame");
+        Console.WriteLine("  by phase: " + string.Join(", ", Enumerable.Range(0, TimeSources.Buckets).Where(k => phaseFrames[k] > 0).Select(k =>
+            FormattableString.Invariant($"{TimeSourcesBenchmark.PhaseNames[k]} {phaseTicks[k] * 1e6 / Stopwatch.Frequency / phaseFrames[k]:F1} µs ({phaseFrames[k]} frames)"))));
         Console.WriteLine($"  bytes per frame {(GC.GetAllocatedBytesForCurrentThread() - a0) / (double)frames:F0}, gen-0 collections {GC.CollectionCount(0) - gc0} (target: 500x real time or more)");
     }
 

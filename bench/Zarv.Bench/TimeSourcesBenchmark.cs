@@ -55,11 +55,11 @@ public sealed class TimeSourcesBenchmark : IBenchmark
         }
         Console.WriteLine(FormattableString.Invariant(
             $"  seeds {string.Join(",", seeds)}, {seconds:F0} s each; probe charged {probe.ProbeTicks * 1e9 / Stopwatch.Frequency:F0} ns a hook (taken out); frames with the probe: ") +
-            string.Join(", ", Enumerable.Range(0, 4).Select(b => FormattableString.Invariant($"{Names[b]} {(frames[b] == 0 ? 0 : wall[b] * 1e6 / Stopwatch.Frequency / frames[b]):F1} µs"))));
-        probe.Print(frames, Names, rows);
+            string.Join(", ", Enumerable.Range(0, 4).Select(b => FormattableString.Invariant($"{PhaseNames[b]} {(frames[b] == 0 ? 0 : wall[b] * 1e6 / Stopwatch.Frequency / frames[b]):F1} µs"))));
+        probe.Print(frames, PhaseNames, rows);
     }
 
-    private static readonly string[] Names = ["City", "Sky", "Strato", "Orbit"];
+    internal static readonly string[] PhaseNames = ["City", "Sky", "Strato", "Orbit"];
 
     /// <summary>The phase of the climb the character is in (0 City .. 3 Orbit) by its height; City when there is none.</summary>
     internal static int PhaseOf(Scene scene)
