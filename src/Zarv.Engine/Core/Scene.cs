@@ -289,14 +289,29 @@ public sealed partial class Scene
             RemoveTree(o);
         }
         removalQueue.Clear();
-        if (allComponents.RemoveAll(IsDestroyed) > 0) ComponentsVersion++;
-        frameHooks.RemoveAll(IsDestroyed);
-        stepHooks.RemoveAll(IsDestroyed);
-        pauseHooks.RemoveAll(IsDestroyed);
-        createQueue.RemoveAll(IsDestroyed);
+        if (DropDestroyed(allComponents) > 0) ComponentsVersion++;
+        DropDestroyed(frameHooks);
+        DropDestroyed(stepHooks);
+        DropDestroyed(pauseHooks);
+        DropDestroyed(createQueue);
     }
 
-    private static readonly Predicate<Component> IsDestroyed = c => c.destroyed;
+    /// <summary>Takes the destroyed components out of the list, the rest keeping their order; returns how many went.
+    /// A plain pass rather than a predicate per component: most passes that remove something leave the long hook
+    /// lists as they were (a coin's components are in few of them).</summary>
+    private static int DropDestroyed(List<Component> list)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        int first = 0;
+        while (first < items.Length && !items[first].destroyed) first++;
+        if (first == items.Length) return 0;
+        int kept = first;
+        for (int i = first + 1; i < items.Length; i++)
+            if (!items[i].destroyed) items[kept++] = items[i];
+        int gone = items.Length - kept;
+        list.RemoveRange(kept, gone);
+        return gone;
+    }
 
     private void RemoveTree(SceneObject o)
     {

@@ -260,4 +260,42 @@ public class LifecycleTests
         Assert.DoesNotContain("music.create", journal);
         Assert.Contains("level2.create", journal);
     }
+
+    /// <summary>Objects and components destroyed here and there (the first, one in the middle, two side by side, the
+    /// last, a component alone) leave every hook pass and the component list at the end of the pass; the rest keep
+    /// their order, and the list's version moves on even when a single component went.</summary>
+    [Theory]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 4 })]
+    [InlineData(new[] { 3, 4 })]
+    [InlineData(new[] { 9 })]
+    [InlineData(new[] { 0, 2, 5, 9 })]
+    public void Destroyed_ones_leave_every_pass_and_the_rest_keep_their_order(int[] gone)
+    {
+        var journal = new List<string>();
+        using var host = new HeadlessHost();
+        var probes = new List<Probe>();
+        host.Register("Main", s =>
+        {
+            for (int i = 0; i < 10; i++) probes.Add(AddProbe(s.Create("O" + i), journal, "p" + i));
+        });
+        host.Load("Main");
+        var scene = host.Scene;
+        int components = scene.Components.Count;
+        foreach (int i in gone)
+        {
+            int version = scene.ComponentsVersion;
+            // Every other one as an object, the rest as the component alone.
+            if (i % 2 == 0) scene.Destroy(probes[i].gameObject);
+            else scene.Destroy(probes[i]);
+            scene.RemoveDestroyed();
+            Assert.NotEqual(version, scene.ComponentsVersion);
+        }
+        Assert.Equal(components - gone.Length, scene.Components.Count);
+        Assert.DoesNotContain(scene.Components, c => gone.Any(i => c == probes[i]));
+        journal.Clear();
+        host.Frame(0.02f);
+        var left = Enumerable.Range(0, 10).Where(i => !gone.Contains(i)).ToList();
+        Assert.Equal(left.Select(i => $"p{i}.step").Concat(left.Select(i => $"p{i}.frame")), journal);
+    }
 }
