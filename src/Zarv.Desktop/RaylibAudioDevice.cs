@@ -17,6 +17,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     // raylib's callback is a plain function: it finds the mixer here. Only one device is open at a time.
     private static volatile SoftwareMixer? current;
+    // The last device's close, which may still be running (see Dispose).
+    private static Thread? closing;
+
+    /// <summary>How long quitting waits for the sound device to close. Under PulseAudio a device closed in the first
+    /// second or so, before its stream has started, holds the close until it has (up to 1.5 s).</summary>
+    public static readonly TimeSpan CloseWait = TimeSpan.FromMilliseconds(100);
 
     private readonly SoftwareMixer mixer;
     private AudioStream stream;
@@ -35,6 +41,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public static IAudioDevice Open(Log log)
     {
         if (current != null) throw new InvalidOperationException("A sound device is already open.");
+        closing?.Join(); // raylib has one device: the last one's close must be done
         QuietAlsa();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -105,8 +112,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         open = false;
         Raylib.StopAudioStream(stream);
         current = null;
+        // Once the stream is unloaded raylib's audio thread calls Fill no more (both take raylib's audio lock), so the
+        // mixer can go; only the device's own close is left, and that may wait on the sound server.
         Raylib.UnloadAudioStream(stream);
-        Raylib.CloseAudioDevice();
         mixer.Dispose();
+        closing = BoundedClose.Run(Raylib.CloseAudioDevice, CloseWait, "sound device close");
     }
 }
