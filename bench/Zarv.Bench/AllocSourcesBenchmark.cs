@@ -24,6 +24,8 @@ public sealed class AllocSourcesBenchmark : IBenchmark
         foreach (int w in new[] { 1000, 1001 })
         {
             using var warm = new RealScene(seed: w, bot: true);
+            // Watched by a probe of its own, thrown away: the watched passes' first use (their names table) too.
+            warm.Host.Scene.Watch = new AllocSources();
             warm.Host.Frames(60 * 60);
             // A game over too (the bot seldom dies in a minute): its screen and the press that plays again.
             var bar = warm.Host.Scene.FindWithTag(Zarv.Game.Content.Tags.Killbar);

@@ -10,11 +10,12 @@ namespace Zarv.Bench;
 public sealed class SpeedBenchmark : IBenchmark
 {
     public string Name => "speed";
-    public string Description => "headless real scene with the bot on one core: times real time, µs per frame (args: SECONDS of play, default 600)";
+    public string Description => "headless real scene with the bot on one core: times real time, µs per frame (args: SECONDS of play, default 600; SEED, default 11)";
 
     public void Run(string[] args)
     {
         float seconds = args.Length > 0 && float.TryParse(args[0], CultureInfo.InvariantCulture, out var s) ? s : 600;
+        int seed = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var k) ? k : 11;
         PinToOneCore();
 
         using (var reference = new HeadlessHost())
@@ -30,7 +31,7 @@ public sealed class SpeedBenchmark : IBenchmark
             Report("reference: engine loop, 500 objects", rw.Elapsed, 6000);
         }
 
-        using var real = new RealScene(seed: 11, bot: true);
+        using var real = new RealScene(seed: seed, bot: true);
         // The bot's own share of each frame: its decisions are a tool's cost, not the game's.
         long botTicks = 0;
         var drive = real.Host.BeforeFrame!;
@@ -62,7 +63,7 @@ public sealed class SpeedBenchmark : IBenchmark
             last = now;
         }
         sw.Stop();
-        Report($"real scene with the bot, next {seconds:F0} s", sw.Elapsed, frames);
+        Report($"real scene with the bot (seed {seed}), next {seconds:F0} s", sw.Elapsed, frames);
         Console.WriteLine($"  of which the bot: {botTicks * 1e6 / Stopwatch.Frequency / frames,7:F1} µs per frame");
         Console.WriteLine("  by phase: " + string.Join(", ", Enumerable.Range(0, TimeSources.Buckets).Where(k => phaseFrames[k] > 0).Select(k =>
             FormattableString.Invariant($"{TimeSourcesBenchmark.PhaseNames[k]} {phaseTicks[k] * 1e6 / Stopwatch.Frequency / phaseFrames[k]:F1} µs ({phaseFrames[k]} frames)"))));
