@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Zarv.Desktop;
@@ -79,34 +80,48 @@ public sealed unsafe class X11ButtonEvents : IButtonEvents
             return null;
         }
         nint display = 0;
-        try
-        {
-            display = ((delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay"))(null);
-            if (display == 0) throw new EntryPointNotFoundException();
-            int opcode, firstEvent, firstError;
-            int found;
-            fixed (byte* name = "XInputExtension\0"u8)
-                found = ((delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension"))(display, name, &opcode, &firstEvent, &firstError);
-            int major = 2, minor = 2;
-            if (found == 0 || ((delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(xi, "XIQueryVersion"))(display, &major, &minor) != 0
-                || major < 2 || (major == 2 && minor < 2))
-                throw new EntryPointNotFoundException();
-            var events = new X11ButtonEvents(x11, xi, display, opcode);
-            byte* bits = stackalloc byte[4] { 0, 0, 0, 0 };
-            bits[XIRawButtonPress >> 3] |= 1 << (XIRawButtonPress & 7);
-            bits[XIRawButtonRelease >> 3] |= 1 << (XIRawButtonRelease & 7);
-            var mask = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = bits };
-            ((delegate* unmanaged<nint, nuint, XIEventMask*, int, int>)NativeLibrary.GetExport(xi, "XISelectEvents"))(display, events.root, &mask, 1);
-            events.XSync(display, 0);
-            return events;
-        }
+        // The calls into the libraries are made in methods of their own, outside the try: a call through a native
+        // function pointer inside a try region is left out of the ahead-of-time compiled code (compiled at start-up).
+        try { return Connect(x11, xi, ref display); }
         catch (EntryPointNotFoundException)
         {
-            if (display != 0) ((delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay"))(display);
+            CloseDisplay(x11, display);
             NativeLibrary.Free(xi);
             NativeLibrary.Free(x11);
             return null;
         }
+    }
+
+    /// <summary>Opens the display and asks for the raw button events; throws EntryPointNotFoundException where that
+    /// cannot work (<paramref name="display"/> holds the display once it is open).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)] // kept apart from the try that calls it
+    private static X11ButtonEvents Connect(nint x11, nint xi, ref nint display)
+    {
+        display = ((delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay"))(null);
+        if (display == 0) throw new EntryPointNotFoundException();
+        int opcode, firstEvent, firstError;
+        int found;
+        fixed (byte* name = "XInputExtension\0"u8)
+            found = ((delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension"))(display, name, &opcode, &firstEvent, &firstError);
+        int major = 2, minor = 2;
+        if (found == 0 || ((delegate* unmanaged<nint, int*, int*, int>)NativeLibrary.GetExport(xi, "XIQueryVersion"))(display, &major, &minor) != 0
+            || major < 2 || (major == 2 && minor < 2))
+            throw new EntryPointNotFoundException();
+        var events = new X11ButtonEvents(x11, xi, display, opcode);
+        byte* bits = stackalloc byte[4] { 0, 0, 0, 0 };
+        bits[XIRawButtonPress >> 3] |= 1 << (XIRawButtonPress & 7);
+        bits[XIRawButtonRelease >> 3] |= 1 << (XIRawButtonRelease & 7);
+        var mask = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = bits };
+        ((delegate* unmanaged<nint, nuint, XIEventMask*, int, int>)NativeLibrary.GetExport(xi, "XISelectEvents"))(display, events.root, &mask, 1);
+        events.XSync(display, 0);
+        return events;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)] // kept apart from the try that calls it
+    private static void CloseDisplay(nint x11, nint display)
+    {
+        if (display != 0 && NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            ((delegate* unmanaged<nint, int>)close)(display);
     }
 
     public int Drain(Span<bool> into)
@@ -149,25 +164,32 @@ public sealed unsafe class X11ButtonEvents : IButtonEvents
     private bool PointerOverOwnWindow()
     {
         var previous = XSetErrorHandler(&IgnoreError);
-        try
+        // The native calls are kept out of the try (see Open).
+        try { return WalkUnderPointer(); }
+        finally { RestoreErrorHandler(previous); }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)] // kept apart from the try that calls it
+    private bool WalkUnderPointer()
+    {
+        nuint w = root;
+        for (int depth = 0; depth < MaxDepth; depth++)
         {
-            nuint w = root;
-            for (int depth = 0; depth < MaxDepth; depth++)
-            {
-                nuint rootReturn, child;
-                int rx, ry, wx, wy;
-                uint buttons;
-                if (XQueryPointer(display, w, &rootReturn, &child, &rx, &ry, &wx, &wy, &buttons) == 0 || child == 0) return false;
-                if (OwnWindow(child)) return true;
-                w = child;
-            }
-            return false;
+            nuint rootReturn, child;
+            int rx, ry, wx, wy;
+            uint buttons;
+            if (XQueryPointer(display, w, &rootReturn, &child, &rx, &ry, &wx, &wy, &buttons) == 0 || child == 0) return false;
+            if (OwnWindow(child)) return true;
+            w = child;
         }
-        finally
-        {
-            XSync(display, 0);
-            XSetErrorHandler((delegate* unmanaged<nint, nint, int>)previous);
-        }
+        return false;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)] // kept apart from the try that calls it
+    private void RestoreErrorHandler(nint previous)
+    {
+        XSync(display, 0);
+        XSetErrorHandler((delegate* unmanaged<nint, nint, int>)previous);
     }
 
     private bool OwnWindow(nuint w)

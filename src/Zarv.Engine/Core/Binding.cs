@@ -8,9 +8,11 @@ public sealed class Binding
 {
     /// <summary>A method found on a type, with a direct call made for it when it returns nothing (a call through
     /// reflection allocates every time, and far more the first time).</summary>
-    private sealed record Call(MethodInfo method, int arity, Action<Component>? plain, Action<Component, object?>? withArgument);
+    private sealed record Call(Type type, string name, int arity, MethodInfo? method, Action<Component>? plain,
+        Action<Component, object?>? withArgument);
 
-    private static readonly Dictionary<(Type, string, int), Call?> cache = new();
+    // Every method looked for so far (found or not): a few dozen, looked through only when a binding is made.
+    private static readonly List<Call> calls = new();
     // Found when the binding is made (content is built before play), not at the first press.
     private readonly Call? none, one;
 
@@ -41,7 +43,7 @@ public sealed class Binding
     {
         if (target.destroyed) return;
         var call = (hasArgument || value != null ? one : null) ?? none;
-        if (call == null) throw new MissingMethodException(target.GetType().Name, method);
+        if (call?.method == null) throw new MissingMethodException(target.GetType().Name, method);
         if (call.arity == 0)
         {
             if (call.plain != null) call.plain(target);
@@ -57,34 +59,39 @@ public sealed class Binding
 
     private static Call? Find(Type t, string name, int arity)
     {
-        lock (cache)
+        lock (calls)
         {
-            if (cache.TryGetValue((t, name, arity), out var call)) return call;
-            call = null;
+            foreach (var c in calls)
+                if (c.type == t && c.arity == arity && c.name == name) return c.method == null ? null : c;
+            var call = new Call(t, name, arity, null, null, null);
             foreach (var mi in t.GetMethods(BindingFlags.Public | BindingFlags.Instance))
             {
                 if (mi.Name != name) continue;
                 var parameters = mi.GetParameters();
                 if (parameters.Length != arity) continue;
-                call = Made(mi, parameters);
+                call = Made(call, mi, parameters);
                 break;
             }
-            cache[(t, name, arity)] = call;
-            return call;
+            calls.Add(call);
+            return call.method == null ? null : call;
         }
     }
 
-    private static Call Made(MethodInfo mi, ParameterInfo[] parameters)
+    private static Call Made(Call call, MethodInfo mi, ParameterInfo[] parameters)
     {
+        call = call with { method = mi };
         bool direct = mi.ReturnType == typeof(void) && !mi.IsGenericMethodDefinition
             && typeof(Component).IsAssignableFrom(mi.DeclaringType) && !mi.DeclaringType!.ContainsGenericParameters;
-        if (!direct) return new Call(mi, parameters.Length, null, null);
+        if (!direct) return call;
+        // The typed call is made by a delegate to the factory, not a reflected call of it (that compiles a stub).
         if (parameters.Length == 0)
-            return new Call(mi, 0, (Action<Component>)PlainCall.MakeGenericMethod(mi.DeclaringType!).Invoke(null, [mi])!, null);
+            return call with { plain = PlainCall.MakeGenericMethod(mi.DeclaringType!).CreateDelegate<Func<MethodInfo, Action<Component>>>()(mi) };
         var p = parameters[0].ParameterType;
-        if (p.IsByRef || p.IsPointer || p.IsByRefLike) return new Call(mi, 1, null, null);
-        var call = (Action<Component, object?>)ArgumentCall.MakeGenericMethod(mi.DeclaringType!, p).Invoke(null, [mi])!;
-        return new Call(mi, 1, null, call);
+        if (p.IsByRef || p.IsPointer || p.IsByRefLike) return call;
+        return call with
+        {
+            withArgument = ArgumentCall.MakeGenericMethod(mi.DeclaringType!, p).CreateDelegate<Func<MethodInfo, Action<Component, object?>>>()(mi),
+        };
     }
 
     private static readonly MethodInfo PlainCall = typeof(Binding).GetMethod(nameof(Plain), BindingFlags.NonPublic | BindingFlags.Static)!;
