@@ -43,9 +43,13 @@ public sealed class PlayBenchmark : IBenchmark
             using (var real = new RealScene(seed: 11, bot: true))
             using (var renderer = new GameRenderer())
             {
+                // As the game does once its first frame is up: else planning cuts each sprite the first time it sees it.
+                GameEntry.CutSprites();
                 var layout = new GameView(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 for (int i = 0; i < 120; i++) GameFrame(real, renderer, layout); // warm up
                 steadyFrames = steadyBytes = worstSteady = 0;
+                parts = new FrameParts[frames];
+                partsAt = 0;
                 game = Timed("game (bot, desktop renderer)", frames, i =>
                 {
                     GameFrame(real, renderer, layout);
@@ -58,6 +62,7 @@ public sealed class PlayBenchmark : IBenchmark
             var reference = Timed("bare loop, same quads and area", frames, i => bare.Frame(quads[i], areas[i]));
             bare.Dispose();
             foreach (var line in reports) Console.WriteLine(line);
+            if (parts != null) Console.WriteLine(PartsReport(parts, game));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  garbage of a whole game frame (game, bot, renderer), {steadyFrames} steady frames: {steadyBytes / (double)Math.Max(1, steadyFrames):F2} B/frame, worst {worstSteady}"));
             Console.WriteLine("  frame time: from the end of one whole frame (after the swap and the pacing wait, wherever it is) to the end of the next; p99: the 99th percentile of those");
@@ -74,12 +79,19 @@ public sealed class PlayBenchmark : IBenchmark
         var scene = real.Host.Scene;
         long made = scene.CreationCount, loads = scene.SceneManager.LoadCount, saves = Zarv.Game.Persistence.SaveSystem.ChangeCount;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
+        int gcs = GC.CollectionCount(0);
+        double t0 = clock.Elapsed.TotalMilliseconds;
         real.Host.Frame(step);
+        double t1 = clock.Elapsed.TotalMilliseconds;
         Raylib.BeginDrawing();
         renderer.DrawView(scene);
         renderer.Present(layout);
+        double t2 = clock.Elapsed.TotalMilliseconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         EndFrame();
+        double t3 = clock.Elapsed.TotalMilliseconds;
+        if (parts != null && partsAt < parts.Length)
+            parts[partsAt++] = new FrameParts(t1 - t0, t2 - t1, swapped - t2, t3 - swapped, GC.CollectionCount(0) != gcs);
         // The whole desktop frame's garbage (game, bot and renderer) in steady frames: none made, loaded or saved.
         if (scene.CreationCount != made || scene.SceneManager.LoadCount != loads || Zarv.Game.Persistence.SaveSystem.ChangeCount != saves) return;
         steadyFrames++;
@@ -88,6 +100,35 @@ public sealed class PlayBenchmark : IBenchmark
     }
 
     private long steadyFrames, steadyBytes, worstSteady;
+    private FrameParts[]? parts;
+    private int partsAt;
+
+    /// <summary>Where a game frame's time went: the host's frame (game and bot), drawing the view and presenting it,
+    /// the swap, the pacing wait; whether a collection ran in it.</summary>
+    private readonly record struct FrameParts(double sim, double draw, double swap, double wait, bool collected);
+
+    /// <summary>The parts' medians and 99th percentiles, and for the frames over 25 ms which part took longest: a
+    /// slow draw or swap is the GL (on software GL its rasterising threads), a slow wait the pacer's sleep or spin.</summary>
+    private static string PartsReport(FrameParts[] parts, double[] frameTimes)
+    {
+        string Spread(Func<FrameParts, double> part)
+        {
+            var v = parts.Select(part).Order().ToArray();
+            return string.Create(CultureInfo.InvariantCulture, $"{v[v.Length / 2]:F2}/{v[Math.Min(v.Length - 1, (int)(v.Length * 0.99))]:F2}");
+        }
+        int sim = 0, draw = 0, swap = 0, wait = 0, collected = 0, slow = 0;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (frameTimes[i] <= 25) continue;
+            var p = parts[i];
+            slow++;
+            if (p.collected) collected++;
+            double most = Math.Max(Math.Max(p.sim, p.draw), Math.Max(p.swap, p.wait));
+            if (most == p.sim) sim++; else if (most == p.draw) draw++; else if (most == p.swap) swap++; else wait++;
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"  game frame parts, median/p99 ms: game and bot {Spread(p => p.sim)}, drawing {Spread(p => p.draw)}, swap {Spread(p => p.swap)}; of the {slow} frames over 25 ms the longest part was the game {sim}, drawing {draw}, swap {swap}, wait {wait}; {collected} with a collection ({parts.Count(p => p.collected)} in all)");
+    }
 
     private float BeginFrame()
     {
