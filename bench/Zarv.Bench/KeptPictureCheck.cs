@@ -14,7 +14,7 @@ namespace Zarv.Bench;
 public sealed class KeptPictureCheck : IBenchmark
 {
     public string Name => "kept";
-    public string Description => "check: the kept picture (only what changed drawn again) equals drawing every frame whole, frame by frame (args: bot SECONDS, default 60; needs a display)";
+    public string Description => "check: the kept picture (only what changed drawn again) equals drawing every frame whole, frame by frame, and every way of drawing against each sprite apart (args: bot SECONDS, default 60; needs a display)";
 
     public void Run(string[] args)
     {
@@ -35,6 +35,17 @@ public sealed class KeptPictureCheck : IBenchmark
             using var apart = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.Off };
             using var layered = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.All };
             using var layeredKept = new GameRenderer { Stacking = LayerStacking.All };
+            // And see-through sprites stretched to the view drawn in parts, their edge rows drawn again (whole and kept).
+            using var rows = new GameRenderer { KeepsPicture = false };
+            using var rowsKept = new GameRenderer();
+            rows.Plan.CutsRows = true;
+            rowsKept.Plan.CutsRows = true;
+            int rowFrames = 0, rowPlainDiffering = 0;
+            static bool CutsRows(GameRenderer r)
+            {
+                for (int i = 0; i < r.Plan.WorldCount; i++) if (r.Plan.PartCount(i) > 0 && !r.Plan.CutRowBands(i).IsEmpty) return true;
+                return false;
+            }
             int plainDiffering = 0, apartDiffering = 0, stackedFrames = 0, pairFrames = 0, apartMax = 0;
             static bool Stacks(GameRenderer r)
             {
@@ -59,10 +70,15 @@ public sealed class KeptPictureCheck : IBenchmark
                 var e = layered.ReadView();
                 layeredKept.DrawView(real.Host.Scene);
                 var g = layeredKept.ReadView();
+                rows.DrawView(real.Host.Scene);
+                var rw = rows.ReadView();
+                rowsKept.DrawView(real.Host.Scene);
+                var rk = rowsKept.ReadView();
                 Raylib.EndDrawing();
+                if (CutsRows(rows)) rowFrames++;
                 if (Stacks(whole)) pairFrames++;
                 if (Stacks(layered)) stackedFrames++;
-                foreach (var (view, how) in new[] { (b, "the game's, drawn whole"), (a, "the game's, kept"), (e, "every layer, drawn whole"), (g, "every layer, kept") })
+                foreach (var (view, how) in new[] { (b, "the game's, drawn whole"), (a, "the game's, kept"), (e, "every layer in one pass, drawn whole"), (g, "every layer in one pass, kept"), (rw, "parts by rows, drawn whole"), (rk, "parts by rows, kept") })
                 {
                     int apartDiff = 0;
                     for (int i = 0; i < h.Length; i += 4)
@@ -74,12 +90,16 @@ public sealed class KeptPictureCheck : IBenchmark
                         apartMax = Math.Max(apartMax, m);
                     }
                     apartPixels += apartDiff;
-                    if (apartDiff > 0 && apartDiffering++ < 10) Console.WriteLine($"  {where}, frame {frames + 1}: layers in one pass ({how}): {apartDiff} pixels differ from each sprite drawn apart (largest difference {apartMax})");
+                    if (apartDiff > 0 && apartDiffering++ < 10) Console.WriteLine($"  {where}, frame {frames + 1}: {how}: {apartDiff} pixels differ from each sprite drawn apart (largest difference {apartMax})");
                 }
                 int plainDiff = 0;
                 for (int i = 0; i < a.Length; i += 4)
                     if (a[i] != c[i] || a[i + 1] != c[i + 1] || a[i + 2] != c[i + 2]) plainDiff++;
                 if (plainDiff > 0 && plainDiffering++ < 10) Console.WriteLine($"  {where}, frame {frames + 1}: {plainDiff} pixels differ from nothing left out");
+                int rowPlainDiff = 0;
+                for (int i = 0; i < rw.Length; i += 4)
+                    if (rw[i] != c[i] || rw[i + 1] != c[i + 1] || rw[i + 2] != c[i + 2]) rowPlainDiff++;
+                if (rowPlainDiff > 0 && rowPlainDiffering++ < 10) Console.WriteLine($"  {where}, frame {frames + 1}: parts by rows: {rowPlainDiff} pixels differ from nothing left out");
                 frames++;
                 if (!kept.Plan.Damage.RedrawsAll) keptFrames++;
                 int diff = 0;
@@ -115,7 +135,8 @@ public sealed class KeptPictureCheck : IBenchmark
                 for (int i = 0; i < botSeconds * 60; i++) Frame(real, "bot");
             Console.WriteLine($"  {frames} frames compared, {keptFrames} of them drawn only where something changed: {(differing == 0 ? "no pixel differs" : $"{differing} frames differ")}");
             Console.WriteLine($"  against nothing left out or cut (colour): {(plainDiffering == 0 ? "no pixel differs" : $"{plainDiffering} frames differ")}");
-            Console.WriteLine($"  layers in the passes of the tiles under them (the game's: {pairFrames} frames; every layer: {stackedFrames} frames), drawn whole and kept, against each sprite apart (RGBA): {(apartDiffering == 0 ? "no pixel differs" : $"{apartDiffering} differences, {apartPixels} pixels in all, largest difference {apartMax} of 255")}");
+            Console.WriteLine($"  stretched see-through sprites in parts by rows ({rowFrames} frames with rows drawn again), drawn whole, against nothing left out (colour): {(rowPlainDiffering == 0 ? "no pixel differs" : $"{rowPlainDiffering} frames differ")}");
+            Console.WriteLine($"  layers in the passes of the tiles under them (the game's: {pairFrames} frames; every layer: {stackedFrames} frames) and parts by rows, drawn whole and kept, against each sprite apart (RGBA): {(apartDiffering == 0 ? "no pixel differs" : $"{apartDiffering} differences, {apartPixels} pixels in all, largest difference {apartMax} of 255")}");
         }
         finally { Raylib.CloseWindow(); }
     }

@@ -18,17 +18,19 @@ public sealed class OverdrawBenchmark : IBenchmark
     private sealed class Tally
     {
         public int frames;
-        public double sum, max, wholeSum, wholeMax, unculledSum, unculledMax, layeredSum, layeredMax;
+        public double sum, max, wholeSum, wholeMax, unculledSum, unculledMax, layeredSum, layeredMax, rowsSum, rowsMax;
         public int redrawn;
         public int drawn, total;
 
         public string last = "";
         public readonly Dictionary<string, double> byName = new();
 
-        public void Add(ViewPlan plan, ViewPlan layered)
+        public void Add(ViewPlan plan, ViewPlan layered, ViewPlan rows)
         {
             double l = layered.FilledArea / layered.Occlusion.ViewArea;
             layeredSum += l; layeredMax = Math.Max(layeredMax, l);
+            double c = rows.FilledArea / rows.Occlusion.ViewArea;
+            rowsSum += c; rowsMax = Math.Max(rowsMax, c);
             if (Detail)
             {
                 last = Describe(plan);
@@ -54,7 +56,7 @@ public sealed class OverdrawBenchmark : IBenchmark
             .Select(kv => string.Create(CultureInfo.InvariantCulture, $"    {kv.Value / frames / viewArea,6:F3}  {kv.Key}")));
 
         public override string ToString() => frames == 0 ? "no frames" : string.Create(CultureInfo.InvariantCulture,
-            $"{sum / frames,5:F2} mean {max,5:F2} max | {layeredSum / frames,5:F2} mean {layeredMax,5:F2} max | {100.0 * redrawn / frames,3:F0}% | {wholeSum / frames,5:F2} mean {wholeMax,5:F2} max | {unculledSum / frames,5:F2} mean {unculledMax,5:F2} max | {drawn / (double)frames,5:F0} of {total / (double)frames,4:F0}");
+            $"{sum / frames,5:F2} mean {max,5:F2} max | {layeredSum / frames,5:F2} mean {layeredMax,5:F2} max | {100.0 * redrawn / frames,3:F0}% | {wholeSum / frames,5:F2} mean {wholeMax,5:F2} max | {unculledSum / frames,5:F2} mean {unculledMax,5:F2} max | {drawn / (double)frames,5:F0} of {total / (double)frames,4:F0} | {rowsSum / frames,5:F2} mean {rowsMax,5:F2} max");
     }
 
     private static bool Detail;
@@ -93,6 +95,8 @@ public sealed class OverdrawBenchmark : IBenchmark
         // The same frames with every backdrop layer drawn in the passes of the tiles under them (the game draws only
         // a layer on a tile's own quad so).
         var layered = new ViewPlan { Stacking = LayerStacking.All };
+        // And with sprites stretched to the view drawn in parts by rows (not the game's either: see ViewPlan.CutsRows).
+        var rows = new ViewPlan { CutsRows = true };
         long planBytes = 0, planWorst = 0;
         int planCalls = 0, planAllocating = 0;
         var tallies = new List<(string name, Tally t)>();
@@ -107,6 +111,7 @@ public sealed class OverdrawBenchmark : IBenchmark
                 if (used > 0) { planAllocating++; planWorst = Math.Max(planWorst, used); }
             }
             layered.Build(scene, ViewWidth, ViewHeight);
+            rows.Build(scene, ViewWidth, ViewHeight);
         }
         Tally Named(string name)
         {
@@ -122,12 +127,12 @@ public sealed class OverdrawBenchmark : IBenchmark
             // The menu: past the intro, the character on the rooftop; then each tab of the shop.
             var host = real.Host;
             var menu = Named("menu");
-            for (int i = 0; i < 120; i++) { host.Frame(); Build(host.Scene, menu); menu.Add(plan, layered); }
+            for (int i = 0; i < 120; i++) { host.Frame(); Build(host.Scene, menu); menu.Add(plan, layered, rows); }
             foreach (var tab in new[] { "heroes", "hooks", "ropes", "music", "boosts" })
             {
                 ShopScreen.Open(host.Scene, tab);
                 var shop = Named("shop: " + tab);
-                for (int i = 0; i < 90; i++) { host.Frame(); if (i >= 30) { Build(host.Scene, shop); shop.Add(plan, layered); } }
+                for (int i = 0; i < 90; i++) { host.Frame(); if (i >= 30) { Build(host.Scene, shop); shop.Add(plan, layered, rows); } }
             }
         }
         using (var real = new RealScene(seed: 5, bot: false, flySpeed: 0.2f))
@@ -148,22 +153,22 @@ public sealed class OverdrawBenchmark : IBenchmark
                 int k = phases.Length - 1;
                 while (k > 0 && y < phases[k].phaseStart) k--;
                 Build(host.Scene, byPhase[k]);
-                byPhase[k].Add(plan, layered);
+                byPhase[k].Add(plan, layered, rows);
                 bool fading = false;
                 foreach (var h in fades)
                 {
                     float a = h.GetComponent<SpriteRenderer>()?.color.a ?? 0;
                     if (a > 0 && a < 1) fading = true;
                 }
-                if (!fading) steady[k].Add(plan, layered);
+                if (!fading) steady[k].Add(plan, layered, rows);
             }
         }
         Console.WriteLine($"  planning a frame allocated {planBytes / (double)planCalls:F1} bytes on average ({planCalls} frames after the first of each place; {planAllocating} allocated, the most {planWorst} bytes)");
-        Console.WriteLine("  where                      | filled (view-areas)  | layers in one pass   | whole | drawn whole (view-areas) | every quad (view-areas) | entries drawn (parts count) of drawables");
-        Console.WriteLine("                             (kept picture: only     (the same, every       frames   (every frame drawn anew)");
-        Console.WriteLine("                              what changed drawn)     backdrop layer in the  drawn whole");
-        Console.WriteLine("                                                      tiles' passes: not the");
-        Console.WriteLine("                                                      game's)");
+        Console.WriteLine("  where                      | filled (view-areas)  | layers in one pass   | whole | drawn whole (view-areas) | every quad (view-areas) | entries drawn (parts count) of drawables | in parts by rows");
+        Console.WriteLine("                             (kept picture: only     (the same, every       frames   (every frame drawn anew)                                                                  (kept picture; stretched");
+        Console.WriteLine("                              what changed drawn)     backdrop layer in the  drawn whole                                                                                       see-through sprites as");
+        Console.WriteLine("                                                      tiles' passes: not the                                                                                                  their parts, edge rows");
+        Console.WriteLine("                                                      game's)                                                                                                                 drawn again: not the game's)");
         foreach (var (name, t) in tallies) Console.WriteLine($"  {name,-26} | {t}");
         if (Detail)
         {

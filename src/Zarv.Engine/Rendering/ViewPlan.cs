@@ -141,9 +141,11 @@ public sealed partial class ViewPlan
         Grow(ref worldSlot, world.Count);
         Grow(ref partCount, world.Count);
         if (quads.Length < world.Count) quads = new SpriteQuad[worldSlot.Length];
+        if (rowCut.Length < world.Count) rowCut = new bool[worldSlot.Length];
         for (int i = 0; i < world.Count; i++)
         {
             partCount[i] = 0;
+            rowCut[i] = false;
             worldSlot[i] = PlanWorld(i, full, viewWidth, viewHeight);
         }
 
@@ -152,6 +154,7 @@ public sealed partial class ViewPlan
         for (int i = 0; i < ui.Count; i++) uiSlot[i] = PlanUi(ui[i], full, viewHeight);
         Occlusion.Resolve();
         PlanStacks();
+        PlanCutRows();
         HasFocus = scene.UI.TryGetFocusRect(out var focus);
         FocusRect = focus;
         Track(viewWidth, viewHeight);
@@ -389,6 +392,11 @@ public sealed partial class ViewPlan
                 bool straight = q.rotation == 0;
                 bool cuttable = straight && OnWholePixels(q.bounds, sp.width, sp.height);
                 var parts = cuttable ? sp.parts : default;
+                if (!cuttable && straight && CutsRows && CutsByRows(q, sp, out var rowParts))
+                {
+                    parts = rowParts;
+                    rowCut[i] = true;
+                }
                 bool large = q.bounds.Intersect(full).area >= MinScissoredArea;
                 if (parts.IsEmpty && straight && !cuttable && large && HeldIn(q, sp, full, out int held))
                     return Occlusion.AddHeldIn(q.bounds, heldBoxes.AsSpan(0, held), whole: q.bounds.Intersect(full).area);
