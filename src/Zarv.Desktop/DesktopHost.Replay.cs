@@ -21,6 +21,7 @@ public sealed partial class DesktopHost
         }
         if (!OpenWindow()) return 1;
         renderer = new GameRenderer();
+        renderer.Plan.CutsRows = Options.CutRows;
         StartAudio();
         using var view = new ReplayView(new ReplaySession(replay!), "REPLAY");
         MoveSound(Scene, view.Scene);

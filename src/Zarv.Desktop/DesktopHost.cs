@@ -139,6 +139,7 @@ public sealed partial class DesktopHost : IDisposable
         if (firstScene == null || !windowOpened) return false;
         SetIcon();
         renderer = new GameRenderer();
+        renderer.Plan.CutsRows = Options.CutRows;
         StartAudio();
         ToolScript.Configure(Scene, Options);
         if (Options.FlySpeed is { } fly && Scene.FindWithTag(Tags.Player) is { } player)

@@ -84,8 +84,10 @@ public class HostOptionsTests
         Assert.Null(o.Windowed);
         Assert.Null(o.ScreenshotSeconds);
         Assert.False(o.Garbage);
+        Assert.False(o.CutRows);
         Assert.True(HostOptions.Parse(new[] { "--help" }, out _)!.Help);
         Assert.True(HostOptions.Parse(new[] { "--garbage" }, out _)!.Garbage);
+        Assert.True(HostOptions.Parse(new[] { "--cut-rows" }, out _)!.CutRows);
     }
 
     [Theory]
