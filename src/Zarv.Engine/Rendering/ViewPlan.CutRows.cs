@@ -48,9 +48,10 @@ public sealed partial class ViewPlan
     /// touches it (and the clear, when it is done).</summary>
     private void PlanCutRows()
     {
+        cutTotal = 0;
+        if (!CutsRows) return; // no sprite is cut by rows, so none has rows to draw again
         int n = world.Count;
         if (cutStart.Length < n) { cutStart = new int[worldSlot.Length]; cutCount = new int[worldSlot.Length]; }
-        cutTotal = 0;
         for (int i = 0; i < n; i++) cutStart[i] = cutCount[i] = 0;
         var view = new ViewRect(0, 0, Occlusion.ViewWidth, Occlusion.ViewHeight);
         int h = Occlusion.ViewHeight;
