@@ -228,11 +228,7 @@ public sealed partial class DesktopHost : IDisposable
                     Zarv.Game.Persistence.SaveSystem.Flush(); // the player may close us from outside now
                 }
                 Loop.Frame(dt);
-                if (frame == 1)
-                {
-                    GameEntry.OpenRequested(Scene, Options.Open);
-                    GameEntry.CutSpritesAside();
-                }
+                if (frame == 1) GameEntry.OpenRequested(Scene, Options.Open);
                 UpdateAudio();
                 StartWatchIfAsked();
             }
@@ -247,6 +243,7 @@ public sealed partial class DesktopHost : IDisposable
             ShowNotice(frame);
             toast.Draw(step);
             Raylib.EndDrawing();
+            if (frame == 1) renderer.PrepareLayerPass(); // once the first frame is up
             garbage?.End(Scene, frame);
             // After the swap: with software GL the swap is where the frame is drawn, and its time varies.
             pacer.WaitForDeadline();

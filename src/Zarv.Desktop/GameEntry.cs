@@ -37,6 +37,10 @@ public static class GameEntry
     {
         // The art does not wait for the sounds: made afresh, the sounds keep every core busy but one for a while.
         var art = Task.Run(() => _ = Zarv.Game.Art.GameArt.Instance);
+        // Then, on the art's thread and waited for by nothing, each sprite's cut into parts for drawing: read from the
+        // cache the art is ready well before the scene, so the first frame finds them cut (it cut the ~30 it drew
+        // itself, 70 KB), and play never meets a sprite not yet cut.
+        art.ContinueWith(_ => CutSprites(), TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously);
         return Task.Run(() =>
         {
             _ = Zarv.Game.Sound.SoundLibrary.Shared;
@@ -51,12 +55,9 @@ public static class GameEntry
         });
     }
 
-    /// <summary>Once the first frame is up: works out on another thread how each sprite of the art is cut into parts
-    /// for drawing (the renderer otherwise does it, allocating, the first time it draws each one, in play).</summary>
-    public static void CutSpritesAside() => Task.Run(CutSprites);
-
-    /// <summary>Works out how each sprite of the art is cut into parts for drawing, as <see cref="CutSpritesAside"/>
-    /// does on another thread; for a tool that plans frames as the renderer does.</summary>
+    /// <summary>Works out how each sprite of the art is cut into parts for drawing (the renderer otherwise does it,
+    /// allocating, the first time it draws each one); <see cref="PrepareFirstScene"/> starts it, and a tool that plans
+    /// frames as the renderer does calls it.</summary>
     public static void CutSprites()
     {
         var art = Zarv.Game.Art.GameArt.Instance;

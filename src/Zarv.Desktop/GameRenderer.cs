@@ -192,6 +192,16 @@ public sealed partial class GameRenderer : IDisposable
 
     private readonly StackedLayerPass.Upper[] uppers = new StackedLayerPass.Upper[ViewPlan.MaxStacked];
 
+    /// <summary>Makes the shaders of the pass that draws a tile with the layers over it, if not made yet: the host
+    /// calls it once the first frame is up, so the first sky fading in, mid-climb, does not (about 2 ms and 20 KB).</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(stacked))]
+    public void PrepareLayerPass()
+    {
+        if (stacked != null) return;
+        Rlgl.DrawRenderBatchActive(); // what is queued is drawn with the shader it was queued for
+        stacked = new StackedLayerPass();
+    }
+
     /// <summary>An opaque sprite and the sprites over it, in one pass; then, where that pass cannot know which texel
     /// row the rasteriser picks, the same sprites one by one under the scissor.</summary>
     private void DrawStacked(int lower, ViewRect? within)
@@ -209,11 +219,7 @@ public sealed partial class GameRenderer : IDisposable
         var lowerTex = textures.Get(lsr.sprite!.texture);
         var lowerTint = ToRaylib(lsr.drawColor);
         ref readonly var lq = ref plan.Quad(lower);
-        if (stacked == null)
-        {
-            Rlgl.DrawRenderBatchActive(); // what is queued is drawn with the shader it was queued for
-            stacked = new StackedLayerPass();
-        }
+        PrepareLayerPass();
         if (!stacked.Ready)
         {
             // No pass here: the same sprites one by one (the plan stops pairing them from the next frame).

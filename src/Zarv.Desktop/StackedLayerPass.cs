@@ -201,6 +201,28 @@ public sealed class StackedLayerPass : IDisposable
         general = new Program(Fragment);
         pair = new Program(PairFragment);
         Ready = general.Ready && pair.Ready;
+        BindNativeCalls();
+    }
+
+    // The native calls Draw makes that the rest of the renderer may not have made yet.
+    private static readonly (Type type, string name)[] DrawCalls =
+    {
+        (typeof(Raylib), nameof(Raylib.BeginShaderMode)), (typeof(Raylib), nameof(Raylib.EndShaderMode)),
+        (typeof(Raylib), nameof(Raylib.BeginBlendMode)), (typeof(Raylib), nameof(Raylib.EndBlendMode)),
+        (typeof(Raylib), nameof(Raylib.SetShaderValue)), (typeof(Raylib), nameof(Raylib.SetShaderValueTexture)),
+        (typeof(Rlgl), nameof(Rlgl.SetBlendFactors)), (typeof(Rlgl), nameof(Rlgl.SetTexture)), (typeof(Rlgl), nameof(Rlgl.Begin)),
+        (typeof(Rlgl), nameof(Rlgl.End)), (typeof(Rlgl), nameof(Rlgl.Color4ub)), (typeof(Rlgl), nameof(Rlgl.Normal3f)),
+        (typeof(Rlgl), nameof(Rlgl.TexCoord2f)), (typeof(Rlgl), nameof(Rlgl.Vertex3f)),
+    };
+
+    /// <summary>Binds Draw's native calls now, with the pass: the runtime binds each at its first call, allocating a
+    /// little (400 B in all) in the frame where the first sky fades in.</summary>
+    private static void BindNativeCalls()
+    {
+        foreach (var (type, name) in DrawCalls)
+            foreach (var m in type.GetMember(name, System.Reflection.MemberTypes.Method, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+                if (m is System.Reflection.MethodInfo mi && (mi.Attributes & System.Reflection.MethodAttributes.PinvokeImpl) != 0)
+                    System.Runtime.InteropServices.Marshal.Prelink(mi);
     }
 
     /// <summary>False when a shader could not be made (then every sprite is drawn on its own).</summary>

@@ -15,8 +15,11 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     private const long EvictAfterFrames = 600;
-    private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture> evict = new();
+    // Room for every texture a run uploads (a handful: the art's atlas, the backdrops' own), so a sky's first upload
+    // mid-climb does not grow the table.
+    private const int Room = 64;
+    private readonly Dictionary<Texture, Entry> entries = new(Room, ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> evict = new(Room);
     private long frame;
 
     public int Count => entries.Count;

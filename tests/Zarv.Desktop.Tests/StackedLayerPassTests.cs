@@ -114,6 +114,60 @@ public sealed class StackedLayerPassTests
         finally { Raylib.CloseWindow(); }
     }
 
+    [DisplayFact]
+    public void The_first_frame_a_layer_fades_in_over_a_tile_allocates_nothing_once_the_pass_is_prepared()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(GameView.Width, GameView.Height, "Zarv stacked layer test");
+        Assert.True(Raylib.IsWindowReady());
+        try
+        {
+            using var host = new HeadlessHost(screenWidth: GameView.Width, screenHeight: GameView.Height);
+            var texture = Noise(11);
+            var fades = new List<SpriteRenderer>();
+            host.Register("Main", s =>
+            {
+                var cam = s.Create("Cam");
+                cam.tag = "MainCamera";
+                cam.transform.position = new Vector3(0, 0, -10);
+                cam.AddComponent<Camera>().orthographicSize = GameView.Height / 2f;
+                foreach (var t in Layers.Take(4)) // the sky's two tiles and the layer on their quads
+                {
+                    var sp = new Sprite(t.name, texture, t.srcX, t.srcY, 256, t.rows, new Vector2(0.5f, 0.5f), pixelsPerUnit: 0.5f);
+                    _ = sp.parts; // as the game cuts its art before play
+                    _ = sp.heldIn;
+                    var o = s.Create(t.name);
+                    o.transform.position = new Vector3(t.left + 256 - GameView.Width / 2f, 0, t.z);
+                    o.transform.localScale = new Vector2(1, 832f / (2 * t.rows));
+                    var sr = o.AddComponent<SpriteRenderer>();
+                    sr.sprite = sp;
+                    // The layer not yet fading in: the sky alone.
+                    if (t.name == "fade") { sr.color = EColor.white.WithAlpha(0); fades.Add(sr); }
+                }
+            });
+            host.Load("Main");
+            using var game = new GameRenderer();
+            game.PrepareLayerPass();
+            for (int frame = 0; frame < 3; frame++)
+            {
+                Raylib.BeginDrawing();
+                game.DrawView(host.Scene);
+                Raylib.EndDrawing();
+            }
+            Assert.DoesNotContain(Enumerable.Range(0, game.Plan.WorldCount), i => game.Plan.StackedOver(i).Length > 0);
+            foreach (var f in fades) f.color = EColor.white.WithAlpha(0.3f);
+            Raylib.BeginDrawing();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.DrawView(host.Scene);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Raylib.EndDrawing();
+            Assert.Equal(2, Enumerable.Range(0, game.Plan.WorldCount).Count(i => game.Plan.StackedOver(i).Length == 1));
+            Assert.Equal(0, bytes);
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
     private static int Differ(byte[] a, byte[] b)
     {
         int n = 0;

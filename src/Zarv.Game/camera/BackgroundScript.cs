@@ -38,6 +38,8 @@ public sealed class BackgroundScript : Component
         camObj = transform.parent?.gameObject;
         cam = camObj?.GetComponent<Camera>();
         backgroundArea = GetComponent<BoxCollider>();
+        // The collider makes its shape at the first look at its bounds: here, with the tile, not in its first frame.
+        _ = backgroundArea?.bounds;
         backgroundObj = gameObject;
         if (extender != null && extender.gameObject.Exists()) FollowParallaxOf(extender);
     }
