@@ -11,13 +11,15 @@ namespace Zarv.Engine.Rendering;
 public sealed partial class ViewPlan
 {
     private readonly RenderQueue world = new();
-    private readonly List<UIDrawItem> ui = new();
+    // The UI's lists have room for the busiest screen (a shop tab holds ~180 graphics): grown, they allocated in
+    // the frame a bigger screen first showed (4 KB at the first game over, 7 KB at the first shop tab).
+    private readonly List<UIDrawItem> ui = new(256);
     private SpriteQuad[] quads = new SpriteQuad[256];
     private int[] worldSlot = new int[256];
     private int[] partCount = new int[256];
-    private int[] uiSlot = new int[64];
+    private int[] uiSlot = new int[256];
     private ViewRect[] worldBox = new ViewRect[256];
-    private ViewRect[] uiBox = new ViewRect[64];
+    private ViewRect[] uiBox = new ViewRect[256];
     private ViewRect focusBox;
     private float filled;
     private int passQuads;
