@@ -24,6 +24,7 @@ public sealed class DrawTimeBenchmark : IBenchmark
         {
             using var rows = new GameRenderer();
             using var game = new GameRenderer();
+            game.Plan.CutsRows = false; // every sprite drawn whole or cut as before, against parts by rows
             rows.Plan.CutsRows = true;
             var phases = WorldContent.Phases;
             var times = phases.Select(_ => (a: new List<double>(), b: new List<double>(), bands: new List<int>())).ToArray();
@@ -53,10 +54,10 @@ public sealed class DrawTimeBenchmark : IBenchmark
                 times[k].a.Add(a);
                 times[k].b.Add(b);
                 int bands = 0;
-                for (int i = 0; i < rows.Plan.WorldCount; i++) bands += rows.Plan.CutRowBands(i).Length;
+                for (int i = 0; i < rows.Plan.WorldCount; i++) if (rows.Plan.CutByRows(i)) bands++;
                 times[k].bands.Add(bands);
             }
-            Console.WriteLine("  phase                 frames | game's renderer: median  p90 (ms) | in parts by rows: median  p90 | rows drawn again a frame");
+            Console.WriteLine("  phase                 frames | game's renderer: median  p90 (ms) | in parts by rows: median  p90 | sprites cut by rows a frame");
             for (int k = 0; k < phases.Length; k++)
             {
                 var (a, b, bands) = times[k];

@@ -35,7 +35,7 @@ public sealed class KeptPictureCheck : IBenchmark
             using var apart = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.Off };
             using var layered = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.All };
             using var layeredKept = new GameRenderer { Stacking = LayerStacking.All };
-            // And see-through sprites stretched to the view drawn in parts, their edge rows drawn again (whole and kept).
+            // And see-through sprites stretched to the view drawn in parts, their rows nudged clear of texel edges (whole and kept).
             using var rows = new GameRenderer { KeepsPicture = false };
             using var rowsKept = new GameRenderer();
             rows.Plan.CutsRows = true;
@@ -43,7 +43,7 @@ public sealed class KeptPictureCheck : IBenchmark
             int rowFrames = 0, rowPlainDiffering = 0;
             static bool CutsRows(GameRenderer r)
             {
-                for (int i = 0; i < r.Plan.WorldCount; i++) if (r.Plan.PartCount(i) > 0 && !r.Plan.CutRowBands(i).IsEmpty) return true;
+                for (int i = 0; i < r.Plan.WorldCount; i++) if (r.Plan.CutByRows(i)) return true;
                 return false;
             }
             int plainDiffering = 0, apartDiffering = 0, stackedFrames = 0, pairFrames = 0, apartMax = 0;
@@ -135,7 +135,7 @@ public sealed class KeptPictureCheck : IBenchmark
                 for (int i = 0; i < botSeconds * 60; i++) Frame(real, "bot");
             Console.WriteLine($"  {frames} frames compared, {keptFrames} of them drawn only where something changed: {(differing == 0 ? "no pixel differs" : $"{differing} frames differ")}");
             Console.WriteLine($"  against nothing left out or cut (colour): {(plainDiffering == 0 ? "no pixel differs" : $"{plainDiffering} frames differ")}");
-            Console.WriteLine($"  stretched see-through sprites in parts by rows ({rowFrames} frames with rows drawn again), drawn whole, against nothing left out (colour): {(rowPlainDiffering == 0 ? "no pixel differs" : $"{rowPlainDiffering} frames differ")}");
+            Console.WriteLine($"  stretched see-through sprites in parts by rows ({rowFrames} frames with such sprites), drawn whole, against nothing left out (colour): {(rowPlainDiffering == 0 ? "no pixel differs" : $"{rowPlainDiffering} frames differ")}");
             Console.WriteLine($"  layers in the passes of the tiles under them (the game's: {pairFrames} frames; every layer: {stackedFrames} frames) and parts by rows, drawn whole and kept, against each sprite apart (RGBA): {(apartDiffering == 0 ? "no pixel differs" : $"{apartDiffering} differences, {apartPixels} pixels in all, largest difference {apartMax} of 255")}");
         }
         finally { Raylib.CloseWindow(); }

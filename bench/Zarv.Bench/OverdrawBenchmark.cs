@@ -167,8 +167,8 @@ public sealed class OverdrawBenchmark : IBenchmark
         Console.WriteLine("  where                      | filled (view-areas)  | layers in one pass   | whole | drawn whole (view-areas) | every quad (view-areas) | entries drawn (parts count) of drawables | in parts by rows");
         Console.WriteLine("                             (kept picture: only     (the same, every       frames   (every frame drawn anew)                                                                  (kept picture; stretched");
         Console.WriteLine("                              what changed drawn)     backdrop layer in the  drawn whole                                                                                       see-through sprites as");
-        Console.WriteLine("                                                      tiles' passes: not the                                                                                                  their parts, edge rows");
-        Console.WriteLine("                                                      game's)                                                                                                                 drawn again: not the game's)");
+        Console.WriteLine("                                                      tiles' passes: not the                                                                                                  their parts, rows nudged");
+        Console.WriteLine("                                                      game's)                                                                                                                 clear of texel edges)");
         foreach (var (name, t) in tallies) Console.WriteLine($"  {name,-26} | {t}");
         if (Detail)
         {

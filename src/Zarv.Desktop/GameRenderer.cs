@@ -137,12 +137,7 @@ public sealed partial class GameRenderer : IDisposable
         for (int i = 0; i < plan.WorldCount; i++)
         {
             if (!plan.DrawsWorld(i)) continue;
-            if (within is { } w && plan.WorldBox(i).Intersect(w).isEmpty)
-            {
-                // Rows drawn again after it may mend a sprite drawn earlier there.
-                RedrawRows(i, cam, within);
-                continue;
-            }
+            if (within is { } w && plan.WorldBox(i).Intersect(w).isEmpty) continue;
             if (plan.DrawnWithBelow(i)) continue; // drawn with the sprite under it
             if (plan.StackedOver(i).Length > 0)
             {
@@ -153,7 +148,6 @@ public sealed partial class GameRenderer : IDisposable
             {
                 case SpriteRenderer sr when plan.PartCount(i) > 0:
                     DrawSpriteParts(i, sr, plan.Quad(i));
-                    RedrawRows(i, cam, within);
                     break;
                 case SpriteRenderer sr: DrawSprite(i, sr, plan.Quad(i), within); break;
                 case LineRenderer lr: DrawLine(lr, cam, ppu); break;
@@ -256,39 +250,6 @@ public sealed partial class GameRenderer : IDisposable
         }
     }
 
-    /// <summary>Where a sprite drawn in parts shows texel rows only the rasteriser can pick (a pixel centre on the
-    /// edge between two unlike rows), everything drawn up to it again, each whole, in order, under a one-row scissor:
-    /// there the whole quads pick what they pick when drawn so.</summary>
-    private void RedrawRows(int upTo, Camera cam, ViewRect? within)
-    {
-        var bands = plan.CutRowBands(upTo);
-        if (bands.IsEmpty) return;
-        float ppu = cam.pixelsPerUnit;
-        foreach (var band in bands)
-        {
-            var r = within is { } w ? band.Intersect(w) : band;
-            if (r.isEmpty) continue;
-            Raylib.BeginScissorMode((int)r.xMin, (int)r.yMin, (int)r.width, (int)r.height);
-            if (!plan.Occlusion.ClearHidden) Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
-            for (int k = 0; k <= upTo; k++)
-            {
-                if (!plan.DrawsWorld(k) || plan.WorldBox(k).Intersect(r).isEmpty) continue;
-                switch (plan.World(k))
-                {
-                    case SpriteRenderer sr:
-                        ref readonly var q = ref plan.Quad(k);
-                        Raylib.DrawTexturePro(textures.Get(sr.sprite!.texture), new Rectangle(q.srcX, q.srcY, q.srcWidth, q.srcHeight),
-                            new Rectangle(q.x, q.y, q.width, q.height), q.origin, q.rotation, ToRaylib(sr.drawColor));
-                        break;
-                    case LineRenderer lr: DrawLine(lr, cam, ppu); break;
-                    case ParticleEmitter pe: DrawParticles(pe, cam, ppu); break;
-                }
-            }
-        }
-        if (within is { } back) Raylib.BeginScissorMode((int)back.xMin, (int)back.yMin, (int)back.width, (int)back.height);
-        else Raylib.EndScissorMode();
-    }
-
     /// <summary>An unrotated sparse sprite, part by part (each the same pixels the whole quad puts there).</summary>
     private void DrawSpriteParts(int index, SpriteRenderer sr, in SpriteQuad q)
     {
@@ -302,11 +263,12 @@ public sealed partial class GameRenderer : IDisposable
             var part = parts[k];
             var box = ViewPlan.PartBox(q, sp, part);
             float sw = q.srcWidth < 0 ? -part.width : part.width, sh = q.srcHeight < 0 ? -part.height : part.height;
+            float sy = q.srcY + part.y; // with the quad's row nudge, as drawn whole
             var pieces = plan.WorldPieces(index, k);
             if (pieces.IsEmpty)
-                Raylib.DrawTexturePro(tex, new Rectangle(sp.x + part.x, sp.y + part.y, sw, sh), new Rectangle(box.xMin, box.yMin, box.width, box.height), Vector2.Zero, 0, tint);
+                Raylib.DrawTexturePro(tex, new Rectangle(sp.x + part.x, sy, sw, sh), new Rectangle(box.xMin, box.yMin, box.width, box.height), Vector2.Zero, 0, tint);
             else
-                DrawPieces(tex, pieces, box, sp.x + part.x, sp.y + part.y, sw, sh, tint);
+                DrawPieces(tex, pieces, box, sp.x + part.x, sy, sw, sh, tint);
         }
         DrawnLastFrame++;
     }

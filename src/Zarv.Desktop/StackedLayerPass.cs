@@ -257,7 +257,10 @@ public sealed class StackedLayerPass : IDisposable
             Raylib.SetShaderValue(shader, p.slotOf[k], slot, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(shader, p.boxLoc[k], new Vector4(b.xMin, b.yMin, b.xMax, b.yMax), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(shader, p.colsLoc[k], new Vector4(b.xMin, sp.width / b.width, sp.x, u.quad.srcWidth < 0 ? -sp.width : sp.width), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(shader, p.rowsLoc[k], new Vector4(b.yMin, sp.height / b.height, sp.y, u.quad.srcHeight < 0 ? -sp.height : sp.height), ShaderUniformDataType.Vec4);
+            // The quad's row nudge (see SpriteQuad.RowNudge) as a move of its top edge, the other way when mirrored.
+            float nudge = u.quad.srcY - sp.y, down = sp.height / b.height;
+            float top = b.yMin - (u.quad.srcHeight < 0 ? -nudge : nudge) / down;
+            Raylib.SetShaderValue(shader, p.rowsLoc[k], new Vector4(top, down, sp.y, u.quad.srcHeight < 0 ? -sp.height : sp.height), ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(shader, p.tintLoc[k], new Vector4(u.tint.R / 255f, u.tint.G / 255f, u.tint.B / 255f, u.tint.A / 255f), ShaderUniformDataType.Vec4);
         }
         Raylib.SetShaderValue(shader, p.countLoc, uppers.Length, ShaderUniformDataType.Int);

@@ -8,8 +8,8 @@ using Texture = Zarv.Engine.Rendering.Texture;
 
 namespace Zarv.Desktop.Tests;
 
-/// <summary>See-through sprites stretched to the view drawn in parts, their edge rows drawn again, against each sprite
-/// drawn whole on its own, pixel for pixel in all four channels, in a real window.</summary>
+/// <summary>See-through sprites stretched to the view drawn in parts, their rows nudged clear of texel edges, against
+/// each sprite drawn whole on its own, pixel for pixel in all four channels, in a real window.</summary>
 public sealed class RowCutDrawingTests
 {
     /// <summary>Seeded noise in one texture: an opaque sky region, a band of every alpha across a clear region, and
@@ -45,7 +45,7 @@ public sealed class RowCutDrawingTests
     };
 
     [DisplayFact]
-    public void Sprites_drawn_in_parts_with_their_edge_rows_drawn_again_leave_every_pixel_as_drawn_whole()
+    public void Sprites_drawn_in_parts_with_nudged_rows_leave_every_pixel_as_drawn_whole()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -84,8 +84,7 @@ public sealed class RowCutDrawingTests
             using var apart = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.Off };
             for (int frame = 0; frame < 3; frame++)
             {
-                // Each frame the nebula's left tile fades a little: the kept picture draws only it again, and the rows
-                // it shares with the star field's right tile (drawn later, not drawn again) are mended after it.
+                // Each frame the nebula's left tile fades a little: the kept picture draws only it again.
                 renderers[3].color = EColor.white.WithAlpha(1 - 0.3f * frame);
                 Raylib.BeginDrawing();
                 whole.DrawView(host.Scene);
@@ -96,14 +95,10 @@ public sealed class RowCutDrawingTests
                 var b = apart.ReadView();
                 Raylib.EndDrawing();
                 var plan = whole.Plan;
-                int cut = 0, bands = 0;
+                int cut = 0;
                 for (int i = 0; i < plan.WorldCount; i++)
-                {
-                    if (plan.PartCount(i) > 0 && apart.Plan.PartCount(i) == 0) cut++;
-                    bands += plan.CutRowBands(i).Length;
-                }
+                    if (plan.PartCount(i) > 0 && apart.Plan.PartCount(i) == 0 && plan.CutByRows(i)) cut++;
                 Assert.Equal(4, cut);
-                Assert.True(bands > 10, $"frame {frame}: {bands} rows drawn again");
                 if (frame > 0) Assert.False(kept.Plan.Damage.RedrawsAll);
                 Assert.True(a.AsSpan().SequenceEqual(b), $"frame {frame}: {Differ(a, b)} channel values differ, drawn whole");
                 Assert.True(k.AsSpan().SequenceEqual(b), $"frame {frame}: {Differ(k, b)} channel values differ, kept picture");

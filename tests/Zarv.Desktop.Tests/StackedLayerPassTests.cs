@@ -31,14 +31,17 @@ public sealed class StackedLayerPassTests
         return t;
     }
 
-    private record Tile(string name, int srcX, int srcY, int rows, float left, float z, float alpha = 1, bool flipX = false, bool flipY = false, EColor? tint = null);
+    private record Tile(string name, int srcX, int srcY, int rows, float left, float z, float alpha = 1, bool flipX = false, bool flipY = false, EColor? tint = null, float down = 0);
 
     /// <summary>A sky of two tiles 512 × 832 pixels from x = 41 - 512 (rows at 1.625 pixels a texel, on texel edges
-    /// every 13 rows), a layer fading in over it, a nebula and a star field placed apart from it (3.25 a texel).</summary>
+    /// every 13 rows), a layer fading in over it, a veil of opaque art drawn see-through 4 pixels aside and 5 down (its
+    /// rows not nudged: where the rasteriser decides, drawn again one by one; not the others' rows), a nebula and a star field placed apart from it
+    /// (3.25 a texel, see-through art: rows nudged clear of the edges).</summary>
     private static readonly Tile[] Layers =
     {
         new("sky", 0, 0, 512, 41, 10), new("sky", 0, 0, 512, 41 - 512, 10),
         new("fade", 300, 0, 512, 41, 9, alpha: 0.6f), new("fade", 300, 0, 512, 41 - 512, 9, alpha: 0.6f),
+        new("veil", 0, 40, 512, 45, 8.5f, alpha: 0.5f, down: 5), new("veil", 0, 40, 512, 45 - 512, 8.5f, alpha: 0.5f, down: 5),
         new("nebula", 600, 0, 256, 59, 8, flipY: true), new("nebula", 600, 0, 256, 59 - 512, 8, flipY: true),
         new("stars", 600, 300, 256, 49, 7, flipX: true, tint: new EColor(1, 0.9f, 0.8f, 0.95f)), new("stars", 600, 300, 256, 49 - 512, 7, flipX: true, tint: new EColor(1, 0.9f, 0.8f, 0.95f)),
     };
@@ -66,7 +69,7 @@ public sealed class StackedLayerPassTests
                     var sp = new Sprite(t.name, texture, t.srcX, t.srcY, 256, t.rows, new Vector2(0.5f, 0.5f), pixelsPerUnit: 0.5f);
                     var o = s.Create(t.name);
                     // View x = world x + 180: the tile's centre 256 right of its left edge; rows stretched to 832.
-                    o.transform.position = new Vector3(t.left + 256 - GameView.Width / 2f, 0, t.z);
+                    o.transform.position = new Vector3(t.left + 256 - GameView.Width / 2f, -t.down, t.z);
                     o.transform.localScale = new Vector2(1, 832f / (2 * t.rows));
                     var sr = o.AddComponent<SpriteRenderer>();
                     sr.sprite = sp;

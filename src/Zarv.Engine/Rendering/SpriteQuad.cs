@@ -27,6 +27,31 @@ public readonly struct SpriteQuad
         return new Vector2(s.X, viewHeight - s.Y);
     }
 
+    /// <summary>Rows of at most this many view pixels per texel-row denominator are nudged (see <see cref="RowNudge"/>).</summary>
+    public const int MaxNudgeDenominator = 16;
+
+    /// <summary>Texels added to the first source row of an unrotated see-through sprite whose texel rows are
+    /// <paramref name="pixelsPerTexel"/> view pixels high, starting on a whole pixel. When that is p/b in lowest terms
+    /// with b even, pixel centres lie exactly on the edges between texel rows (3.25 = 13/4: every 13th row), where
+    /// the texel shown would be the rasteriser's rounding, which depends on the whole quad (so a sprite drawn in parts
+    /// could differ from it drawn whole). The centres' places within their texels are then multiples of 1/p, so half
+    /// of that moves every one of them 1/(2b) of a pixel from any edge; 0 when no centre is on an edge (b odd: they
+    /// are that far already) or b is above <see cref="MaxNudgeDenominator"/> (not stretched so evenly; then
+    /// <paramref name="clear"/> is false: centres may come near edges).</summary>
+    public static float RowNudge(float pixelsPerTexel, out bool clear)
+    {
+        clear = false;
+        if (!(pixelsPerTexel > 0)) return 0;
+        for (int b = 1; b <= MaxNudgeDenominator; b++)
+        {
+            float pb = pixelsPerTexel * b, p = MathF.Round(pb);
+            if (p < 1 || MathF.Abs(pb - p) > 1e-4f * b) continue;
+            clear = true;
+            return b % 2 == 0 ? 1f / (2 * p) : 0; // the first such b gives the lowest terms
+        }
+        return 0;
+    }
+
     /// <summary>The sprite's quad; false when it has no size or lies wholly outside the view.</summary>
     public static bool TryCompute(SpriteRenderer sr, Camera cam, int viewWidth, int viewHeight, out SpriteQuad quad)
     {
@@ -51,11 +76,13 @@ public readonly struct SpriteQuad
         if (x + reach < 0 || x - reach > viewWidth || y + reach < 0 || y - reach > viewHeight) return false;
         var origin = new Vector2((fx ? 1 - sp.pivot.X : sp.pivot.X) * w, (fy ? sp.pivot.Y : 1 - sp.pivot.Y) * h);
         ViewRect box;
+        float nudge = 0;
         if (rot == 0)
         {
             x = MathF.Round(x - origin.X) + origin.X;
             y = MathF.Round(y - origin.Y) + origin.Y;
             box = new ViewRect(x - origin.X, y - origin.Y, x - origin.X + w, y - origin.Y + h);
+            if (!sp.isOpaque) nudge = RowNudge(h / sp.height, out _);
         }
         else
         {
@@ -75,7 +102,7 @@ public readonly struct SpriteQuad
         quad = new SpriteQuad
         {
             x = x, y = y, width = w, height = h, origin = origin, rotation = -rot,
-            srcX = sp.x, srcY = sp.y, srcWidth = fx ? -sp.width : sp.width, srcHeight = fy ? -sp.height : sp.height,
+            srcX = sp.x, srcY = sp.y + nudge, srcWidth = fx ? -sp.width : sp.width, srcHeight = fy ? -sp.height : sp.height,
             bounds = box,
         };
         return true;

@@ -194,9 +194,11 @@ public sealed partial class ViewPlan
         double down = sp.height / (double)q.height;
         float across = q.width / sp.width;
         bool flipX = q.srcWidth < 0, flipY = q.srcHeight < 0;
+        // The nudge moves drawn rows the other way when mirrored (see SpriteQuad.RowNudge).
+        double nudge = flipY ? sp.y - (double)q.srcY : q.srcY - (double)sp.y;
         for (int r = (int)area.yMin; r < (int)area.yMax; r++)
         {
-            double t = (r + 0.5 - q.bounds.yMin) * down;
+            double t = (r + 0.5 - q.bounds.yMin) * down + nudge;
             double edge = Math.Round(t);
             if (Math.Abs(t - edge) > EdgeMargin) continue;
             int e = (int)edge; // between drawn rows e - 1 and e

@@ -156,7 +156,6 @@ public sealed partial class ViewPlan
         for (int i = 0; i < ui.Count; i++) uiSlot[i] = PlanUi(ui[i], full, viewHeight);
         Occlusion.Resolve();
         PlanStacks();
-        PlanCutRows();
         HasFocus = scene.UI.TryGetFocusRect(out var focus);
         FocusRect = focus;
         Track(viewWidth, viewHeight);

@@ -6,7 +6,7 @@ using Zarv.Engine.Rendering;
 namespace Zarv.Engine.Tests.Rendering;
 
 /// <summary>Which see-through sprites stretched to the view the plan draws in parts though their texel rows are not
-/// a whole number of pixels high, and which rows it draws again.</summary>
+/// a whole number of pixels high, and what that fills.</summary>
 public class RowCutTests
 {
     // The game's view and backdrop: 360 x 640 pixels, a pixel a unit; the sky two opaque tiles of 256 x 512 texels
@@ -113,11 +113,10 @@ public class RowCutTests
         {
             int i = Index(plan, l.name);
             bool isCut = cut.Contains(l.name);
-            var bands = plan.CutRowBands(i);
             Assert.True(plan.DrawsWorld(i), $"{name}: {l.name} is drawn");
+            Assert.Equal(isCut, plan.CutByRows(i));
             if (!isCut)
             {
-                Assert.True(bands.IsEmpty, $"{name}: {l.name} has rows drawn again");
                 Assert.Equal(whole.PartCount(i), plan.PartCount(i));
                 continue;
             }
@@ -142,36 +141,31 @@ public class RowCutTests
     // Texel edge k lies at y = -96 + 3.25 k: on pixel row j's centre when k = 4m + 2, j = (13 k - 386) / 4.
     private static int EdgeRow(int k) => (13 * k - 386) / 4;
 
-    [Fact]
-    public void Rows_are_drawn_again_where_a_pixel_centre_lies_on_the_edge_between_unlike_rows_and_count_what_they_fill()
+    [Theory]
+    [InlineData(40f)]
+    [InlineData(-300f)]
+    public void Rows_nudged_clear_of_texel_edges_are_drawn_only_as_their_parts(float left)
     {
-        var plan = Plan([SkyL, SkyR, Stars], cutsRows: true);
-        // Of the stars' edges with a clear row (17, 18 | 18, 19 | 40, 41 | 130, 131 | 201, 202), pixel centres lie on
-        // 18 (above the view), 130 and 202; the star on row 201 is off the view's right edge (x 540).
-        Assert.Equal([new ViewRect(40 + 37 * 2, EdgeRow(130), 40 + 38 * 2, EdgeRow(130) + 1)], plan.CutRowBands(Index(plan, "stars")).ToArray());
-        var moved = Plan([SkyL, SkyR, Stars with { left = -300 }], cutsRows: true);
-        int m = Index(moved, "stars");
-        Assert.Equal([new ViewRect(-300 + 250 * 2, EdgeRow(202), -300 + 251 * 2, EdgeRow(202) + 1)], moved.CutRowBands(m).ToArray());
-        // What it fills: its parts in the view, and the row drawn again (the sky tile under it, 2 pixels, and itself).
+        // The stars' texels on rows 130 and 202 sit beside edges pixel centres would lie on (view rows EdgeRow(130),
+        // EdgeRow(202)); the star on row 201 is in the view only from x = -300.
+        var plan = Plan([SkyL, SkyR, Stars with { left = left }], cutsRows: true);
+        var whole = Plan([SkyL, SkyR, Stars with { left = left }], cutsRows: false);
+        int m = Index(plan, "stars");
+        Assert.True(plan.CutByRows(m));
+        var q = plan.Quad(m);
+        var sp = ((SpriteRenderer)plan.World(m)).sprite!;
+        // The rows are moved a 26th of a texel (an eighth of a pixel), the same drawn whole and in parts.
+        Assert.Equal(sp.y + 1f / 26, q.srcY, 5);
+        Assert.Equal(q.srcY, whole.Quad(m).srcY);
+        foreach (int k in new[] { 130, 202 })
+        {
+            double t = q.srcY - sp.y + (EdgeRow(k) + 0.5 - q.bounds.yMin) / 3.25;
+            Assert.Equal(k + 1 / 26.0, t, 4);
+        }
+        // What it fills: exactly its parts in the view, nothing drawn again.
         float parts = 0;
-        var sp = ((SpriteRenderer)moved.World(m)).sprite!;
-        foreach (var p in sp.parts) parts += ViewPlan.PartBox(moved.Quad(m), sp, p).Intersect(new ViewRect(0, 0, 360, 640)).area;
-        Assert.Equal(parts + 2 + 2, moved.WorldFilled(m), 1);
-        var whole = Plan([SkyL, SkyR, Stars with { left = -300 }], cutsRows: false);
-        Assert.Equal(whole.FilledArea - whole.WorldFilled(Index(whole, "stars")) + parts + 4, moved.FilledArea, 1);
-    }
-
-    [Fact]
-    public void A_row_two_layers_need_is_drawn_again_once_after_the_last_as_wide_as_both()
-    {
-        // The band's rows 100-139 (columns 20-119) differ from each other and from the clear rows round them: its
-        // edges 102, 106 ... 138 lie on pixel centres, and 130 is the stars' too (the star at column 37).
-        var plan = Plan([SkyL, SkyR, Stars, Stars with { name = "nebula", art = "band", left = 30 }], cutsRows: true);
-        int stars = Index(plan, "stars"), nebula = Index(plan, "nebula");
-        Assert.True(nebula > stars);
-        Assert.Empty(plan.CutRowBands(stars).ToArray());
-        var expected = Enumerable.Range(0, 10).Select(n => EdgeRow(102 + 4 * n)).Select(j => new ViewRect(30 + 20 * 2, j, 30 + 120 * 2, j + 1));
-        Assert.Equal(expected.ToArray(), plan.CutRowBands(nebula).ToArray());
-        Assert.Contains(EdgeRow(130), expected.Select(b => (int)b.yMin));
+        foreach (var p in sp.parts) parts += ViewPlan.PartBox(q, sp, p).Intersect(new ViewRect(0, 0, 360, 640)).area;
+        Assert.Equal(parts, plan.WorldFilled(m), 1);
+        Assert.Equal(whole.FilledArea - whole.WorldFilled(Index(whole, "stars")) + parts, plan.FilledArea, 1);
     }
 }

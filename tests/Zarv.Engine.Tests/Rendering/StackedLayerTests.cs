@@ -10,7 +10,7 @@ public class StackedLayerTests
 {
     // The view is 128 x 64 pixels, one pixel a unit; a tile is 32 texels drawn 64 pixels square (two a texel), and
     // the sky is two tiles side by side covering the view.
-    public record Layer(string name, float x, float alpha = 1, bool holed = false, float scaleX = 1, float scaleY = 1, float rotation = 0, bool rows = false, int texture = 0);
+    public record Layer(string name, float x, float alpha = 1, bool holed = false, float scaleX = 1, float scaleY = 1, float rotation = 0, bool rows = false, int texture = 0, bool clearRows = false);
 
     private static readonly Layer SkyL = new("skyL", -32), SkyR = new("skyR", 32);
     private static readonly Layer FadeL = new("fadeL", -32, alpha: 0.5f), FadeR = new("fadeR", 32, alpha: 0.5f);
@@ -49,8 +49,11 @@ public class StackedLayerTests
         holed.MarkChanged();
         // Every row unlike the one above it, but row 12 like row 11.
         var rows = new Texture(32, 32);
-        for (int y = 0; y < 32; y++) rows.FillRect(0, y, 32, 1, new Color((y == 12 ? 11 : y) * 7 / 255f, 0.5f, 0.5f, 0.5f));
+        for (int y = 0; y < 32; y++) rows.FillRect(0, y, 32, 1, new Color((y == 12 ? 11 : y) * 7 / 255f, 0.5f, 0.5f, 1));
         rows.MarkChanged();
+        var clearRows = new Texture(32, 32);
+        for (int y = 0; y < 32; y++) clearRows.FillRect(0, y, 32, 1, new Color((y == 12 ? 11 : y) * 7 / 255f, 0.5f, 0.5f, 0.5f));
+        clearRows.MarkChanged();
         var own = Enumerable.Range(0, 8).Select(_ => { var t = new Texture(32, 32); t.Fill(Color.white); t.MarkChanged(); return t; }).ToArray();
         host.Register("Main", s =>
         {
@@ -66,7 +69,7 @@ public class StackedLayerTests
                 o.transform.localScale = new Vector2(l.scaleX, l.scaleY);
                 o.transform.rotation = l.rotation;
                 var sr = o.AddComponent<SpriteRenderer>();
-                sr.sprite = new Sprite(l.name, l.holed ? holed : l.rows ? rows : l.texture > 0 ? own[l.texture] : solid, 0.5f);
+                sr.sprite = new Sprite(l.name, l.holed ? holed : l.clearRows ? clearRows : l.rows ? rows : l.texture > 0 ? own[l.texture] : solid, 0.5f);
                 sr.color = Color.white.WithAlpha(l.alpha);
             }
         });
@@ -142,8 +145,9 @@ public class StackedLayerTests
     public void Where_a_pixel_centre_falls_between_two_unlike_texel_rows_the_pass_is_drawn_again_sprite_by_sprite()
     {
         // 32 rows drawn 52 pixels high (1.625 a texel) from row 6: centres fall on texel edges 4, 12, 20 and 28, on
-        // view rows 12, 25, 38 and 51. Texel rows 11 and 12 are alike, so row 25 decides nothing.
-        var rowsLayer = new Layer("rows", -10, scaleY: 52 / 64f, rows: true);
+        // view rows 12, 25, 38 and 51. Texel rows 11 and 12 are alike, so row 25 decides nothing. Opaque art, tinted
+        // see-through: its rows are not nudged clear of the edges (see-through art's are, below).
+        var rowsLayer = new Layer("rows", -10, alpha: 0.5f, scaleY: 52 / 64f, rows: true);
         var plan = Plan([SkyL, SkyR, rowsLayer], true);
         var apart = Plan([SkyL, SkyR, rowsLayer], true, stacking: LayerStacking.Off);
         int l = Index(plan, "skyL"), r = Index(plan, "skyR");
@@ -161,6 +165,13 @@ public class StackedLayerTests
         // The bands are counted: each tile and the sprite over it drawn again there.
         float again = bands.Sum(b => b.area * 2);
         Assert.Equal(apart.Occlusion.FilledArea - apart.WorldFilled(Index(apart, "rows")) + again, plan.Occlusion.FilledArea, 2);
+
+        // The same rows in see-through art are nudged clear of the edges: nothing is drawn again.
+        var nudged = Plan([SkyL, SkyR, rowsLayer with { alpha = 1, rows = false, clearRows = true }], true);
+        int nl = Index(nudged, "skyL"), nr = Index(nudged, "skyR");
+        Assert.True(nudged.StackedOver(nl).Length + nudged.StackedOver(nr).Length > 0, "drawn in the tiles' passes");
+        Assert.Empty(nudged.StackBands(nl).ToArray());
+        Assert.Empty(nudged.StackBands(nr).ToArray());
     }
 
     [Fact]
