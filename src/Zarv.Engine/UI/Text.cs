@@ -81,7 +81,9 @@ public sealed class Text : Graphic
     /// <summary>Draw the edge only below and to the right of the glyphs: a drop shadow instead of an outline.</summary>
     public bool shadowOnly;
 
-    private readonly List<TextLine> cache = new();
+    // Room for a few lines from the start (what the first layout would grow it to): a label shown for the first
+    // time mid-play (a game over's summary) lays itself out without garbage.
+    private readonly List<TextLine> cache = new(4);
     private int cachedVersion = -1;
     private float cachedSize = -1;
     private float cachedWidth = -1;

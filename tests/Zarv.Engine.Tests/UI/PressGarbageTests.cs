@@ -81,6 +81,24 @@ public class PressGarbageTests
         Assert.Equal(7, receiver.count);
     }
 
+    [Fact]
+    public void A_label_laid_out_for_the_first_time_allocates_nothing()
+    {
+        using var f = new UiFixture();
+        var label = f.Element("Summary", Mid, Mid, Vector2.Zero, new Vector2(300, 200), image: false).AddComponent<Text>();
+        label.text = "NO MISSION DONE";
+        f.Host.Frame();
+        label.Layout(20, 300); // the layout code's own first run, on another label's list
+        var fresh = f.Element("Other", Mid, Mid, new Vector2(0, 200), new Vector2(60, 200), image: false).AddComponent<Text>();
+        fresh.text = "HEIGHT 0M BEST 0M";
+        f.Host.Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var lines = fresh.Layout(20, 120); // wraps
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(lines.Count is > 1 and <= 4, $"{lines.Count} lines");
+        Assert.Equal(0, bytes);
+    }
+
     public static TheoryData<string, object?, bool, string> Calls => new()
     {
         { nameof(Receiver.Plain), null, false, "plain" },
