@@ -5,14 +5,15 @@ using Zarv.Game.Content;
 
 namespace Zarv.Bench;
 
-/// <summary>What drawing a frame costs the desktop renderer, the game's way against the same renderer drawing sprites
-/// stretched to the view in parts by rows (<see cref="Zarv.Engine.Rendering.ViewPlan.CutsRows"/>): the fly tool through every phase, both renderers drawing the
+/// <summary>What drawing a frame costs the desktop renderer, the game's way (see-through sprites stretched to the view
+/// in parts by rows, <see cref="Zarv.Engine.Rendering.ViewPlan.CutsRows"/>) against the same renderer drawing them
+/// whole: the fly tool through every phase, both renderers drawing the
 /// same frames one after the other (which goes first alternates), each timed from planning to the view read back
 /// (so the rasteriser has finished). Medians and 90th percentiles per phase. Needs a display.</summary>
 public sealed class DrawTimeBenchmark : IBenchmark
 {
     public string Name => "drawtime";
-    public string Description => "ms to draw and read back a frame per phase (fly tool): the game's renderer vs stretched sprites drawn in parts by rows (needs a display)";
+    public string Description => "ms to draw and read back a frame per phase (fly tool): stretched see-through sprites drawn whole vs in parts by rows, the game's way (needs a display)";
 
     public void Run(string[] args)
     {
@@ -24,7 +25,7 @@ public sealed class DrawTimeBenchmark : IBenchmark
         {
             using var rows = new GameRenderer();
             using var game = new GameRenderer();
-            game.Plan.CutsRows = false; // every sprite drawn whole or cut as before, against parts by rows
+            game.Plan.CutsRows = false; // stretched see-through sprites drawn whole, as before, against the game's parts by rows
             rows.Plan.CutsRows = true;
             var phases = WorldContent.Phases;
             var times = phases.Select(_ => (a: new List<double>(), b: new List<double>(), bands: new List<int>())).ToArray();
@@ -57,7 +58,7 @@ public sealed class DrawTimeBenchmark : IBenchmark
                 for (int i = 0; i < rows.Plan.WorldCount; i++) if (rows.Plan.CutByRows(i)) bands++;
                 times[k].bands.Add(bands);
             }
-            Console.WriteLine("  phase                 frames | game's renderer: median  p90 (ms) | in parts by rows: median  p90 | sprites cut by rows a frame");
+            Console.WriteLine("  phase                 frames | drawn whole: median  p90 (ms)     | in parts by rows (the game's): median  p90 | sprites cut by rows a frame");
             for (int k = 0; k < phases.Length; k++)
             {
                 var (a, b, bands) = times[k];

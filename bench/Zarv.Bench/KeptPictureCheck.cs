@@ -29,10 +29,12 @@ public sealed class KeptPictureCheck : IBenchmark
             using var whole = new GameRenderer { KeepsPicture = false };
             using var plain = new GameRenderer { KeepsPicture = false };
             plain.Plan.Occlusion.Enabled = false;
+            plain.Plan.CutsRows = false;
             // Each sprite in a pass of its own; the game's renderers (a layer on a tile's own quad drawn in the tile's
             // pass) and every backdrop layer drawn in the passes of the tiles under them, whole and kept: each compared
             // with it in all four channels.
             using var apart = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.Off };
+            apart.Plan.CutsRows = false;
             using var layered = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.All };
             using var layeredKept = new GameRenderer { Stacking = LayerStacking.All };
             // And see-through sprites stretched to the view drawn in parts, their rows nudged clear of texel edges (whole and kept).

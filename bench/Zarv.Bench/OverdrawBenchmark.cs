@@ -95,8 +95,8 @@ public sealed class OverdrawBenchmark : IBenchmark
         // The same frames with every backdrop layer drawn in the passes of the tiles under them (the game draws only
         // a layer on a tile's own quad so).
         var layered = new ViewPlan { Stacking = LayerStacking.All };
-        // And with sprites stretched to the view drawn in parts by rows (not the game's either: see ViewPlan.CutsRows).
-        var rows = new ViewPlan { CutsRows = true };
+        // And with sprites stretched to the view drawn whole, not in parts by rows (the game cuts them: see ViewPlan.CutsRows).
+        var rows = new ViewPlan { CutsRows = false };
         long planBytes = 0, planWorst = 0;
         int planCalls = 0, planAllocating = 0;
         var tallies = new List<(string name, Tally t)>();
@@ -164,11 +164,11 @@ public sealed class OverdrawBenchmark : IBenchmark
             }
         }
         Console.WriteLine($"  planning a frame allocated {planBytes / (double)planCalls:F1} bytes on average ({planCalls} frames after the first of each place; {planAllocating} allocated, the most {planWorst} bytes)");
-        Console.WriteLine("  where                      | filled (view-areas)  | layers in one pass   | whole | drawn whole (view-areas) | every quad (view-areas) | entries drawn (parts count) of drawables | in parts by rows");
+        Console.WriteLine("  where                      | filled (view-areas)  | layers in one pass   | whole | drawn whole (view-areas) | every quad (view-areas) | entries drawn (parts count) of drawables | rows drawn whole");
         Console.WriteLine("                             (kept picture: only     (the same, every       frames   (every frame drawn anew)                                                                  (kept picture; stretched");
         Console.WriteLine("                              what changed drawn)     backdrop layer in the  drawn whole                                                                                       see-through sprites as");
-        Console.WriteLine("                                                      tiles' passes: not the                                                                                                  their parts, rows nudged");
-        Console.WriteLine("                                                      game's)                                                                                                                 clear of texel edges)");
+        Console.WriteLine("                                                      tiles' passes: not the                                                                                                  whole, not in parts:");
+        Console.WriteLine("                                                      game's)                                                                                                                 as before)");
         foreach (var (name, t) in tallies) Console.WriteLine($"  {name,-26} | {t}");
         if (Detail)
         {

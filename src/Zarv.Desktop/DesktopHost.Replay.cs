@@ -21,7 +21,7 @@ public sealed partial class DesktopHost
         }
         if (!OpenWindow()) return 1;
         renderer = new GameRenderer();
-        renderer.Plan.CutsRows = Options.CutRows;
+        renderer.Plan.CutsRows = !Options.WholeRows;
         StartAudio();
         using var view = new ReplayView(new ReplaySession(replay!), "REPLAY");
         MoveSound(Scene, view.Scene);

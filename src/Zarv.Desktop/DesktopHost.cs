@@ -139,7 +139,7 @@ public sealed partial class DesktopHost : IDisposable
         if (firstScene == null || !windowOpened) return false;
         SetIcon();
         renderer = new GameRenderer();
-        renderer.Plan.CutsRows = Options.CutRows;
+        renderer.Plan.CutsRows = !Options.WholeRows;
         StartAudio();
         ToolScript.Configure(Scene, Options);
         if (Options.FlySpeed is { } fly && Scene.FindWithTag(Tags.Player) is { } player)

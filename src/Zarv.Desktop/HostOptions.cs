@@ -39,9 +39,9 @@ public sealed class HostOptions
     /// <summary>A check: at the end, print the bytes the game's thread allocated in its steady frames (those that
     /// made no object, loaded no scene and wrote no save), whole frames as the window runs them.</summary>
     public bool Garbage { get; private set; }
-    /// <summary>Draw see-through sprites stretched to the view in parts by rows (see
-    /// <see cref="Zarv.Engine.Rendering.ViewPlan.CutsRows"/>): the same picture, fewer pixels filled, more draw calls.</summary>
-    public bool CutRows { get; private set; }
+    /// <summary>Draw see-through sprites stretched to the view whole, not in parts by rows (see
+    /// <see cref="Zarv.Engine.Rendering.ViewPlan.CutsRows"/>): the same picture, more pixels filled (for comparing).</summary>
+    public bool WholeRows { get; private set; }
     /// <summary>Start in today's daily climb instead of the free climb.</summary>
     public bool Daily { get; private set; }
     /// <summary>A check: measure every label's contrast on the game's screens and write the report here.</summary>
@@ -76,8 +76,8 @@ public sealed class HostOptions
         "                             coins and state checksum, exit 0 only if they match the recording\n" +
         "  --log-input                log every pointer press and release and every key press the game receives\n" +
         "  --garbage                  at the end, print the bytes allocated per steady frame (none made, loaded or saved)\n" +
-        "  --cut-rows                 draw see-through backdrops stretched to the view in parts (the same picture,\n" +
-        "                             fewer pixels filled, more draw calls)\n" +
+        "  --whole-rows               draw see-through backdrops stretched to the view whole, not in parts (the same\n" +
+        "                             picture, more pixels filled: for comparing)\n" +
         "  --contrast-check REPORT    a check: measure each label's contrast on the title, settings, shop tabs,\n" +
         "                             each phase's HUD, pause and game over; write one line a label to REPORT\n" +
         "  --help                     list the switches";
@@ -142,8 +142,8 @@ public sealed class HostOptions
                 case "--garbage":
                     o.Garbage = true;
                     break;
-                case "--cut-rows":
-                    o.CutRows = true;
+                case "--whole-rows":
+                    o.WholeRows = true;
                     break;
                 case "--daily":
                     o.Daily = true;

@@ -84,10 +84,10 @@ public class HostOptionsTests
         Assert.Null(o.Windowed);
         Assert.Null(o.ScreenshotSeconds);
         Assert.False(o.Garbage);
-        Assert.False(o.CutRows);
+        Assert.False(o.WholeRows);
         Assert.True(HostOptions.Parse(new[] { "--help" }, out _)!.Help);
         Assert.True(HostOptions.Parse(new[] { "--garbage" }, out _)!.Garbage);
-        Assert.True(HostOptions.Parse(new[] { "--cut-rows" }, out _)!.CutRows);
+        Assert.True(HostOptions.Parse(new[] { "--whole-rows" }, out _)!.WholeRows);
     }
 
     [Theory]

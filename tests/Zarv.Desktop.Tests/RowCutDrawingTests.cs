@@ -82,6 +82,7 @@ public sealed class RowCutDrawingTests
             whole.Plan.CutsRows = true;
             kept.Plan.CutsRows = true;
             using var apart = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.Off };
+            apart.Plan.CutsRows = false;
             for (int frame = 0; frame < 3; frame++)
             {
                 // Each frame the nebula's left tile fades a little: the kept picture draws only it again.

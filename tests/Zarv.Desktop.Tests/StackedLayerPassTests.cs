@@ -84,6 +84,7 @@ public sealed class StackedLayerPassTests
             using var kept = new GameRenderer { Stacking = LayerStacking.All };
             using var game = new GameRenderer { KeepsPicture = false }; // the fading layer in the sky's passes
             using var apart = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.Off };
+            apart.Plan.CutsRows = false;
             for (int frame = 0; frame < 3; frame++)
             {
                 // Each frame the fading layer's left tile changes (the kept picture draws only its stretch again).

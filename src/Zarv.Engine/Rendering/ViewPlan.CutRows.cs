@@ -8,8 +8,8 @@ public sealed partial class ViewPlan
     /// stretched to the view) is drawn as its <see cref="Sprite.parts"/> too, when its columns and every part land on
     /// whole pixels and its rows are nudged clear of the texel edges (see <see cref="SpriteQuad.RowNudge"/>): then
     /// every pixel centre is well inside its texel, so each part shows exactly what the whole quad shows there, and
-    /// fewer pixels are filled.</summary>
-    public bool CutsRows { get; set; }
+    /// fewer pixels are filled (on a software rasteriser no dearer to draw: the parts go in one batch).</summary>
+    public bool CutsRows { get; set; } = true;
 
     /// <summary>True when drawn sprite <paramref name="i"/> is drawn in parts though its texel rows are not a whole
     /// number of pixels high (see <see cref="CutsRows"/>).</summary>

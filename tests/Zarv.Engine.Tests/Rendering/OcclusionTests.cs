@@ -250,7 +250,8 @@ public class HeldInTests
             o.AddComponent<SpriteRenderer>().sprite = sp;
         });
         host.Load("Main");
-        var plan = new ViewPlan();
+        // Not cut by rows: how a sprite that cannot be cut is drawn.
+        var plan = new ViewPlan { CutsRows = false };
         plan.Build(host.Scene, 256, 416);
         Assert.True(plan.WorldScissored(0));
         var rects = plan.WorldPieces(0).ToArray();
