@@ -17,23 +17,27 @@ public sealed class Occlusion
     /// <summary>... each of which must leave out at least this many pixels (it costs a draw call of its own).</summary>
     public const float MinScissorSaving = 4000;
 
+    /// <summary>Room for the quads of the busiest frame from the start (backdrop layers drawn in parts are a few
+    /// hundred), so that none grows in play.</summary>
+    private const int Room = 1024;
+
     private ViewRect view;
-    private ViewRect[] boxes = new ViewRect[256];
-    private float[] areas = new float[256];
-    private float[] wholeAreas = new float[256];
-    private float[] filledBy = new float[256];
-    private bool[] opaque = new bool[256];
-    private bool[] splittable = new bool[256];
-    private bool[] scissorable = new bool[256];
-    private bool[] scissored = new bool[256];
-    private int[] seedStart = new int[256];
-    private int[] seedCount = new int[256];
+    private ViewRect[] boxes = new ViewRect[Room];
+    private float[] areas = new float[Room];
+    private float[] wholeAreas = new float[Room];
+    private float[] filledBy = new float[Room];
+    private bool[] opaque = new bool[Room];
+    private bool[] splittable = new bool[Room];
+    private bool[] scissorable = new bool[Room];
+    private bool[] scissored = new bool[Room];
+    private int[] seedStart = new int[Room];
+    private int[] seedCount = new int[Room];
     private ViewRect[] seedRects = new ViewRect[64];
     private int seedTotal;
-    private bool[] drawn = new bool[256];
-    private bool[] absorbed = new bool[256];
-    private int[] pieceStart = new int[256];
-    private int[] pieceCount = new int[256];
+    private bool[] drawn = new bool[Room];
+    private bool[] absorbed = new bool[Room];
+    private int[] pieceStart = new int[Room];
+    private int[] pieceCount = new int[Room];
     private ViewRect[] pieces = new ViewRect[256];
     private int pieceTotal;
     private readonly ViewRect[] occluders = new ViewRect[MaxOccluders];
