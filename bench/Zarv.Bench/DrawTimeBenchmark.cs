@@ -5,15 +5,15 @@ using Zarv.Game.Content;
 
 namespace Zarv.Bench;
 
-/// <summary>What drawing a frame costs the desktop renderer, the game's way (see-through sprites stretched to the view
-/// in parts by rows, <see cref="Zarv.Engine.Rendering.ViewPlan.CutsRows"/>) against the same renderer drawing them
-/// whole: the fly tool through every phase, both renderers drawing the
+/// <summary>What drawing a frame costs the desktop renderer, the game's way (one backdrop layer a tile drawn in the
+/// tile's pass wherever it lies, <see cref="Zarv.Engine.Rendering.LayerStacking.Pairs"/>) against only a layer on a
+/// tile's own quad: the fly tool through every phase, both renderers drawing the
 /// same frames one after the other (which goes first alternates), each timed from planning to the view read back
 /// (so the rasteriser has finished). Medians and 90th percentiles per phase. Needs a display.</summary>
 public sealed class DrawTimeBenchmark : IBenchmark
 {
     public string Name => "drawtime";
-    public string Description => "ms to draw and read back a frame per phase (fly tool): stretched see-through sprites drawn whole vs in parts by rows, the game's way (needs a display)";
+    public string Description => "ms to draw and read back a frame per phase (fly tool): only a layer on a tile's own quad in its pass vs one layer a tile, the game's way (needs a display)";
 
     public void Run(string[] args)
     {
@@ -23,12 +23,12 @@ public sealed class DrawTimeBenchmark : IBenchmark
         if (!Raylib.IsWindowReady()) { Console.WriteLine("drawtime: no window could be opened"); return; }
         try
         {
-            using var rows = new GameRenderer();
+            // Only a layer on a tile's own quad drawn in its pass, as before, against the game's one layer a tile
+            // wherever it lies (the nebula over the orbit sky).
+            using var sameQuad = new GameRenderer { Stacking = Zarv.Engine.Rendering.LayerStacking.SameQuad };
             using var game = new GameRenderer();
-            game.Plan.CutsRows = false; // stretched see-through sprites drawn whole, as before, against the game's parts by rows
-            rows.Plan.CutsRows = true;
             var phases = WorldContent.Phases;
-            var times = phases.Select(_ => (a: new List<double>(), b: new List<double>(), bands: new List<int>())).ToArray();
+            var times = phases.Select(_ => (a: new List<double>(), b: new List<double>(), merged: new List<int>())).ToArray();
             var sw = new Stopwatch();
             double Time(GameRenderer r, RealScene real)
             {
@@ -48,22 +48,23 @@ public sealed class DrawTimeBenchmark : IBenchmark
                 while (k > 0 && y < phases[k].phaseStart) k--;
                 Raylib.BeginDrawing();
                 double a, b;
-                if (f % 2 == 0) { a = Time(game, real); b = Time(rows, real); }
-                else { b = Time(rows, real); a = Time(game, real); }
+                if (f % 2 == 0) { a = Time(sameQuad, real); b = Time(game, real); }
+                else { b = Time(game, real); a = Time(sameQuad, real); }
                 Raylib.EndDrawing();
                 if (f < 120) continue; // warming up
                 times[k].a.Add(a);
                 times[k].b.Add(b);
-                int bands = 0;
-                for (int i = 0; i < rows.Plan.WorldCount; i++) if (rows.Plan.CutByRows(i)) bands++;
-                times[k].bands.Add(bands);
+                int merged = 0;
+                for (int i = 0; i < game.Plan.WorldCount; i++) if (game.Plan.DrawnWithBelow(i)) merged++;
+                for (int i = 0; i < sameQuad.Plan.WorldCount; i++) if (sameQuad.Plan.DrawnWithBelow(i)) merged--;
+                times[k].merged.Add(merged);
             }
-            Console.WriteLine("  phase                 frames | drawn whole: median  p90 (ms)     | in parts by rows (the game's): median  p90 | sprites cut by rows a frame");
+            Console.WriteLine("  phase                 frames | a layer on a tile's quad: median  p90 (ms) | one layer a tile (the game's): median  p90 | sprites more drawn in tiles' passes a frame");
             for (int k = 0; k < phases.Length; k++)
             {
-                var (a, b, bands) = times[k];
+                var (a, b, merged) = times[k];
                 if (a.Count == 0) continue;
-                Console.WriteLine($"  {phases[k].name,-20} {a.Count,6} | {Pct(a, 0.5),8:F3} {Pct(a, 0.9),8:F3}              | {Pct(b, 0.5),8:F3} {Pct(b, 0.9),8:F3}                | {bands.Average(),6:F1}");
+                Console.WriteLine($"  {phases[k].name,-20} {a.Count,6} | {Pct(a, 0.5),8:F3} {Pct(a, 0.9),8:F3}                   | {Pct(b, 0.5),8:F3} {Pct(b, 0.9),8:F3}                    | {merged.Average(),6:F2}");
             }
         }
         finally { Raylib.CloseWindow(); }

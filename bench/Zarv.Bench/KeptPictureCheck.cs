@@ -37,6 +37,9 @@ public sealed class KeptPictureCheck : IBenchmark
             apart.Plan.CutsRows = false;
             using var layered = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.All };
             using var layeredKept = new GameRenderer { Stacking = LayerStacking.All };
+            // One layer a tile in the tile's pass wherever it lies (whole and kept).
+            using var paired = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.Pairs };
+            using var pairedKept = new GameRenderer { Stacking = LayerStacking.Pairs };
             // And see-through sprites stretched to the view drawn in parts, their rows nudged clear of texel edges (whole and kept).
             using var rows = new GameRenderer { KeepsPicture = false };
             using var rowsKept = new GameRenderer();
@@ -48,7 +51,7 @@ public sealed class KeptPictureCheck : IBenchmark
                 for (int i = 0; i < r.Plan.WorldCount; i++) if (r.Plan.CutByRows(i)) return true;
                 return false;
             }
-            int plainDiffering = 0, apartDiffering = 0, stackedFrames = 0, pairFrames = 0, apartMax = 0;
+            int pairedFrames = 0, plainDiffering = 0, apartDiffering = 0, stackedFrames = 0, pairFrames = 0, apartMax = 0;
             static bool Stacks(GameRenderer r)
             {
                 for (int i = 0; i < r.Plan.WorldCount; i++) if (r.Plan.StackedOver(i).Length > 0) return true;
@@ -76,11 +79,16 @@ public sealed class KeptPictureCheck : IBenchmark
                 var rw = rows.ReadView();
                 rowsKept.DrawView(real.Host.Scene);
                 var rk = rowsKept.ReadView();
+                paired.DrawView(real.Host.Scene);
+                var pw = paired.ReadView();
+                pairedKept.DrawView(real.Host.Scene);
+                var pk = pairedKept.ReadView();
                 Raylib.EndDrawing();
                 if (CutsRows(rows)) rowFrames++;
                 if (Stacks(whole)) pairFrames++;
                 if (Stacks(layered)) stackedFrames++;
-                foreach (var (view, how) in new[] { (b, "the game's, drawn whole"), (a, "the game's, kept"), (e, "every layer in one pass, drawn whole"), (g, "every layer in one pass, kept"), (rw, "parts by rows, drawn whole"), (rk, "parts by rows, kept") })
+                if (Stacks(paired)) pairedFrames++;
+                foreach (var (view, how) in new[] { (b, "the game's, drawn whole"), (a, "the game's, kept"), (e, "every layer in one pass, drawn whole"), (g, "every layer in one pass, kept"), (rw, "parts by rows, drawn whole"), (rk, "parts by rows, kept"), (pw, "one layer a tile, drawn whole"), (pk, "one layer a tile, kept") })
                 {
                     int apartDiff = 0;
                     for (int i = 0; i < h.Length; i += 4)
@@ -138,7 +146,7 @@ public sealed class KeptPictureCheck : IBenchmark
             Console.WriteLine($"  {frames} frames compared, {keptFrames} of them drawn only where something changed: {(differing == 0 ? "no pixel differs" : $"{differing} frames differ")}");
             Console.WriteLine($"  against nothing left out or cut (colour): {(plainDiffering == 0 ? "no pixel differs" : $"{plainDiffering} frames differ")}");
             Console.WriteLine($"  stretched see-through sprites in parts by rows ({rowFrames} frames with such sprites), drawn whole, against nothing left out (colour): {(rowPlainDiffering == 0 ? "no pixel differs" : $"{rowPlainDiffering} frames differ")}");
-            Console.WriteLine($"  layers in the passes of the tiles under them (the game's: {pairFrames} frames; every layer: {stackedFrames} frames) and parts by rows, drawn whole and kept, against each sprite apart (RGBA): {(apartDiffering == 0 ? "no pixel differs" : $"{apartDiffering} differences, {apartPixels} pixels in all, largest difference {apartMax} of 255")}");
+            Console.WriteLine($"  layers in the passes of the tiles under them (the game's: {pairFrames} frames; every layer: {stackedFrames} frames; one layer a tile: {pairedFrames} frames) and parts by rows, drawn whole and kept, against each sprite apart (RGBA): {(apartDiffering == 0 ? "no pixel differs" : $"{apartDiffering} differences, {apartPixels} pixels in all, largest difference {apartMax} of 255")}");
         }
         finally { Raylib.CloseWindow(); }
     }

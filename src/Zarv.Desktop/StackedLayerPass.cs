@@ -156,6 +156,48 @@ public sealed class StackedLayerPass : IDisposable
         }
         """;
 
+    /// <summary>One layer placed apart from the tile's quad, in one or two quads of one texture side by side: its
+    /// texel found from the pixel's position (its rows clear of texel edges, or drawn again where not), the same
+    /// blend in integers.</summary>
+    private const string ApartFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragUpperV;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform sampler2D slot0;
+        uniform vec4 colDiffuse;
+        uniform float viewHeight;
+        uniform int upperCount;
+        uniform vec4 upperBox[UPPERS];
+        uniform vec4 upperCols[UPPERS];
+        uniform vec4 upperRows[UPPERS];
+        uniform vec4 upperTint[UPPERS];
+
+        void main()
+        {
+            ivec4 under = ivec4(texture(texture0, fragTexCoord)*colDiffuse*fragColor*255.0 + 0.5);
+            vec2 p = vec2(gl_FragCoord.x, viewHeight - gl_FragCoord.y);
+            vec4 second = upperBox[1];
+            int k = upperCount > 1 && p.x >= second.x && p.x < second.z && p.y >= second.y && p.y < second.w ? 1 : 0;
+            vec4 box = upperBox[k];
+            // Outside the layer nothing is over the tile: a clear texel leaves the tile's colour exactly.
+            bool inside = p.x >= box.x && p.x < box.z && p.y >= box.y && p.y < box.w;
+            vec4 cols = upperCols[k];
+            float c = clamp(floor((p.x - cols.x)*cols.y), 0.0, abs(cols.w) - 1.0);
+            if (cols.w < 0.0) c = -cols.w - 1.0 - c;
+            vec4 rows = upperRows[k];
+            float r = clamp(floor((p.y - rows.x)*rows.y), 0.0, abs(rows.w) - 1.0);
+            if (rows.w < 0.0) r = -rows.w - 1.0 - r;
+            vec4 texel = texelFetch(slot0, ivec2(int(cols.z + c), int(rows.z + r)), 0);
+            ivec4 over = inside ? ivec4(texel*colDiffuse*upperTint[k]*255.0 + 0.5) : ivec4(0);
+            ivec4 s = over*over.a, d = under*(255 - over.a);
+            ivec4 blended = ((s + (s >> 8) + 128) >> 8) + ((d + (d >> 8) + 128) >> 8);
+            finalColor = vec4(min(blended, ivec4(255)))/255.0;
+        }
+        """;
+
     /// <summary>A compiled pass and where its values go.</summary>
     private sealed class Program
     {
@@ -193,14 +235,15 @@ public sealed class StackedLayerPass : IDisposable
         public bool Ready { get; }
     }
 
-    private readonly Program general, pair;
+    private readonly Program general, pair, apart;
     private readonly uint[] slotTexture = new uint[ViewPlan.MaxStackTextures];
 
     public StackedLayerPass()
     {
         general = new Program(Fragment);
         pair = new Program(PairFragment);
-        Ready = general.Ready && pair.Ready;
+        apart = new Program(ApartFragment);
+        Ready = general.Ready && pair.Ready && apart.Ready;
         BindNativeCalls();
     }
 
@@ -232,7 +275,7 @@ public sealed class StackedLayerPass : IDisposable
     /// <paramref name="depthRows"/>: the one that is the same quad, or -1. Into a target <paramref name="viewHeight"/> high.</summary>
     public void Draw(Texture2D lowerTex, in SpriteQuad lq, Color lowerTint, ReadOnlySpan<Upper> uppers, int depthRows, int viewHeight)
     {
-        var p = uppers.Length == 1 && depthRows == 0 ? pair : general;
+        var p = uppers.Length == 1 && depthRows == 0 ? pair : depthRows < 0 && OneLayerApart(uppers) ? apart : general;
         var shader = p.shader;
         Raylib.BeginShaderMode(shader);
         // Written, not blended: the pass has already blended.
@@ -286,6 +329,14 @@ public sealed class StackedLayerPass : IDisposable
         Raylib.EndShaderMode();
     }
 
+    /// <summary>One or two quads of one texture that do not overlap.</summary>
+    private static bool OneLayerApart(ReadOnlySpan<Upper> uppers)
+    {
+        if (uppers.Length == 1) return true;
+        if (uppers.Length != 2 || uppers[0].texture.Id != uppers[1].texture.Id) return false;
+        return uppers[0].quad.bounds.Intersect(uppers[1].quad.bounds).isEmpty;
+    }
+
     /// <summary>The texture coordinates of the quad's left, right, top and bottom edges, computed as raylib's
     /// DrawTexturePro computes them (the same float operations), mirrored by negative source sizes.</summary>
     private static (float left, float right, float top, float bottom) Coordinates(Texture2D tex, in SpriteQuad q)
@@ -304,5 +355,6 @@ public sealed class StackedLayerPass : IDisposable
     {
         Raylib.UnloadShader(general.shader);
         Raylib.UnloadShader(pair.shader);
+        Raylib.UnloadShader(apart.shader);
     }
 }

@@ -118,6 +118,77 @@ public sealed class StackedLayerPassTests
         finally { Raylib.CloseWindow(); }
     }
 
+    /// <summary>The sky's two tiles (opaque, 1.625 pixels a texel) and a nebula drifting over them at its own pace in
+    /// two quads of one texture side by side (see-through art of every alpha at 3.25 a texel, mirrored, tinted).</summary>
+    [DisplayFact]
+    public void A_layer_placed_apart_from_the_tiles_drawn_in_their_passes_leaves_every_pixel_as_drawn_one_by_one()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(GameView.Width, GameView.Height, "Zarv stacked layer test");
+        Assert.True(Raylib.IsWindowReady());
+        try
+        {
+            using var host = new HeadlessHost(screenWidth: GameView.Width, screenHeight: GameView.Height);
+            var texture = Noise(5);
+            var nebula = new List<SpriteRenderer>();
+            var tint = new EColor(0.9f, 0.75f, 1, 0.85f);
+            host.Register("Main", s =>
+            {
+                var cam = s.Create("Cam");
+                cam.tag = "MainCamera";
+                cam.transform.position = new Vector3(0, 0, -10);
+                cam.AddComponent<Camera>().orthographicSize = GameView.Height / 2f;
+                var tiles = new Tile[] { new("sky", 0, 0, 512, 41, 10), new("sky", 0, 0, 512, 41 - 512, 10), new("nebula", 300, 20, 256, 0, 8), new("nebula", 300, 20, 256, 0, 8) };
+                foreach (var t in tiles)
+                {
+                    var sp = new Sprite(t.name, texture, t.srcX, t.srcY, 256, t.rows, new Vector2(0.5f, 0.5f), pixelsPerUnit: 0.5f);
+                    var o = s.Create(t.name);
+                    o.transform.position = new Vector3(t.left + 256 - GameView.Width / 2f, 0, t.z);
+                    o.transform.localScale = new Vector2(1, 832f / (2 * t.rows));
+                    var sr = o.AddComponent<SpriteRenderer>();
+                    sr.sprite = sp;
+                    if (t.name == "nebula") { sr.color = tint; nebula.Add(sr); }
+                }
+            });
+            host.Load("Main");
+            using var paired = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.Pairs };
+            using var apart = new GameRenderer { KeepsPicture = false, Stacking = LayerStacking.Off };
+            apart.Plan.CutsRows = false;
+            // The nebula's two quads meet at x = left + 512; each frame they lie elsewhere over the tiles (the seam
+            // over each tile in turn), mirrored one way or the other, and a row or column of pixels apart.
+            var frames = new (float left, float down, bool flipX, bool flipY)[] { (-300, 0, false, true), (-250, 3, true, false), (-200, -5, true, true), (-480, 1, false, false), (59, 2, true, false) };
+            foreach (var (left, down, flipX, flipY) in frames)
+            {
+                for (int q = 0; q < 2; q++)
+                {
+                    nebula[q].transform.position = new Vector3(left + 512 * q + 256 - GameView.Width / 2f, -down, 8);
+                    nebula[q].flipX = flipX;
+                    nebula[q].flipY = flipY;
+                }
+                Raylib.BeginDrawing();
+                paired.DrawView(host.Scene);
+                var a = paired.ReadView();
+                apart.DrawView(host.Scene);
+                var b = apart.ReadView();
+                Raylib.EndDrawing();
+                var plan = paired.Plan;
+                int merged = 0;
+                for (int i = 0; i < plan.WorldCount; i++)
+                {
+                    if (plan.DrawnWithBelow(i)) merged++;
+                    if (plan.StackedOver(i).Length == 0) continue;
+                    Assert.Equal(-1, plan.RowsFromDepth(i));
+                    Assert.Empty(plan.StackBands(i).ToArray());
+                }
+                int seen = left + 512 < GameView.Width ? 2 : 1;
+                Assert.True(merged == seen, $"left {left}: {merged} of the nebula's {seen} quads in view drawn in the tiles' passes");
+                Assert.True(a.AsSpan().SequenceEqual(b), $"left {left}: {Differ(a, b)} channel values differ");
+            }
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
     [DisplayFact]
     public void The_first_frame_a_layer_fades_in_over_a_tile_allocates_nothing_once_the_pass_is_prepared()
     {

@@ -7,6 +7,9 @@ public enum LayerStacking
     Off,
     /// <summary>Only a layer on a tile's own quad (a sky fading in over the last), one a tile.</summary>
     SameQuad,
+    /// <summary>One layer a tile: on the tile's own quad, or the quads of one texture side by side, placed anywhere,
+    /// that fill much of the tiles (a nebula drifting at its own pace over the sky).</summary>
+    Pairs,
     /// <summary>Every layer of a run, up to <see cref="ViewPlan.MaxStacked"/> a tile.</summary>
     All,
 }
@@ -29,11 +32,11 @@ public sealed partial class ViewPlan
     private int memberTotal, bandTotal;
 
     /// <summary>Which backdrop layers are drawn in the passes of the opaque tiles under them (see
-    /// <see cref="PlanStacks"/>). <see cref="LayerStacking.SameQuad"/> unless asked otherwise: on a software
-    /// rasteriser the stock textured quad takes a fast path, and only a pass with a single layer on the tile's own quad
-    /// (rows from the rasteriser, no row drawn again) costs no more than the two plain draws it replaces; every layer
-    /// in one pass fills each pixel once too, but costs two to three times the time there.</summary>
-    public LayerStacking Stacking { get; set; } = LayerStacking.SameQuad;
+    /// <see cref="PlanStacks"/>). <see cref="LayerStacking.Pairs"/> unless asked otherwise: on a software rasteriser
+    /// the stock textured quad takes a fast path, and a pass with a single layer costs little more than the two plain
+    /// draws it replaces (nothing, on the tile's own quad) where that layer fills much of the tile; every layer in one
+    /// pass fills each pixel once too, but costs two to three times the time there.</summary>
+    public LayerStacking Stacking { get; set; } = LayerStacking.Pairs;
 
     /// <summary>The sprites drawn in sprite <paramref name="i"/>'s pass, over it, in drawing order (see
     /// <see cref="PlanStacks"/>); empty when there are none.</summary>
@@ -95,6 +98,7 @@ public sealed partial class ViewPlan
                 if (!DrawsWorld(m)) continue;
                 if (!CanBeOver(m) || uppers == runUppers.Length) break;
                 if (Stacking == LayerStacking.SameQuad && !AloneOnItsQuad(m, bases, uppers, view)) break;
+                if (Stacking == LayerStacking.Pairs && !AloneOnItsQuad(m, bases, uppers, view) && !OneLayerApart(m, bases, uppers, view)) break;
                 bool room = true;
                 for (int b = 0; b < bases && room; b++)
                     if (Overlap(runBases[b], m, view) && !RoomOver(runBases[b], uppers, m, view)) room = false;
@@ -122,6 +126,58 @@ public sealed partial class ViewPlan
             return true;
         }
         return false;
+    }
+
+    /// <summary>A layer apart from the tiles' quads is drawn in their passes only when, drawn on its own, it would fill
+    /// at least this share of the tiles it brings into such a pass (those with no layer over them yet): each of those
+    /// is then filled the dearer way, so a layer already cut to a few small parts (clouds, skylines, stars) would cost
+    /// more than it saves.</summary>
+    public const float MinApartShare = 0.4f;
+
+    /// <summary>True when sprite <paramref name="m"/> is at most the second quad over each tile it overlaps, not on
+    /// the tile's quad, with the same texture as the one already there and apart from it (every pixel then shows
+    /// at most one of them over the tile), and fills at least <see cref="MinApartShare"/> of the tiles it brings in (alone
+    /// or with the layer's next quad beside it).</summary>
+    private bool OneLayerApart(int m, int bases, int uppers, in ViewRect view)
+    {
+        var tm = ((SpriteRenderer)world[m]).sprite!.texture;
+        for (int b = 0; b < bases; b++)
+        {
+            int tile = runBases[b];
+            if (!Overlap(tile, m, view)) continue;
+            if (SameQuad(tile, m)) return false;
+            int over = 0;
+            for (int u = 0; u < uppers; u++)
+            {
+                int j = runUppers[u];
+                if (!Overlap(tile, j, view)) continue;
+                if (++over > 1 || SameQuad(tile, j) || Overlap(j, m, view) || ((SpriteRenderer)world[j]).sprite!.texture != tm) return false;
+            }
+        }
+        float under = NewTiles(m, bases, uppers, -1, view);
+        if (WorldFilled(m) >= MinApartShare * under) return true;
+        // A layer in two quads side by side, the first on a sliver of the view: the two together.
+        int n = m + 1;
+        while (n < world.Count && !DrawsWorld(n)) n++;
+        if (n == world.Count || !CanBeOver(n) || ((SpriteRenderer)world[n]).sprite!.texture != tm || Overlap(m, n, view)) return false;
+        return WorldFilled(m) + WorldFilled(n) >= MinApartShare * (under + NewTiles(n, bases, uppers, m, view));
+    }
+
+    /// <summary>The area of the run's tiles that sprite <paramref name="s"/> lies over with no layer over them yet (a
+    /// tile already drawn with a layer costs nothing more for a second quad beside it), leaving out those that
+    /// <paramref name="besides"/> lies over too (when not -1).</summary>
+    private float NewTiles(int s, int bases, int uppers, int besides, in ViewRect view)
+    {
+        float area = 0;
+        for (int b = 0; b < bases; b++)
+        {
+            int tile = runBases[b];
+            if (!Overlap(tile, s, view) || (besides >= 0 && Overlap(tile, besides, view))) continue;
+            bool bare = true;
+            for (int u = 0; u < uppers && bare; u++) bare = !Overlap(tile, runUppers[u], view);
+            if (bare) area += quads[tile].bounds.Intersect(view).area;
+        }
+        return area;
     }
 
     private bool Overlap(int a, int b, in ViewRect view) => !quads[a].bounds.Intersect(quads[b].bounds).Intersect(view).isEmpty;

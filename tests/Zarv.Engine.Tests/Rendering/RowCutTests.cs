@@ -94,7 +94,7 @@ public class RowCutTests
             }
         });
         host.Load("Main");
-        var plan = new ViewPlan { CutsRows = cutsRows };
+        var plan = new ViewPlan { CutsRows = cutsRows, Stacking = LayerStacking.SameQuad }; // rows cut or not, layers merged only on a tile's own quad
         plan.Build(host.Scene, 360, 640);
         return plan;
     }

@@ -10,7 +10,7 @@ public class StackedLayerTests
 {
     // The view is 128 x 64 pixels, one pixel a unit; a tile is 32 texels drawn 64 pixels square (two a texel), and
     // the sky is two tiles side by side covering the view.
-    public record Layer(string name, float x, float alpha = 1, bool holed = false, float scaleX = 1, float scaleY = 1, float rotation = 0, bool rows = false, int texture = 0, bool clearRows = false);
+    public record Layer(string name, float x, float alpha = 1, bool holed = false, float scaleX = 1, float scaleY = 1, float rotation = 0, bool rows = false, int texture = 0, bool clearRows = false, bool stripe = false);
 
     private static readonly Layer SkyL = new("skyL", -32), SkyR = new("skyR", 32);
     private static readonly Layer FadeL = new("fadeL", -32, alpha: 0.5f), FadeR = new("fadeR", 32, alpha: 0.5f);
@@ -54,6 +54,11 @@ public class StackedLayerTests
         var clearRows = new Texture(32, 32);
         for (int y = 0; y < 32; y++) clearRows.FillRect(0, y, 32, 1, new Color((y == 12 ? 11 : y) * 7 / 255f, 0.5f, 0.5f, 0.5f));
         clearRows.MarkChanged();
+        // See-through but for a stripe eight texels wide at the left: drawn as its part, a quarter of the quad.
+        var stripe = new Texture(32, 32);
+        stripe.Fill(Color.clear);
+        stripe.FillRect(0, 0, 8, 32, new Color(0.9f, 0.3f, 0.6f, 0.7f));
+        stripe.MarkChanged();
         var own = Enumerable.Range(0, 8).Select(_ => { var t = new Texture(32, 32); t.Fill(Color.white); t.MarkChanged(); return t; }).ToArray();
         host.Register("Main", s =>
         {
@@ -69,7 +74,7 @@ public class StackedLayerTests
                 o.transform.localScale = new Vector2(l.scaleX, l.scaleY);
                 o.transform.rotation = l.rotation;
                 var sr = o.AddComponent<SpriteRenderer>();
-                sr.sprite = new Sprite(l.name, l.holed ? holed : l.clearRows ? clearRows : l.rows ? rows : l.texture > 0 ? own[l.texture] : solid, 0.5f);
+                sr.sprite = new Sprite(l.name, l.holed ? holed : l.stripe ? stripe : l.clearRows ? clearRows : l.rows ? rows : l.texture > 0 ? own[l.texture] : solid, 0.5f);
                 sr.color = Color.white.WithAlpha(l.alpha);
             }
         });
@@ -86,9 +91,52 @@ public class StackedLayerTests
     [Theory]
     [MemberData(nameof(Cases))]
     public void Only_sprites_right_after_opaque_tiles_covering_the_view_are_drawn_in_their_passes(
-        string name, Layer[] layers, bool occlusion, string[] stacked)
+        string name, Layer[] layers, bool occlusion, string[] stacked) => Check(name, layers, occlusion, stacked, LayerStacking.All);
+
+    private static readonly Layer NebulaL = new("nebulaL", -30, alpha: 0.9f, texture: 1), NebulaR = new("nebulaR", 34, alpha: 0.9f, texture: 1);
+
+    public static TheoryData<string, Layer[], string[]> PairCases => new()
     {
-        var plan = Plan(layers, occlusion);
+        // name, the layers (in drawing order), the layers drawn in the sky's passes when one layer a tile is
+        { "a layer on the tile's own quad", [SkyL, SkyR, FadeL, FadeR], ["fadeL", "fadeR"] },
+        { "a layer apart from the tiles, over both", [SkyL, SkyR, Stars], ["stars"] },
+        { "a second layer over a tile ends the run", [SkyL, SkyR, FadeL, Stars, FadeR], ["fadeL"] },
+        { "a second layer apart over a tile ends the run", [SkyL, SkyR, Stars, Stars with { name = "again", x = -12 }, FadeR], ["stars"] },
+        { "two quads of one texture side by side", [SkyL, SkyR, NebulaL, NebulaR], ["nebulaL", "nebulaR"] },
+        // The first quad on 14 pixels of the left tile fills too little of it alone; with the second beside it, enough.
+        { "a layer's first quad on a sliver, its second beside it", [SkyL, SkyR, NebulaL with { x = -82 }, NebulaR with { x = -18 }], ["nebulaL", "nebulaR"] },
+        { "a layer's quad on a sliver alone", [SkyL, SkyR, NebulaL with { x = -82 }], [] },
+        { "two quads of one texture overlapping", [SkyL, SkyR, NebulaL, NebulaR with { x = 30 }], ["nebulaL"] },
+        { "two quads of two textures side by side", [SkyL, SkyR, NebulaL, NebulaR with { texture = 2 }], ["nebulaL"] },
+        { "a layer on a tile's quad beside one apart", [SkyL, SkyR, NebulaL with { x = -34 }, FadeR], ["nebulaL", "fadeR"] },
+        // Half a tile (32 x 64 pixels over the left tile alone) fills enough ...
+        { "a narrow layer filling half the tile under it", [SkyL, SkyR, Stars with { x = -32, scaleX = 0.5f }], ["stars"] },
+        // ... a stripe 16 pixels wide over both tiles (a pixel aside from the left one's quad) does not: it is drawn apart.
+        { "a sparse layer filling little of the tiles under it", [SkyL, SkyR, Stars with { x = -31, stripe = true }, FadeR], [] },
+        { "a sparse layer on the tile's own quad", [SkyL, SkyR, Stars with { x = -32, stripe = true }], ["stars"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PairCases))]
+    public void One_layer_a_tile_is_drawn_in_its_pass_where_it_fills_much_of_the_tile(string name, Layer[] layers, string[] stacked)
+    {
+        Check(name, layers, true, stacked, LayerStacking.Pairs);
+        var plan = Plan(layers, true, LayerStacking.Pairs);
+        for (int i = 0; i < plan.WorldCount; i++)
+        {
+            var over = plan.StackedOver(i).ToArray();
+            // At most one layer shows at any pixel of a tile's pass, and a layer apart from the tile needs no row again.
+            Assert.True(over.Length <= 2, name);
+            for (int a = 0; a < over.Length; a++)
+                for (int b = a + 1; b < over.Length; b++)
+                    Assert.True(plan.Quad(over[a]).bounds.Intersect(plan.Quad(over[b]).bounds).isEmpty, name);
+            Assert.Empty(plan.StackBands(i).ToArray());
+        }
+    }
+
+    private static void Check(string name, Layer[] layers, bool occlusion, string[] stacked, LayerStacking stacking)
+    {
+        var plan = Plan(layers, occlusion, stacking);
         var apart = Plan(layers, occlusion, stacking: LayerStacking.Off);
         var view = new ViewRect(0, 0, 128, 64);
         float saved = 0;
