@@ -26,6 +26,7 @@ public class TickBase : Component
 
 public sealed class TickHeir : TickBase { }
 
+[Collection("GarbageMeasured")]
 public class AnimatorTests
 {
     // 1/16 s frames keep every normalized time exact in binary.

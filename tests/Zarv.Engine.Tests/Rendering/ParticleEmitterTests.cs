@@ -5,6 +5,7 @@ using Zarv.Engine.Rendering;
 
 namespace Zarv.Engine.Tests.Rendering;
 
+[Collection("GarbageMeasured")]
 public class ParticleEmitterTests
 {
     private static (HeadlessHost host, ParticleEmitter pe) Make(Action<ParticleEmitter> setup)

@@ -9,6 +9,7 @@ namespace Zarv.Engine.Tests.Rendering;
 
 /// <summary>The plan has room for a busy screen from the start: a screen bigger than any planned before (a shop tab
 /// shown over the title, backdrop layers drawn in hundreds of parts) is planned without garbage.</summary>
+[Collection("GarbageMeasured")]
 public class PlanRoomTests
 {
     [Fact]

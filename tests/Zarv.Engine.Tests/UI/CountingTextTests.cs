@@ -6,6 +6,7 @@ namespace Zarv.Engine.Tests.UI;
 
 /// <summary>A label given characters (a count) instead of a string: what the layout, the redraw bookkeeping and a
 /// reader of its text see, and that a changing count makes no garbage.</summary>
+[Collection("GarbageMeasured")]
 public class CountingTextTests
 {
     private static (UiFixture f, Text t) Label()

@@ -6,6 +6,7 @@ namespace Zarv.Engine.Tests.UI;
 
 /// <summary>A press on a button calls its bindings without making garbage, the first time too: what a control
 /// handles and what its bindings call are found when they are made, not when the player first presses.</summary>
+[Collection("GarbageMeasured")]
 public class PressGarbageTests
 {
     private static readonly Vector2 Mid = new(0.5f, 0.5f);

@@ -2,6 +2,7 @@ using Zarv.Game.UI;
 
 namespace Zarv.Game.Tests.UI;
 
+[Collection("GarbageMeasured")]
 public sealed class CoinAmountTests
 {
     [Theory]
